@@ -1,0 +1,16 @@
+namespace Ragfall.Bench;
+
+/// <summary>Measures speed and memory of the engine's hot paths; each mode prints one line of figures.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "help";
+        switch (mode)
+        {
+            default:
+                Console.WriteLine("usage: Ragfall.Bench <mode>   (modes arrive with the systems they measure)");
+                return mode == "help" ? 0 : 2;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Ragfall.Engine;
+
+/// <summary>How a <see cref="Game"/> is made. Every member has a sensible default.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Where the preference store, the log and screenshots live; null keeps nothing on disk.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Seed of <see cref="Game.Random"/>; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>A log to use instead of a new one.</summary>
+    public Log? Log { get; init; }
+
+    /// <summary>A preference store to use instead of the one in <see cref="DataFolder"/>.</summary>
+    public PreferenceStore? Prefs { get; init; }
+
+    /// <summary>Also print log lines to the console.</summary>
+    public bool EchoLogToConsole { get; init; } = true;
+}

@@ -1,0 +1,50 @@
+namespace Ragfall.Engine.Hosting;
+
+/// <summary>
+/// Runs a game without a window at a fixed frame time, as fast as the machine allows: tests play minutes of game
+/// in well under a second. Dispose ends the game (every object destroyed, so its singletons stop being live).
+/// Single-threaded; several hosts may live one after another in a process.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <param name="options">How the game is made (data folder, seed).</param>
+    /// <param name="scenes">The scene list; scene <paramref name="startScene"/> is loaded at once.</param>
+    /// <param name="frameTime">Real seconds per frame.</param>
+    /// <param name="startScene">Build index of the first scene; -1 loads none.</param>
+    public HeadlessHost(GameOptions options, IReadOnlyList<Action<Game>> scenes, float frameTime = 1f / 60f, int startScene = 0)
+    {
+        FrameTime = frameTime;
+        Game = new Game(options);
+        Game.RegisterScenes(scenes);
+        if (startScene >= 0 && scenes.Count > 0) Game.LoadScene(startScene);
+    }
+
+    public Game Game { get; }
+
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Game.Frame(FrameTime);
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Game.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until this many seconds of real (unscaled) time have passed.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of real time pass; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int max = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            Game.Frame(FrameTime);
+        }
+        return condition();
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Ragfall.Core;
+
+/// <summary>The game's command line: parsed once at start-up.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--headless] [--screenshot PATH] [--help]";
+
+    public const string Help = Usage + "\n" +
+        "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --headless         no window: run the game loop at 1/60 s of game time per frame, as fast as possible\n" +
+        "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
+        "  --help             show this text";
+
+    public string? DataDir { get; private set; }
+    public long? Frames { get; private set; }
+    public bool Headless { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    c.ShowHelp = true;
+                    break;
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--data-dir" or "--frames" or "--screenshot":
+                    if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
+                    string v = args[++i];
+                    if (a == "--data-dir") c.DataDir = v;
+                    else if (a == "--screenshot") c.ScreenshotPath = v;
+                    else if (long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) c.Frames = n;
+                    else { error = $"--frames needs a positive whole number, not '{v}'"; return null; }
+                    break;
+                default:
+                    error = $"unknown argument '{a}'";
+                    return null;
+            }
+        }
+        return c;
+    }
+}

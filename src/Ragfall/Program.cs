@@ -1,0 +1,46 @@
+using Ragfall.Core;
+using Ragfall.Engine;
+using Ragfall.Engine.Hosting;
+
+namespace Ragfall;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cmd = CommandLine.Parse(args, out var error);
+        if (cmd == null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cmd.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+
+        string dataDir;
+        try { dataDir = DataFolder.Resolve("Ragfall", cmd.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        var options = new GameOptions { DataFolder = dataDir };
+        if (cmd.Headless) return RunHeadless(cmd, options);
+
+        Console.Error.WriteLine("error: the window is not available in this build yet; use --headless");
+        return 1;
+    }
+
+    private static int RunHeadless(CommandLine cmd, GameOptions options)
+    {
+        using var host = new HeadlessHost(options, GameSetup.Scenes);
+        long frames = cmd.Frames ?? long.MaxValue;
+        for (long i = 0; i < frames; i++) host.Step();
+        return 0;
+    }
+}
