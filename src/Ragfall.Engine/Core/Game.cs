@@ -274,7 +274,6 @@ public sealed class Game : IDisposable
             ApplySceneLoad(s);
         }
         FlushObjects();
-        Time.EndFrame();
     }
 
     private void RunHooks(HookList list, Action<Component> hook)

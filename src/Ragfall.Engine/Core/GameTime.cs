@@ -33,7 +33,7 @@ public sealed class GameTime
     /// <summary>Real seconds since the game started.</summary>
     public double RealTime { get; private set; }
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>Number of the current frame (1 during the first); between frames, the number of the last one.</summary>
     public long FrameCount { get; private set; }
 
     /// <summary>True while physics-step hooks and the world step run.</summary>
@@ -46,7 +46,6 @@ public sealed class GameTime
         FrameDeltaTime = MathF.Min(realDelta, MaxDeltaTime) * _timeScale;
         Time += FrameDeltaTime;
         RealTime += realDelta;
+        FrameCount++;
     }
-
-    internal void EndFrame() => FrameCount++;
 }

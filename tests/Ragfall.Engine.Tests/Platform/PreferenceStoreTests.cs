@@ -1,0 +1,68 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Hosting;
+
+namespace Ragfall.Engine.Tests.Platform;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ragfall-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private HeadlessHost Host() => new(new GameOptions { DataFolder = _dir, EchoLogToConsole = false }, Array.Empty<Action<Game>>());
+
+    [Fact]
+    public void ValuesFlushedByOneHostAreReadByTheNext()
+    {
+        using (var h = Host())
+        {
+            h.Game.Prefs.SetString("greeting", "Привет, İstanbul ’");
+            h.Game.Prefs.SetInt("sound", 0);
+            h.Game.Prefs.SetString("unsaved", "x");
+            h.Game.Prefs.Flush();
+            h.Game.Prefs.SetString("after-flush", "lost");
+        }
+        using (var h = Host())
+        {
+            Assert.Equal("Привет, İstanbul ’", h.Game.Prefs.GetString("greeting"));
+            Assert.Equal(0, h.Game.Prefs.GetInt("sound", 1));
+            Assert.True(h.Game.Prefs.HasKey("unsaved"));
+            Assert.False(h.Game.Prefs.HasKey("after-flush"));
+            h.Game.Prefs.DeleteKey("greeting");
+            h.Game.Prefs.Flush();
+        }
+        using (var h = Host())
+            Assert.False(h.Game.Prefs.HasKey("greeting"));
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.json.tmp")));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"a\": 5}")]
+    public void DamagedStoreIsReportedSetAsideAndStartUpGoesOn(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
+        using var h = Host();
+        Assert.Contains(h.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be read"));
+        Assert.Empty(h.Game.Prefs.Keys);
+        var aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        h.Step();
+        h.Game.Prefs.SetString("k", "v");
+        h.Game.Prefs.Flush();
+        Assert.Contains("\"k\"", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void LogFileIsUtf8InTheDataFolder()
+    {
+        using (var h = Host()) h.Game.Log.Info("✅ Сохранено");
+        Assert.Contains("✅ Сохранено", File.ReadAllText(Path.Combine(_dir, "ragfall.log"), System.Text.Encoding.UTF8));
+    }
+}
