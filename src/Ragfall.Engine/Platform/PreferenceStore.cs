@@ -53,10 +53,13 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the store to its file (temporary file, then rename). Failures are logged, never thrown.</summary>
-    public void Flush()
+    /// <summary>
+    /// Writes the store to its file (temporary file, then rename). Failures are logged, never thrown; the result
+    /// says whether the device now holds the store (always true for a memory-only store).
+    /// </summary>
+    public bool Flush()
     {
-        if (_path == null) return;
+        if (_path == null) return true;
         string tmp = _path + ".tmp";
         try
         {
@@ -64,10 +67,12 @@ public sealed class PreferenceStore
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
             File.WriteAllText(tmp, JsonSerializer.Serialize(sorted, WriteOptions), new System.Text.UTF8Encoding(false));
             File.Move(tmp, _path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Cannot write preferences to {_path}: {e.Message}");
+            return false;
         }
     }
 

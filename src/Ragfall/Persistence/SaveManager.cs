@@ -1,0 +1,154 @@
+using Ragfall.Engine;
+
+namespace Ragfall.Persistence;
+
+/// <summary>
+/// The save store: one insertion-ordered map of everything the player owns, written whole to the preference store
+/// as one JSON record under <see cref="SaveKey"/> by <see cref="SaveGame"/>, read back by <see cref="Preload"/>.
+/// <para>
+/// Lifecycle: construction makes the default map → OnCreate publishes the first live instance in
+/// <see cref="Instance"/> and keeps its object across scene loads (a duplicate destroys its whole object). The map
+/// lives as long as the component. Main thread only.
+/// </para>
+/// </summary>
+public sealed class SaveManager : Component
+{
+    /// <summary>The preference-store key of the stored record.</summary>
+    public const string SaveKey = "GameSaveData";
+
+    /// <summary>The only key whose stored text is read back as a list of whole numbers.</summary>
+    public const string ObjectsKey = "objects";
+
+    /// <summary>The published save store; set at OnCreate of the first live one.</summary>
+    public static SaveManager? Instance;
+
+    /// <summary>The last action handed to <see cref="Preload"/>; it stays set after it has run.</summary>
+    public Action? onLoaded;
+
+    /// <summary>
+    /// The live store. Values are int, float, bool, string or List&lt;int&gt;; lists are held by reference.
+    /// Replaced whole by <see cref="DeleteAll"/>.
+    /// </summary>
+    public OrderedDictionary<string, object?> saveMap = DefaultMap();
+
+    public override void OnCreate()
+    {
+        if (IsLive(Instance))
+        {
+            Game.Destroy(Object);
+            return;
+        }
+        Instance = this;
+        Game.KeepAcrossSceneLoads(Object);
+    }
+
+    // A copy must not share the map or its lists with its template.
+    public override void OnCloned()
+    {
+        var copy = new OrderedDictionary<string, object?>();
+        foreach (var (key, value) in saveMap) copy[key] = value is List<int> list ? new List<int>(list) : value;
+        saveMap = copy;
+    }
+
+    /// <summary>Puts <paramref name="value"/> under <paramref name="key"/>, replacing any earlier value (a key keeps its place). Nothing is written to the device.</summary>
+    public void Save<T>(string key, T value) => saveMap[key] = value;
+
+    /// <summary>
+    /// The value under <paramref name="key"/> as T. A missing key (or one without a value) takes
+    /// <paramref name="defaultValue"/>, which is then stored. A list is returned as the very object in the map.
+    /// An impossible conversion returns <paramref name="defaultValue"/> and leaves the map alone. Never throws.
+    /// </summary>
+    public T Load<T>(string key, T defaultValue)
+    {
+        if (!saveMap.TryGetValue(key, out var stored) || stored is null)
+        {
+            saveMap[key] = defaultValue;
+            return defaultValue;
+        }
+        if (typeof(T) == typeof(List<int>))
+        {
+            return stored switch
+            {
+                List<int> list => (T)(object)list,
+                string text when SaveText.TryParseIntList(text, out var parsed) => (T)(object)parsed,
+                int[] array => (T)(object)new List<int>(array),
+                _ => defaultValue,
+            };
+        }
+        if (stored is T same) return same;
+        return SaveValueConverter.TryConvert<T>(stored, out var converted) ? converted : defaultValue;
+    }
+
+    /// <summary>Writes the whole map to the preference store as one record and flushes it to the device before returning.</summary>
+    public void SaveGame()
+    {
+        var record = new SaveWrapper(saveMap);
+        Game.Prefs.SetString(SaveKey, record.ToJson());
+        if (Game.Prefs.Flush()) Game.Log.Info("✅ Game saved locally");
+    }
+
+    /// <summary>
+    /// Loads the stored record into the map, then runs <paramref name="onLoad"/>; both happen before this returns,
+    /// whether or not a record was found or could be read.
+    /// </summary>
+    public void Preload(Action? onLoad)
+    {
+        onLoaded = onLoad;
+        LoadGame();
+        onLoaded?.Invoke();
+    }
+
+    /// <summary>Removes the stored record from the device and resets the map to the defaults.</summary>
+    public void DeleteAll()
+    {
+        Game.Prefs.DeleteKey(SaveKey);
+        // Flushed so that the deletion survives a quit before the next save.
+        Game.Prefs.Flush();
+        saveMap = DefaultMap();
+        Game.Log.Info("🗑 All local data deleted.");
+    }
+
+    private void LoadGame()
+    {
+        var prefs = Game.Prefs;
+        var log = Game.Log;
+        if (!prefs.HasKey(SaveKey))
+        {
+            log.Info("ℹ️ No save data found. Using defaults.");
+            return;
+        }
+        var data = SaveWrapper.FromJson(prefs.GetString(SaveKey))?.data;
+        if (data == null)
+        {
+            log.Warning("⚠️ Failed to parse save file");
+            return;
+        }
+        foreach (var (key, text) in data)
+        {
+            if (text.Length == 0) continue;
+            if (key == ObjectsKey)
+            {
+                if (!SaveText.TryParseIntList(text, out var codes))
+                {
+                    log.Warning("⚠️ Failed to parse save file");
+                    return;
+                }
+                saveMap[key] = codes;
+            }
+            else
+            {
+                saveMap[key] = SaveText.ParseValue(text);
+            }
+        }
+        log.Info("✅ Save data loaded locally");
+    }
+
+    private static OrderedDictionary<string, object?> DefaultMap() => new()
+    {
+        ["balance"] = 0,
+        ["currentExp"] = 0,
+        ["currentLevel"] = 0,
+        ["currentExpMain"] = 0,
+        [ObjectsKey] = new List<int>(),
+    };
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Ragfall.Engine;
+using Ragfall.Persistence;
+
+namespace Ragfall.Tests.Persistence;
+
+internal static class SaveStoreTestKit
+{
+    public const string DefaultRecord =
+        """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0",""]}""";
+
+    public static SaveManager AddSaveManager(this TestGame t) => t.Add<SaveManager>("Save");
+
+    /// <summary>Puts a record text on the device of a fresh game folder, as an earlier run would have left it.</summary>
+    public static void StoreRecord(this TestGame t, string record)
+    {
+        t.Game.Prefs.SetString(SaveManager.SaveKey, record);
+        t.Game.Prefs.Flush();
+    }
+
+    public static string? StoredRecord(this Game game)
+        => game.Prefs.HasKey(SaveManager.SaveKey) ? game.Prefs.GetString(SaveManager.SaveKey) : null;
+
+    /// <summary>The map in order as "key=kind:value" words, e.g. "balance=int:5 objects=list:1,2".</summary>
+    public static string Describe(this SaveManager sm)
+        => string.Join(" ", sm.saveMap.Select(kv => $"{kv.Key}={DescribeValue(kv.Value)}"));
+
+    private static string DescribeValue(object? v) => v switch
+    {
+        null => "none",
+        int i => "int:" + i.ToString(CultureInfo.InvariantCulture),
+        float f => "float:" + f.ToString(CultureInfo.InvariantCulture),
+        bool b => "bool:" + b,
+        string s => "text:" + s,
+        List<int> l => "list:" + string.Join(",", l),
+        _ => v.GetType().Name + ":" + v,
+    };
+}
