@@ -76,9 +76,9 @@ public sealed class ConfigurableJoint : Joint
         }
         if (SwingLimit1 < 180f || SwingLimit2 < 180f)
         {
-            float s1 = Math.Clamp(SwingLimit1, 0f, 179f), s2 = Math.Clamp(SwingLimit2, 0f, 179f);
+            float s1 = Math.Clamp(SwingLimit1, 0.1f, 179f), s2 = Math.Clamp(SwingLimit2, 0.1f, 179f);
             _swing = j.CreateConstraint<EllipticalConeLimit>(connected, own);
-            _swing.Initialize(axisW.ToJ(), secW.ToJ(), AngularLimit.FromDegree(-s1, s1), AngularLimit.FromDegree(-s2, s2));
+            _swing.Initialize(axisW.ToJ(), secW.ToJ(), AngularLimit.FromDegree(0f, s1), AngularLimit.FromDegree(0f, s2));
         }
         if (DriveSpring > 0f || DriveDamper > 0f)
         {

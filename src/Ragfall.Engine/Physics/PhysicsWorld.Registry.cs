@@ -229,11 +229,22 @@ public sealed partial class PhysicsWorld
         if (other != null && other.JBody == null) return;
         var anchor = j.Object.TransformPoint(j.Anchor);
         var connected = j.ConnectedAnchorWorld(anchor);
-        j.CreateConstraints(this, other?.JBody ?? J.NullBody, own.JBody, anchor, connected);
         j.Built = true;
         j.BuiltOwn = own;
         j.BuiltConnected = other;
         _filter.Join(own, other);
+        try
+        {
+            j.CreateConstraints(this, other?.JBody ?? J.NullBody, own.JBody, anchor, connected);
+        }
+        catch (ArgumentException e)
+        {
+            // Settings Jitter refuses (a degenerate limit, say): keep the game running without this joint.
+            TearDown(j);
+            j.Broken = true;
+            _game.Log.Error($"{j}: cannot be built: {e.Message}");
+            return;
+        }
         if (other != null) RemoveArbiters(own, other);
     }
 
