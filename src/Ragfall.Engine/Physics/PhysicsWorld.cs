@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : IDisposable
             j.PeakForce = 0f;
             if (j.Built) j.BeforeStep(dt);
         }
-        _sweep.Before(_bodies, dt);
+        _sweep.Before(_bodies, _joints, dt);
         _contacts.BeginStep();
         _stepping = true;
         try { J.Step(dt, false); }

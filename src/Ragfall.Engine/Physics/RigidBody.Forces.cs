@@ -15,16 +15,16 @@ public sealed partial class RigidBody
         switch (mode)
         {
             case ForceMode.Force:
-                b.AddForce(force.ToJ());
+                _force += force;
                 break;
             case ForceMode.Acceleration:
-                b.AddForce((force * _mass).ToJ());
+                _force += force * _mass;
                 break;
             case ForceMode.Impulse:
-                b.ApplyImpulse(force.ToJ());
+                b.Velocity += MaskLinear(force / _mass).ToJ();
                 break;
             case ForceMode.VelocityChange:
-                b.Velocity += force.ToJ();
+                b.Velocity += MaskLinear(force).ToJ();
                 break;
         }
         Pushed();
@@ -44,21 +44,42 @@ public sealed partial class RigidBody
         switch (mode)
         {
             case ForceMode.Force:
-                b.Torque += t;
+                _torque += torque;
                 break;
             case ForceMode.Acceleration:
                 if (JSymmetricMatrix.Inverse(in data.InverseInertiaWorld, out var inertia))
-                    b.Torque += JVector.Transform(t, inertia);
+                    _torque += JVector.Transform(t, inertia).ToV();
                 break;
             case ForceMode.Impulse:
-                b.AngularVelocity += JVector.Transform(t, data.InverseInertiaWorld);
+                b.AngularVelocity += MaskAngular(JVector.Transform(t, data.InverseInertiaWorld).ToV()).ToJ();
                 break;
             case ForceMode.VelocityChange:
-                b.AngularVelocity += t;
+                b.AngularVelocity += MaskAngular(torque).ToJ();
                 break;
         }
         Pushed();
     }
+
+    /// <summary>Turns the force and torque gathered since the last step into this step's change of velocity.</summary>
+    private void ApplyGathered(float dt)
+    {
+        if (_force == Vec3.Zero && _torque == Vec3.Zero) return;
+        var b = JBody!;
+        if (_force != Vec3.Zero) b.Velocity += MaskLinear(_force * (dt / _mass)).ToJ();
+        if (_torque != Vec3.Zero)
+            b.AngularVelocity += MaskAngular(JVector.Transform(_torque.ToJ(), b.Data.InverseInertiaWorld).ToV() * dt).ToJ();
+        _force = _torque = Vec3.Zero;
+    }
+
+    private Vec3 MaskLinear(Vec3 v) => new(
+        (_constraints & BodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
+        (_constraints & BodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
+        (_constraints & BodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
+
+    private Vec3 MaskAngular(Vec3 v) => new(
+        (_constraints & BodyConstraints.FreezeRotationX) != 0 ? 0f : v.X,
+        (_constraints & BodyConstraints.FreezeRotationY) != 0 ? 0f : v.Y,
+        (_constraints & BodyConstraints.FreezeRotationZ) != 0 ? 0f : v.Z);
 
     /// <summary>
     /// A radial push from an explosion at <paramref name="centre"/>.

@@ -26,9 +26,16 @@ public sealed partial class RigidBody : PhysicsBody
     private bool _drivenRotation;
     private bool _drivenPosition;
     private bool _pushed;
+    private Vec3 _force;
+    private Vec3 _torque;
+    private float _linearDrag;
+    private float _angularDrag = 0.25f;
 
     /// <summary>Radius of the smallest core sphere among the solid colliders; 0 without any.</summary>
     internal float CoreRadius;
+
+    /// <summary>The share of its velocity the tunnelling guard lets the body keep in the current step.</summary>
+    internal float GuardFraction = 1f;
 
     /// <summary>Mass in kilograms (positive); the inertia follows the shapes of the colliders.</summary>
     public float Mass
@@ -66,6 +73,20 @@ public sealed partial class RigidBody : PhysicsBody
         set { _constraints = value; if (JBody != null) JBody.AllowedMotion = ToMotionAxes(value); }
     }
 
+    /// <summary>Linear drag per second: each step keeps (1 − drag × dt) of the velocity. 0 at the start.</summary>
+    public float LinearDrag
+    {
+        get => _linearDrag;
+        set { _linearDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Angular drag per second, as <see cref="LinearDrag"/>. 0.25 at the start, which calms spinning limbs.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
     /// <summary>Linear velocity, m/s. Setting it wakes the body.</summary>
     public Vec3 Velocity
     {
@@ -101,6 +122,14 @@ public sealed partial class RigidBody : PhysicsBody
         b.SetMassInertia(_mass);
         if (!_isKinematic || _velocity != Vec3.Zero) b.Velocity = _velocity.ToJ();
         b.AngularVelocity = _angularVelocity.ToJ();
+        ApplyDamping();
+    }
+
+    private void ApplyDamping()
+    {
+        if (JBody == null) return;
+        float dt = Game.Time.FixedDeltaTime;
+        JBody.Damping = (Math.Clamp(_linearDrag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
     }
 
     internal override void UpdateMass()
@@ -159,6 +188,7 @@ public sealed partial class RigidBody : PhysicsBody
             Pushed();
         }
         if (_drivenRotation || _drivenPosition) World!.WakeTouching(b);
+        if (!_isKinematic) ApplyGathered(dt);
         if (_pushed && !b.IsActive) b.SetActivationState(true);
     }
 
@@ -195,6 +225,7 @@ public sealed partial class RigidBody : PhysicsBody
         _moveRotation = null;
         _movePosition = null;
         _drivenRotation = _drivenPosition = _pushed = false;
+        _force = _torque = Vec3.Zero;
     }
 
     private static MotionAxes ToMotionAxes(BodyConstraints c)

@@ -1,7 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ragfall.Engine.Physics;
 
@@ -11,12 +10,15 @@ namespace Ragfall.Engine.Physics;
 /// its thinnest collider) along its path; if that meets a collider it may hit, the body's velocity for this step
 /// is cut so it stops just into the surface, and the cut part is given back after the step. The next step then
 /// sees an ordinary contact at full speed and resolves the whole impact at once, so its reported impulse is right.
+/// Bodies held together by joints are cut by the same fraction, so a limb that stops is not dragged on through
+/// the surface by the rest of its body.
 /// </summary>
 internal sealed class SweepGuard
 {
-    private readonly PhysicsWorld _world;
     private readonly CollisionFilter _filter;
-    private readonly List<(JBody body, JVector held)> _held = new();
+    private readonly PhysicsWorld _world;
+    private readonly List<RigidBody> _slowed = new();
+    private readonly List<(RigidBody body, JVector held)> _held = new();
     private readonly DynamicTree.SweepCastFilterPre _pre;
     private RigidBody? _current;
 
@@ -27,37 +29,65 @@ internal sealed class SweepGuard
         _pre = Accept;
     }
 
-    public void Before(List<PhysicsBody> bodies, float dt)
+    public void Before(List<PhysicsBody> bodies, IReadOnlyList<Joint> joints, float dt)
     {
         _held.Clear();
+        _slowed.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
-            if (bodies[i] is not RigidBody rb || rb.JBody is not { } b) continue;
-            if (b.MotionType != MotionType.Dynamic || !b.IsActive || rb.CoreRadius <= 0f) continue;
-            var v = b.Velocity;
-            float travel = v.Length() * dt;
-            float core = rb.CoreRadius;
-            if (travel <= core * 0.5f) continue;
-            _current = rb;
-            var pos = b.Position;
-            var path = v * dt;
-            bool hit = _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, null,
-                out _, out _, out _, out _, out float lambda);
-            _current = null;
-            // Already touching what it meets: the contact of this step resolves it, holding back would starve it.
-            if (!hit || lambda >= 1f || lambda <= 1e-4f) continue;
-            float allowed = MathF.Max(0f, lambda) * travel + core * 0.25f;
-            if (allowed >= travel) continue;
-            var slowed = v * (allowed / travel);
-            b.Velocity = slowed;
-            _held.Add((b, v - slowed));
+            if (bodies[i] is not RigidBody rb) continue;
+            rb.GuardFraction = 1f;
+            float f = Fraction(rb, dt);
+            if (f < 1f) { rb.GuardFraction = f; _slowed.Add(rb); }
         }
+        if (_slowed.Count == 0) return;
+        // Spread the smallest fraction through the joints until nothing changes (chains are short).
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            foreach (var j in joints)
+            {
+                if (!j.Built || j.BuiltOwn is not { } a || j.BuiltConnected is not { } b) continue;
+                float m = MathF.Min(a.GuardFraction, b.GuardFraction);
+                if (a.GuardFraction > m) { a.GuardFraction = m; changed = true; if (!_slowed.Contains(a)) _slowed.Add(a); }
+                if (b.GuardFraction > m) { b.GuardFraction = m; changed = true; if (!_slowed.Contains(b)) _slowed.Add(b); }
+            }
+        }
+        foreach (var rb in _slowed)
+        {
+            var jb = rb.JBody!;
+            if (jb.MotionType != MotionType.Dynamic) continue;
+            var v = jb.Velocity;
+            var slowed = v * rb.GuardFraction;
+            jb.Velocity = slowed;
+            _held.Add((rb, v - slowed));
+        }
+    }
+
+    /// <summary>The fraction of its velocity the body may keep this step; 1 when nothing is in the way.</summary>
+    private float Fraction(RigidBody rb, float dt)
+    {
+        if (rb.JBody is not { } b || b.MotionType != MotionType.Dynamic || !b.IsActive || rb.CoreRadius <= 0f) return 1f;
+        var v = b.Velocity;
+        float travel = v.Length() * dt;
+        float core = rb.CoreRadius;
+        if (travel <= core * 0.5f) return 1f;
+        _current = rb;
+        var pos = b.Position;
+        var path = v * dt;
+        bool hit = _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, null,
+            out _, out _, out _, out _, out float lambda);
+        _current = null;
+        // Already touching what it meets: this step's contact resolves it; holding back would starve that contact.
+        if (!hit || lambda >= 1f || lambda <= 1e-4f) return 1f;
+        float allowed = lambda * travel + core * 0.25f;
+        return allowed >= travel ? 1f : allowed / travel;
     }
 
     public void After()
     {
-        foreach (var (b, held) in _held)
-            if (b.IsValid && b.MotionType == MotionType.Dynamic) b.Velocity += held;
+        foreach (var (rb, held) in _held)
+            if (rb.JBody is { MotionType: MotionType.Dynamic } b) b.Velocity += held;
         _held.Clear();
     }
 
