@@ -16,6 +16,9 @@ public sealed class ContactReport
     /// <summary>Our own collider of the pair.</summary>
     public Component? ThisCollider { get; set; }
 
+    /// <summary>The rigid body the other collider belongs to; null when it is static.</summary>
+    public Physics.RigidBody? OtherBody { get; set; }
+
     /// <summary>Total impulse of the step, N·s, as a vector pointing from the other body into ours.</summary>
     public Vec3 Impulse { get; set; }
 
@@ -28,5 +31,10 @@ public sealed class VolumeEntry
 {
     public SceneObject Other { get; set; } = null!;
     public Component? OtherCollider { get; set; }
+
+    /// <summary>The rigid body the entering collider belongs to; null when it is static.</summary>
+    public Physics.RigidBody? OtherBody { get; set; }
+
+    /// <summary>The trigger collider that was entered.</summary>
     public Component? Volume { get; set; }
 }

@@ -1,18 +1,138 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
 namespace Ragfall.Engine.Physics;
 
-/// <summary>The rigid-body world of one game.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The rigid-body world of one game, over a Jitter2 world. The game's loop calls <see cref="Step"/> once per fixed
+/// step, after every OnPhysicsStep; the step runs single-threaded, so the same scene and inputs give the same
+/// result. The contact, volume and joint-snap hooks of a step run after the Jitter step, from this world's own
+/// queue, so they may destroy objects, switch colliders or push bodies freely.
+/// <para>
+/// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts move the impact
+/// outside the contact impulses (the damage would be wrong); a sweep of each fast body's core sphere instead holds
+/// it back at the first surface in its path for one step, so the next step resolves the whole impact as one contact.
+/// </para>
+/// Lifetime: made and disposed with its <see cref="Game"/>. Main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>Substeps of every step.</summary>
+    public const int Substeps = 3;
+
     private readonly Game _game;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly CollisionFilter _filter;
+    private readonly ContactTracker _contacts;
+    private readonly VolumeTracker _volumes;
+    private readonly SweepGuard _sweep;
+    private readonly PhysicsEvents _events;
+    private bool _stepping;
+    private bool _disposed;
 
-    internal PhysicsWorld(Game game) => _game = game;
+    internal readonly JWorld J;
 
-    /// <summary>Advances the world by one fixed step and runs that step's contact and volume hooks.</summary>
-    internal void Step(float dt)
+    internal PhysicsWorld(Game game)
     {
-        _ = _game;
-        _ = dt;
+        _game = game;
+        J = new JWorld { SubstepCount = Substeps, AllowDeactivation = true };
+        _filter = new CollisionFilter();
+        J.BroadPhaseFilter = _filter;
+        _contacts = new ContactTracker(this);
+        _volumes = new VolumeTracker(this);
+        _sweep = new SweepGuard(this, _filter);
+        _events = new PhysicsEvents(game);
+        J.PreSubStep += OnPreSubStep;
+        J.PostSubStep += OnPostSubStep;
     }
 
-    public void Dispose() { }
+    /// <summary>Gravity, m/s²; (0, −9.81, 0) at the start.</summary>
+    public Vec3 Gravity { get => J.Gravity.ToV(); set => J.Gravity = value.ToJ(); }
+
+    /// <summary>Bodies in the world now (rigid and 2D).</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal CollisionFilter Filter => _filter;
+
+    internal ContactTracker Contacts => _contacts;
+
+    internal VolumeTracker Volumes => _volumes;
+
+    /// <summary>Advances the world by one fixed step and runs that step's contact, volume and joint hooks.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        Sync();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            j.PeakForce = 0f;
+            if (j.Built) j.BeforeStep(dt);
+        }
+        _sweep.Before(_bodies, _joints, dt);
+        _contacts.BeginStep();
+        _stepping = true;
+        try { J.Step(dt, false); }
+        finally { _stepping = false; }
+        _sweep.After();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep(dt);
+        CollectSnaps();
+        _contacts.EndStep(_events);
+        _volumes.Update(_events);
+        _events.Deliver();
+    }
+
+    private void OnPreSubStep(TimeStep ts) => _contacts.PreSubStep();
+
+    private void OnPostSubStep(TimeStep ts)
+    {
+        _contacts.PostSubStep();
+        float inv = ts.InverseSubstepDt;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.Built || !float.IsFinite(j.BreakForce)) continue;
+            float f = j.SampleForce(inv);
+            if (f > j.PeakForce) j.PeakForce = f;
+        }
+    }
+
+    private void CollectSnaps()
+    {
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            var j = _joints[i];
+            if (!j.Built || !(j.PeakForce > j.BreakForce)) continue;
+            TearDown(j);
+            j.Broken = true;
+            _events.AddSnap(j, j.PeakForce);
+        }
+    }
+
+    /// <summary>Wakes the sleeping bodies that touch <paramref name="body"/>, so a driven body carries them.</summary>
+    internal void WakeTouching(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    private void ThrowIfStepping()
+    {
+        if (_stepping) throw new InvalidOperationException("The physics world cannot change during its own step.");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        J.PreSubStep -= OnPreSubStep;
+        J.PostSubStep -= OnPostSubStep;
+        J.Dispose();
+    }
 }

@@ -1,0 +1,136 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ragfall.Engine.Physics;
+
+// Ray casts, sphere overlaps and picking. Each query first applies pending changes, so it sees colliders enabled
+// or moved earlier in the same frame. Not re-entrant (they share scratch state); main thread only.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private int _rayMask;
+    private bool _rayTriggers;
+
+    /// <summary>
+    /// The nearest collider on a layer in <paramref name="layerMask"/> that the ray from <paramref name="origin"/>
+    /// along <paramref name="direction"/> meets within <paramref name="maxDistance"/>. Triggers are skipped unless
+    /// <paramref name="hitTriggers"/>. A ray starting inside a collider hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.All, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !JitterMath.IsFinite(origin) || !(maxDistance > 0f)) return false;
+        Sync();
+        var dir = direction / len;
+        _rayMask = layerMask;
+        _rayTriggers = hitTriggers;
+        _rayPre ??= RayAccept;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        // The tree excludes a hit exactly at the bound; nudge it so "within" includes it.
+        if (!J.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max * (1f + 1e-6f), _rayPre, null, out var proxy, out var normal, out float lambda))
+            return false;
+        var c = ((IColliderShape)proxy!).Owner;
+        hit = new RaycastHit(c, c.Body, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>The nearest hit or null; see <see cref="Raycast(Vec3, Vec3, out RaycastHit, float, int, bool)"/>.</summary>
+    public RaycastHit? Raycast(Vec3 origin, Vec3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+        => Raycast(origin, direction, out var hit, maxDistance, layerMask) ? hit : null;
+
+    /// <summary>
+    /// The object under a pointer ray: the object of the nearest enabled, non-trigger collider hit on any layer
+    /// (the collider's own object, not its body's). Trigger volumes are skipped, so a spring's volume never hides
+    /// the trap beneath it. Null when the ray hits nothing.
+    /// </summary>
+    public SceneObject? PickObject(Vec3 origin, Vec3 direction, float maxDistance)
+        => Raycast(origin, direction, out var hit, maxDistance) ? hit.Collider.Object : null;
+
+    /// <summary>
+    /// Every collider (triggers included) on a layer in <paramref name="layerMask"/> that overlaps the sphere,
+    /// each once, in the world's query order. A new list per call.
+    /// </summary>
+    public List<Collider> OverlapSphere(Vec3 center, float radius, int layerMask = Layers.All)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list, layerMask);
+        return list;
+    }
+
+    /// <summary>As <see cref="OverlapSphere(Vec3, float, int)"/>, appending to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapSphere(Vec3 center, float radius, List<Collider> results, int layerMask = Layers.All)
+    {
+        if (!(radius >= 0f) || !JitterMath.IsFinite(center)) return 0;
+        Sync();
+        int before = results.Count;
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        _queryHits.Clear();
+        J.DynamicTree.Query(_queryHits, in box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in _queryHits)
+        {
+            if (proxy is not IColliderShape { Owner: var col } || proxy is not RigidBodyShape shape) continue;
+            if (!Layers.Contains(layerMask, col.Object.Layer)) continue;
+            var body = shape.RigidBody;
+            var pos = body.Position;
+            var ori = body.Orientation;
+            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in ori, in c, in pos)) continue;
+            if (!results.Contains(col, before)) results.Add(col);
+        }
+        return results.Count - before;
+    }
+
+    /// <summary>Distance from <paramref name="point"/> to the nearest collider of the body; 0 inside; to its centre without colliders.</summary>
+    internal float DistanceToBody(PhysicsBody body, Vec3 point)
+    {
+        Sync();
+        float best = float.PositiveInfinity;
+        var p = point.ToJ();
+        var pt = SupportPrimitives.CreatePoint();
+        var identity = JQuaternion.Identity;
+        foreach (var c in body.Colliders)
+        {
+            if (c.Shape is not { } shape) continue;
+            var jb = shape.RigidBody;
+            var pos = jb.Position;
+            var ori = jb.Orientation;
+            if (!NarrowPhase.Distance(in pt, in shape, in identity, in ori, in p, in pos, out _, out _, out _, out float d))
+                return 0f;
+            best = MathF.Min(best, MathF.Max(0f, d));
+        }
+        return float.IsFinite(best) ? best : Vec3.Distance(point, body.Position);
+    }
+
+    /// <summary>Whether two shapes in the world overlap now.</summary>
+    internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private bool RayAccept(IDynamicTreeProxy proxy)
+        => proxy is IColliderShape { Owner: var c }
+           && (_rayTriggers || !c.IsTrigger)
+           && Layers.Contains(_rayMask, c.Object.Layer);
+}
+
+internal static class ListExtensions
+{
+    /// <summary>Whether <paramref name="item"/> is in the list at or after <paramref name="start"/>.</summary>
+    public static bool Contains<T>(this List<T> list, T item, int start) where T : class
+    {
+        for (int i = start; i < list.Count; i++) if (ReferenceEquals(list[i], item)) return true;
+        return false;
+    }
+}

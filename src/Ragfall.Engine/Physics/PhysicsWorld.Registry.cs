@@ -1,0 +1,325 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ragfall.Engine.Physics;
+
+// Which bodies, colliders and joints are in the world, and bringing the Jitter world in line with them.
+// Components only mark what changed; Sync applies it before each step and each query.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<Joint> _dirtyJoints = new();
+    private readonly List<PhysicsBody> _massDirty = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private bool _orderDirty;
+    private int _nextId;
+
+    /// <summary>The collider a Jitter shape id belongs to.</summary>
+    internal bool TryGetOwner(ulong shapeId, out Collider collider) => _shapeOwners.TryGetValue(shapeId, out collider!);
+
+    internal int IdOf(Collider c) => c.Id != 0 ? c.Id : c.Id = ++_nextId;
+
+    // ---- bodies ----
+
+    internal void AddBody(PhysicsBody b)
+    {
+        ThrowIfStepping();
+        if (b.JBody != null) return;
+        b.World = this;
+        if (b.Id == 0) b.Id = ++_nextId;
+        var jb = J.CreateRigidBody();
+        jb.Tag = b;
+        jb.Position = b.Object.Position.ToJ();
+        jb.Orientation = b.Object.Rotation.ToJ();
+        b.JBody = jb;
+        b.Configure(jb);
+        b.Depth = 0;
+        for (var p = b.Object.Parent; p != null; p = p.Parent) b.Depth++;
+        _bodies.Add(b);
+        _orderDirty = true;
+        // Colliders below it may have been static or shapes of an ancestor's body until now.
+        foreach (var c in b.Object.GetAllInChildren<Collider>()) if (c.World != null) MarkDirty(c);
+        foreach (var j in _joints) if (j.Body == b || j.ConnectedBody == b) MarkDirty(j);
+    }
+
+    internal void RemoveBody(PhysicsBody b)
+    {
+        ThrowIfStepping();
+        var jb = b.JBody;
+        if (jb == null) return;
+        foreach (var j in _joints)
+            if (j.BuiltOwn == b || j.BuiltConnected == b) { TearDown(j); MarkDirty(j); }
+        foreach (var c in b.Colliders.ToArray()) { Detach(c); MarkDirty(c); }
+        if (b is RigidBody rb) rb.CaptureState();
+        J.Remove(jb);
+        b.JBody = null;
+        _bodies.Remove(b);
+        _massDirty.Remove(b);
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        ThrowIfStepping();
+        c.World = this;
+        IdOf(c);
+        MarkDirty(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        ThrowIfStepping();
+        Detach(c);
+        c.Volume = null;
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.InDirtyList) return;
+        c.InDirtyList = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void OnColliderPoseSet(Collider c)
+    {
+        if (c.Shape == null) return;
+        var o = c.Object;
+        var scale = Abs(o.LossyScale);
+        if ((scale - c.CachedScale).LengthSquared() > 1e-10f) { MarkDirty(c); return; }
+        if (c.StaticBody != null)
+        {
+            c.StaticBody.Position = o.Position.ToJ();
+            c.StaticBody.Orientation = o.Rotation.ToJ();
+            return;
+        }
+        var owner = c.Attached;
+        if (owner == null || owner.Object == o) return;
+        RelativePose(owner.Object, o, out var rp, out var rq);
+        if ((rp - c.CachedRelPosition).LengthSquared() > 1e-10f || MathF.Abs(Quat.Dot(rq, c.CachedRelRotation)) < 1f - 1e-7f)
+            MarkDirty(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null) return;
+        _shapeOwners.Remove(shape.ShapeId);
+        _contacts.OnColliderDetached(c);
+        _volumes.Remove(c);
+        if (c.StaticBody != null)
+        {
+            J.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        else if (c.Attached is { } b)
+        {
+            b.JBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            b.Colliders.Remove(c);
+            MarkMassDirty(b);
+            c.Attached = null;
+        }
+        c.Shape = null;
+    }
+
+    private void Attach(Collider c, PhysicsBody? owner)
+    {
+        var o = c.Object;
+        var scale = Abs(o.LossyScale);
+        c.CachedScale = scale;
+        var inner = c.CreateShape(scale);
+        Vec3 offset;
+        Quat turn;
+        if (owner == null)
+        {
+            offset = c.Center * o.LossyScale;
+            turn = c.ShapeRotation;
+        }
+        else
+        {
+            RelativePose(owner.Object, o, out c.CachedRelPosition, out c.CachedRelRotation);
+            var ownerRot = owner.Object.Rotation;
+            offset = Vec3.Transform(o.TransformPoint(c.Center) - owner.Object.Position, Quat.Conjugate(ownerRot));
+            turn = Quat.Normalize(c.CachedRelRotation * c.ShapeRotation);
+        }
+        RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 1f - 1e-7f
+            ? inner
+            : new OwnedTransformedShape(c, inner, offset.ToJ(), JitterMath.ToMatrix(turn));
+        if (owner == null)
+        {
+            var sb = J.CreateRigidBody();
+            sb.Tag = c;
+            sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            sb.Position = o.Position.ToJ();
+            sb.Orientation = o.Rotation.ToJ();
+            sb.MotionType = MotionType.Static;
+            sb.Friction = MathF.Max(0f, c.EffectiveMaterial.Friction);
+            sb.Restitution = Math.Clamp(c.EffectiveMaterial.Bounciness, 0f, 1f);
+            c.StaticBody = sb;
+        }
+        else
+        {
+            owner.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(c);
+            c.Attached = owner;
+            MarkMassDirty(owner);
+        }
+        c.Shape = shape;
+        _shapeOwners[shape.ShapeId] = c;
+        if (c.IsTrigger) _volumes.Add(c);
+    }
+
+    private static PhysicsBody? FindOwner(Collider c)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+            foreach (var comp in o.Components)
+                if (comp is PhysicsBody { JBody: not null, IsDestroyed: false } pb) return pb;
+        return null;
+    }
+
+    private void MarkMassDirty(PhysicsBody b)
+    {
+        if (!_massDirty.Contains(b)) _massDirty.Add(b);
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint j)
+    {
+        ThrowIfStepping();
+        j.World = this;
+        if (!_joints.Contains(j)) _joints.Add(j);
+        MarkDirty(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        ThrowIfStepping();
+        TearDown(j);
+        _joints.Remove(j);
+        _dirtyJoints.Remove(j);
+        j.InDirtyList = false;
+    }
+
+    internal void MarkDirty(Joint j)
+    {
+        if (j.InDirtyList || j.Broken) return;
+        j.InDirtyList = true;
+        _dirtyJoints.Add(j);
+    }
+
+    private void TearDown(Joint j)
+    {
+        if (!j.Built) return;
+        j.RemoveConstraints(this);
+        _filter.Unjoin(j.BuiltOwn!, j.BuiltConnected);
+        j.Built = false;
+        j.BuiltOwn = j.BuiltConnected = null;
+    }
+
+    private void TryBuild(Joint j)
+    {
+        TearDown(j);
+        if (j.Broken || !j.IsRunning) return;
+        var own = j.Body;
+        var other = j.ConnectedBody;
+        if (own?.JBody == null || own == other) return;
+        if (other != null && other.JBody == null) return;
+        var anchor = j.Object.TransformPoint(j.Anchor);
+        var connected = j.ConnectedAnchorWorld(anchor);
+        j.Built = true;
+        j.BuiltOwn = own;
+        j.BuiltConnected = other;
+        _filter.Join(own, other);
+        try
+        {
+            j.CreateConstraints(this, other?.JBody ?? J.NullBody, own.JBody, anchor, connected);
+        }
+        catch (ArgumentException e)
+        {
+            // Settings Jitter refuses (a degenerate limit, say): keep the game running without this joint.
+            TearDown(j);
+            j.Broken = true;
+            _game.Log.Error($"{j}: cannot be built: {e.Message}");
+            return;
+        }
+        if (other != null) RemoveArbiters(own, other);
+    }
+
+    /// <summary>Drops the contacts between every shape of two bodies (they were joined or told to ignore each other).</summary>
+    private void RemoveArbiters(PhysicsBody a, PhysicsBody b)
+    {
+        foreach (var ca in a.Colliders)
+            foreach (var cb in b.Colliders)
+                RemoveArbiter(ca, cb);
+    }
+
+    private void RemoveArbiter(Collider a, Collider b)
+    {
+        if (a.Shape == null || b.Shape == null) return;
+        ulong x = a.Shape.ShapeId, y = b.Shape.ShapeId;
+        if (J.GetArbiter(Math.Min(x, y), Math.Max(x, y), out var arbiter)) J.Remove(arbiter);
+    }
+
+    // ---- syncing ----
+
+    /// <summary>Applies every pending change: colliders join or leave bodies, masses follow, joints are built.</summary>
+    internal void Sync()
+    {
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            c.InDirtyList = false;
+            Detach(c);
+            if (c.IsRunning && c.World == this) Attach(c, FindOwner(c));
+        }
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _massDirty.Count; i++) if (_massDirty[i].JBody != null) _massDirty[i].UpdateMass();
+        _massDirty.Clear();
+        if (_dirtyJoints.Count > 0)
+        {
+            for (int i = 0; i < _dirtyJoints.Count; i++)
+            {
+                var j = _dirtyJoints[i];
+                j.InDirtyList = false;
+                TryBuild(j);
+            }
+            _dirtyJoints.RemoveAll(static j => !j.InDirtyList);
+            foreach (var j in _joints) if (!j.Built && !j.Broken && !j.InDirtyList && j.IsRunning) { j.InDirtyList = true; _dirtyJoints.Add(j); }
+        }
+        if (_orderDirty)
+        {
+            // Parents write their pose back before their children, so a child's local pose is taken from the new one.
+            _bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            _orderDirty = false;
+        }
+    }
+
+    // ---- collision rules ----
+
+    /// <summary>
+    /// Whether contacts between the two colliders are ignored. Asking for a collider with itself does nothing
+    /// (a collider never touches itself). Takes effect at once, also for a pair that touches now.
+    /// </summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ThrowIfStepping();
+        if (a == b) return;
+        _filter.SetIgnored(IdOf(a), IdOf(b), ignore);
+        if (ignore) RemoveArbiter(a, b);
+    }
+
+    /// <summary>True when contacts between the two colliders are ignored.</summary>
+    public bool IsCollisionIgnored(Collider a, Collider b) => a != b && _filter.IsIgnored(IdOf(a), IdOf(b));
+
+    private static void RelativePose(SceneObject owner, SceneObject o, out Vec3 position, out Quat rotation)
+    {
+        var inv = Quat.Conjugate(owner.Rotation);
+        position = Vec3.Transform(o.Position - owner.Position, inv);
+        rotation = Quat.Normalize(inv * o.Rotation);
+    }
+
+    private static Vec3 Abs(Vec3 v) => Vec3.Abs(v);
+}

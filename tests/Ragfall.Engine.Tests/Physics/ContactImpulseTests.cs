@@ -1,0 +1,95 @@
+using Ragfall.Engine.Physics;
+
+namespace Ragfall.Engine.Tests.Physics;
+
+public class ContactImpulseTests
+{
+    /// <summary>Velocity just before and just after each world step.</summary>
+    private sealed class VelocityProbe : Component
+    {
+        public RigidBody Body = null!;
+        public List<(Vec3 before, Vec3 after)> Steps = new();
+        private Vec3 _before;
+        public override void OnPhysicsStep() => _before = Body.Velocity;
+        public override void OnFrame() => Steps.Add((_before, Body.Velocity));
+    }
+
+    // Sizes: a 1 m box takes the plain contact path; a 0.1 m sphere at these speeds is caught by the sweep guard.
+    [Theory]
+    [InlineData("box", 5f, 2f)]
+    [InlineData("box", 15f, 2f)]
+    [InlineData("sphere", 15f, 1f)]
+    [InlineData("sphere", 40f, 1f)]
+    [InlineData("box", 60f, 3f)]
+    public void ImpactImpulseOnStaticFloorMatchesMassTimesVelocityChange(string shape, float speed, float mass)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var body = shape == "box"
+            ? f.Box("Faller", new Vec3(0, 0.5f + 0.3f, 0), Vec3.One, mass)
+            : f.Sphere("Faller", new Vec3(0, 0.1f + 0.3f, 0), 0.1f, mass);
+        body.Velocity = new Vec3(0, -speed, 0);
+        var rec = body.Object.AddComponent<HookRecorder>();
+        var probe = body.Object.AddComponent<VelocityProbe>();
+        probe.Body = body;
+
+        f.Steps(10);
+
+        var begin = Assert.Single(rec.Of("begin"));
+        int stepIndex = (int)begin.Frame;
+        var (before, after) = probe.Steps[stepIndex];
+        // The step's own gravity is not part of the contact's work.
+        var mDv = mass * (after - before - f.World.Gravity * PhysicsFixture.Dt);
+        Assert.True(begin.Impulse.Y > 0f, $"impulse {begin.Impulse} should push the faller up");
+        Assert.InRange(begin.Impulse.Length(), mDv.Length() * 0.9f, mDv.Length() * 1.1f);
+        Assert.InRange(mDv.Y, mass * speed * 0.9f, mass * speed * 1.3f);
+        Assert.NotEmpty(begin.Points);
+        Assert.All(begin.Points, p => Assert.InRange(p.Y, -0.6f, 0.1f));
+        Assert.True(body.Position.Y > 0f, "the faller must stay above the floor's top");
+    }
+
+    [Fact]
+    public void ContactBeginsStaysEachStepAndEndsWhenLifted()
+    {
+        using var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var floorRec = floor.Object.AddComponent<HookRecorder>();
+        var body = f.Box("Box", new Vec3(0, 0.6f, 0), Vec3.One);
+        var rec = body.Object.AddComponent<HookRecorder>();
+
+        f.Steps(20);
+        Assert.Single(rec.Of("begin"));
+        Assert.True(rec.Of("stay").Count() >= 10);
+        Assert.Empty(rec.Of("end"));
+        Assert.Equal(floor.Object, rec.Contacts[0].Other);
+        Assert.Single(floorRec.Of("begin"));
+        // The floor feels the same impulse the other way.
+        var b = rec.Of("begin").Single();
+        Assert.Equal(-b.Impulse, floorRec.Of("begin").Single().Impulse);
+
+        body.Object.Position = new Vec3(0, 5, 0);
+        f.Steps(1);
+        Assert.Single(rec.Of("end"));
+        Assert.Single(floorRec.Of("end"));
+    }
+
+    [Fact]
+    public void ReportGoesToTheBodysObjectForAColliderOnAChild()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var root = new SceneObject("Root") { LocalPosition = new Vec3(0, 1, 0) };
+        var child = root.CreateChild("Child", new Vec3(0, -0.3f, 0));
+        child.AddComponent<SphereCollider>().Radius = 0.25f;
+        root.AddComponent<RigidBody>();
+        var rootRec = root.AddComponent<HookRecorder>();
+        var childRec = child.AddComponent<HookRecorder>();
+        f.Game.Add(root);
+
+        f.Steps(60);
+
+        Assert.Single(rootRec.Of("begin"));
+        Assert.Single(childRec.Of("begin"));
+        Assert.InRange(root.Position.Y, 0.5f, 0.6f);
+    }
+}

@@ -1,0 +1,128 @@
+using Ragfall.Engine.Physics;
+
+namespace Ragfall.Engine.Tests.Physics;
+
+public class RagdollBlastTests
+{
+    private const float Half = 5f;   // the room's inside spans ±5 m in x and z, 0..6 m in y
+
+    private sealed record Part(RigidBody Body, Joint? Joint);
+
+    private static RigidBody Limb(PhysicsFixture f, string name, Vec3 at, float radius, float height, float mass, CapsuleDirection dir = CapsuleDirection.Y)
+    {
+        var o = new SceneObject(name) { LocalPosition = at, Tag = "Ragdoll" };
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = height;
+        c.Direction = dir;
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = mass;
+        f.Game.Add(o);
+        return rb;
+    }
+
+    private static Joint Ball(RigidBody part, RigidBody parent, Vec3 worldAnchor, float swing)
+    {
+        var j = part.Object.AddComponent<ConfigurableJoint>();
+        j.ConnectedBody = parent;
+        j.Anchor = part.Object.InverseTransformPoint(worldAnchor);
+        j.SwingLimit1 = j.SwingLimit2 = swing;
+        j.LowTwistLimit = -30f;
+        j.HighTwistLimit = 30f;
+        j.DriveSpring = 60f;
+        j.DriveDamper = 4f;
+        return j;
+    }
+
+    private static Joint Knee(RigidBody part, RigidBody parent, Vec3 worldAnchor)
+    {
+        var j = part.Object.AddComponent<HingeJoint>();
+        j.ConnectedBody = parent;
+        j.Anchor = part.Object.InverseTransformPoint(worldAnchor);
+        j.UseLimits = true;
+        j.MinAngle = -120f;
+        j.MaxAngle = 0f;
+        return j;
+    }
+
+    private static List<Part> BuildRagdoll(PhysicsFixture f, Vec3 at)
+    {
+        var pelvis = Limb(f, "Pelvis", at, 0.15f, 0.5f, 8f, CapsuleDirection.X);
+        var chest = Limb(f, "Chest", at + new Vec3(0, 0.5f, 0), 0.17f, 0.6f, 10f);
+        var head = Limb(f, "Head", at + new Vec3(0, 1.05f, 0), 0.14f, 0.3f, 4f);
+        var parts = new List<Part> { new(pelvis, null) };
+        parts.Add(new(chest, Ball(chest, pelvis, at + new Vec3(0, 0.2f, 0), 30f)));
+        parts.Add(new(head, Ball(head, chest, at + new Vec3(0, 0.85f, 0), 40f)));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var upperArm = Limb(f, "UpperArm", at + new Vec3(side * 0.45f, 0.65f, 0), 0.06f, 0.35f, 2f, CapsuleDirection.X);
+            var lowerArm = Limb(f, "LowerArm", at + new Vec3(side * 0.82f, 0.65f, 0), 0.05f, 0.35f, 1.5f, CapsuleDirection.X);
+            var upperLeg = Limb(f, "UpperLeg", at + new Vec3(side * 0.15f, -0.4f, 0), 0.08f, 0.45f, 4f);
+            var lowerLeg = Limb(f, "LowerLeg", at + new Vec3(side * 0.15f, -0.88f, 0), 0.07f, 0.45f, 3f);
+            parts.Add(new(upperArm, Ball(upperArm, chest, at + new Vec3(side * 0.26f, 0.65f, 0), 80f)));
+            parts.Add(new(lowerArm, Knee(lowerArm, upperArm, at + new Vec3(side * 0.64f, 0.65f, 0))));
+            parts.Add(new(upperLeg, Ball(upperLeg, pelvis, at + new Vec3(side * 0.15f, -0.15f, 0), 60f)));
+            parts.Add(new(lowerLeg, Knee(lowerLeg, upperLeg, at + new Vec3(side * 0.15f, -0.64f, 0))));
+        }
+        return parts;
+    }
+
+    private static void Room(PhysicsFixture f)
+    {
+        float t = 1f, w = 2 * Half + 2 * t;
+        f.StaticBox("Floor", new Vec3(0, -t / 2, 0), new Vec3(w, t, w));
+        f.StaticBox("Ceiling", new Vec3(0, 6 + t / 2, 0), new Vec3(w, t, w));
+        f.StaticBox("WallL", new Vec3(-Half - t / 2, 3, 0), new Vec3(t, 6, w));
+        f.StaticBox("WallR", new Vec3(Half + t / 2, 3, 0), new Vec3(t, 6, w));
+        f.StaticBox("WallB", new Vec3(0, 3, -Half - t / 2), new Vec3(w, 6, t));
+        f.StaticBox("WallF", new Vec3(0, 3, Half + t / 2), new Vec3(w, 6, t));
+    }
+
+    private static float JointGap(Joint j)
+    {
+        var a = j.Object.TransformPoint(j.Anchor);
+        var b = j.ConnectedBody!.Object.TransformPoint(j.ConnectedAnchor);
+        return Vec3.Distance(a, b);
+    }
+
+    [Fact]
+    public void A700BlastInAClosedRoomKeepsEveryPartInsideFiniteAndJoined()
+    {
+        using var f = new PhysicsFixture();
+        Room(f);
+        var parts = BuildRagdoll(f, new Vec3(0.3f, 1.2f, 0.2f));
+        f.Steps(25);
+        Assert.All(parts.Where(p => p.Joint != null), p => Assert.True(p.Joint!.IsActive));
+
+        var centre = parts[0].Body.Position + new Vec3(-0.2f, -0.4f, 0.1f);
+        int pushed = 0;
+        foreach (var c in f.World.OverlapSphere(centre, 5f))
+        {
+            if (c.Body == null) continue;   // the room's walls are in range too
+            c.Body.AddExplosionForce(700f, centre, 5f, 0.5f, ForceMode.Impulse);
+            pushed++;
+        }
+        Assert.Equal(11, pushed);
+        float fastest = parts.Max(p => p.Body.Velocity.Length());
+        Assert.True(fastest > 100f, $"fastest part at {fastest} m/s");
+
+        float deepest = 0f;
+        for (int step = 0; step < 200; step++)
+        {
+            f.Steps(1);
+            foreach (var p in parts)
+            {
+                var pos = p.Body.Position;
+                Assert.True(float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z), $"{p.Body.Object.Name} is not finite");
+                // How far the part's centre got into a wall, floor or ceiling (1 m thick): past 0.5 m it would be out.
+                float into = MathF.Max(MathF.Max(MathF.Abs(pos.X) - Half, MathF.Abs(pos.Z) - Half), MathF.Max(-pos.Y, pos.Y - 6f));
+                deepest = MathF.Max(deepest, into);
+                Assert.True(into < 0.25f, $"{p.Body.Object.Name} went {into} m into the room's shell at {pos} in step {step}");
+            }
+        }
+        Assert.All(parts, p => Assert.True(MathF.Abs(p.Body.Position.X) < Half && p.Body.Position.Y > 0f && p.Body.Position.Y < 6f));
+
+        foreach (var p in parts.Where(p => p.Joint != null))
+            Assert.True(JointGap(p.Joint!) < 0.05f, $"{p.Body.Object.Name}'s joint is {JointGap(p.Joint!)} m apart");
+    }
+}
