@@ -30,14 +30,31 @@ public static class Program
         }
 
         var options = new GameOptions { DataFolder = dataDir };
-        if (cmd.Headless) return RunHeadless(cmd, options);
+        return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
+    }
 
-        Console.Error.WriteLine("error: the window is not available in this build yet; use --headless");
-        return 1;
+    private static int RunWindow(CommandLine cmd, GameOptions options)
+    {
+        if (!WindowHost.CanOpen)
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return 1;
+        }
+        try
+        {
+            using var host = new WindowHost(new WindowHostOptions { Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath }, options, GameSetup.Scenes);
+            return host.Run();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
     }
 
     private static int RunHeadless(CommandLine cmd, GameOptions options)
     {
+        if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
         using var host = new HeadlessHost(options, GameSetup.Scenes);
         long frames = cmd.Frames ?? long.MaxValue;
         for (long i = 0; i < frames; i++) host.Step();

@@ -7,7 +7,8 @@ namespace Ragfall.Engine;
 /// Deep copy of an object tree with its components. Every field of a component is copied; a field that refers to
 /// an object or component inside the copied tree is pointed at its copy, one outside keeps its target. Lists and
 /// the standard collections (list, queue, stack, set, map) are copied too, with their references remapped, so a
-/// clone never shares a collection with its template. Other reference fields (sprites, clips, delegates) are shared.
+/// clone never shares a collection with its template. A delegate bound to a method of a component in the tree is
+/// rebound to the copy (lambdas are not: bind method groups). Other reference fields (sprites, clips) are shared.
 /// </summary>
 internal static class Cloner
 {
@@ -67,6 +68,8 @@ internal static class Cloner
         {
             case SceneObject or Component:
                 return map.TryGetValue(v, out var m) ? m : v;
+            case Delegate d:
+                return RemapDelegate(d, map);
             case Array arr when arr.Rank == 1:
             {
                 var copy = (Array)arr.Clone();
@@ -101,6 +104,22 @@ internal static class Cloner
             default:
                 return v;
         }
+    }
+
+    // A handler bound to a method of a component in the tree (a button's click, say) calls the copy's method.
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Target is { } t && map.TryGetValue(t, out var nt))
+            {
+                parts[i] = Delegate.CreateDelegate(parts[i].GetType(), nt, parts[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 
     private static bool IsGeneric(object v, Type definition)

@@ -1,5 +1,9 @@
 using System.Reflection;
+using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
+using Ragfall.Engine.Platform;
+using Ragfall.Engine.Rendering;
+using Ragfall.Engine.UI;
 
 namespace Ragfall.Engine;
 
@@ -40,6 +44,10 @@ public sealed class Game : IDisposable
         Time = new GameTime();
         Tasks = new TaskRunner(Time);
         Physics = new PhysicsWorld(this);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight, options.Dpi);
+        Graphics = new SceneGraphics();
+        UI = new UiSystem(this);
+        Audio = new AudioSystem(new SilentAudioBackend(), Log);
         Input = new Input.InputState(this);
     }
 
@@ -52,6 +60,21 @@ public sealed class Game : IDisposable
     public TaskRunner Tasks { get; }
     public PhysicsWorld Physics { get; }
     public Input.InputState Input { get; }
+
+    /// <summary>The drawable area in pixels and its density; the host keeps it up to date before each frame.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>What the renderer draws: cameras, meshes, lines, particle effects of this game.</summary>
+    public SceneGraphics Graphics { get; }
+
+    /// <summary>The interface: canvases, hit testing, pointer routing and keyboard focus.</summary>
+    public UiSystem UI { get; }
+
+    /// <summary>The sound output and the global listener (pause all, volume).</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The main camera: the first running camera on an object tagged "MainCamera", else the first running camera; null if none.</summary>
+    public Camera? MainCamera => Graphics.MainCamera;
 
     /// <summary>Catch-up cap: a slow frame runs at most this many physics steps and drops the rest.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
@@ -96,7 +119,7 @@ public sealed class Game : IDisposable
     {
         var clone = Cloner.Clone(template);
         clone.SetParent(parent, keepWorldPose: false);
-        if (parent.Game == this) AttachSubtree(clone);
+        if (parent.Game == this && clone.Game == null) AttachSubtree(clone);
         return clone;
     }
 
@@ -330,6 +353,9 @@ public sealed class Game : IDisposable
         AttachSubtree(root);
     }
 
+    /// <summary>Brings a new subtree, just parented under an object of this game, into the game.</summary>
+    internal void Adopt(SceneObject top) => AttachSubtree(top);
+
     private void AttachSubtree(SceneObject top)
     {
         var objs = top.SelfAndDescendants().ToList();
@@ -405,6 +431,7 @@ public sealed class Game : IDisposable
         Tasks.StopAll();
         FlushObjects();
         Physics.Dispose();
+        Audio.Dispose();
         Log.Dispose();
     }
 

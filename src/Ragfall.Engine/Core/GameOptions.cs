@@ -17,4 +17,12 @@ public sealed class GameOptions
 
     /// <summary>Also print log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
+
+    /// <summary>Screen size in pixels at start; a window host follows the window from then on.</summary>
+    public int ScreenWidth { get; init; } = Platform.Screen.DefaultWidth;
+
+    public int ScreenHeight { get; init; } = Platform.Screen.DefaultHeight;
+
+    /// <summary>Pixel density at start, dots per inch.</summary>
+    public float Dpi { get; init; } = Platform.Screen.DefaultDpi;
 }

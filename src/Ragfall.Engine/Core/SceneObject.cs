@@ -153,9 +153,14 @@ public sealed class SceneObject
             if (wasActive != ActiveInHierarchy) Game.OnActiveChanged(this);
             PoseChanged();
         }
+        else if (parent?.Game is { } game && IsAlive)
+        {
+            // A new object put under a live one joins its game, as content built at run time must.
+            game.Adopt(this);
+        }
     }
 
-    /// <summary>Adds a child while building a template or scene content; keeps the child's local pose.</summary>
+    /// <summary>Adds a child while building a template or scene content; keeps the child's local pose. A child added under an object that lives in a game joins that game (its components are created).</summary>
     public SceneObject AddChild(SceneObject child)
     {
         child.SetParent(this, keepWorldPose: false);

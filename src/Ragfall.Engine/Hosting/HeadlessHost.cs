@@ -2,8 +2,10 @@ namespace Ragfall.Engine.Hosting;
 
 /// <summary>
 /// Runs a game without a window at a fixed frame time, as fast as the machine allows: tests play minutes of game
-/// in well under a second. Dispose ends the game (every object destroyed, so its singletons stop being live).
-/// Single-threaded; several hosts may live one after another in a process.
+/// in well under a second. The screen is virtual (1280×720 unless given), input comes from a script
+/// (<see cref="Input"/>), sound is silent and nothing is drawn; everything else (layout, hit testing, pointer
+/// hooks, particles, animation) runs as in the window. Dispose ends the game (every object destroyed, so its
+/// singletons stop being live). Single-threaded; several hosts may live one after another in a process.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -15,11 +17,18 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameTime = frameTime;
         Game = new Game(options);
+        Game.Input.Source = Input;
         Game.RegisterScenes(scenes);
         if (startScene >= 0 && scenes.Count > 0) Game.LoadScene(startScene);
     }
 
     public Game Game { get; }
+
+    /// <summary>The scripted input the game reads: set the pointer, press, type, touch; the next frame sees it.</summary>
+    public Input.ScriptedInputSource Input { get; } = new();
+
+    /// <summary>Resizes the virtual screen, as a window resize would.</summary>
+    public void Resize(int width, int height) => Game.Screen.Resize(width, height);
 
     public float FrameTime { get; set; }
 

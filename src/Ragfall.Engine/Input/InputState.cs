@@ -1,12 +1,237 @@
 namespace Ragfall.Engine.Input;
 
-/// <summary>The input of one game, sampled once at the start of each frame.</summary>
+/// <summary>
+/// The input of one game, sampled once at the start of each frame from <see cref="Source"/>, before any hook runs.
+/// <para>
+/// Order inside the frame's input step: the source is sampled; the interface takes the pointer first (a press that
+/// begins over a widget belongs to the interface until it is released, and the world never sees it: buttons,
+/// touches and pointer hooks alike; a wheel turn that scrolled a list reads 0; keys read as up while a text field
+/// has the keyboard); then the pointer hooks on colliders run: a press over the nearest enabled collider (found by
+/// <see cref="Picker"/> along the main camera's ray) runs OnPointerDown on that object, every following frame while
+/// held runs OnPointerDrag, and the release runs OnPointerUp on the same object.
+/// </para>
+/// <para>Screen positions are pixels with y up, origin at the lower-left corner. Main thread only.</para>
+/// </summary>
 public sealed class InputState
 {
+    /// <summary>The axis of the mouse wheel: 0.1 per notch.</summary>
+    public const string ScrollWheelAxis = "Mouse ScrollWheel";
+
     private readonly Game _game;
+    private readonly RawInput _raw = new();
+    private readonly bool[] _keysNow = new bool[RawInput.KeyCount];
+    private readonly bool[] _keysPrev = new bool[RawInput.KeyCount];
+    private readonly bool[] _buttonsNow = new bool[RawInput.ButtonCount];
+    private readonly bool[] _buttonsPrev = new bool[RawInput.ButtonCount];
+    private readonly bool[] _buttonCaptured = new bool[RawInput.ButtonCount];
+    private readonly bool[] _buttonCapturedAtUp = new bool[RawInput.ButtonCount];
+    private readonly List<Touch> _touches = new(4);
+    private readonly List<RawTouch> _prevTouches = new(4);
+    private readonly List<RawTouch> _curTouches = new(4);
+    private readonly List<int> _capturedFingers = new(4);
+    private readonly List<Component> _hookBuffer = new(8);
+    private HashSet<string>? _warnedAxes;
+    private Vec2 _pointer;
+    private Vec2 _pointerPrev;
+    private bool _firstSample = true;
+    private SceneObject? _pressedObject;
 
     internal InputState(Game game) => _game = game;
 
-    /// <summary>Samples the source and runs the frame's pointer hooks.</summary>
-    internal void BeginFrame() => _ = _game;
+    /// <summary>Where input comes from; null gives no input at all.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>
+    /// Finds the object of the nearest enabled collider along a ray (origin, unit direction, maximum distance), or
+    /// null. The physics layer provides it; without one no pointer hook runs.
+    /// </summary>
+    public Func<Vec3, Vec3, float, SceneObject?>? Picker { get; set; }
+
+    /// <summary>How far the pointer ray reaches into the world.</summary>
+    public float PickDistance { get; set; } = 1000f;
+
+    /// <summary>On a desktop without a touch screen, one touch follows the mouse while the primary button is held.</summary>
+    public bool MouseSimulatesTouch { get; set; } = true;
+
+    /// <summary>Pointer position in screen pixels, y up.</summary>
+    public Vec2 PointerPosition => _pointer;
+
+    /// <summary>Pointer movement since the last frame, pixels.</summary>
+    public Vec2 PointerDelta => _pointer - _pointerPrev;
+
+    /// <summary>True when the pointer is over a widget that catches it, or a press on a widget is held.</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The object whose collider the held press went down on; null when none.</summary>
+    public SceneObject? PressedObject => _pressedObject;
+
+    /// <summary>Wheel notches this frame as the world sees them.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The button (0 primary, 1 secondary, 2 middle) went down this frame.</summary>
+    public bool GetButtonDown(int button) => Valid(button) && _buttonsNow[button] && !_buttonsPrev[button] && !_buttonCaptured[button];
+
+    /// <summary>The button is held.</summary>
+    public bool GetButton(int button) => Valid(button) && _buttonsNow[button] && !_buttonCaptured[button];
+
+    /// <summary>The button was released this frame.</summary>
+    public bool GetButtonUp(int button) => Valid(button) && !_buttonsNow[button] && _buttonsPrev[button] && !_buttonCapturedAtUp[button];
+
+    public bool PrimaryDown => GetButtonDown(0);
+    public bool PrimaryHeld => GetButton(0);
+    public bool PrimaryUp => GetButtonUp(0);
+
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => !KeyboardTaken && RawKeyDown(key);
+
+    public bool GetKey(Key key) => !KeyboardTaken && RawKey(key);
+
+    public bool GetKeyUp(Key key) => !KeyboardTaken && ValidKey(key) && !_keysNow[(int)key] && _keysPrev[(int)key];
+
+    /// <summary>
+    /// A named axis for this frame: "Mouse ScrollWheel" (0.1 per wheel notch), "Mouse X" and "Mouse Y" (pointer
+    /// movement, 0.1 per pixel). An unknown name reads 0 and is logged once.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case ScrollWheelAxis: return WheelDelta * 0.1f;
+            case "Mouse X": return PointerDelta.X * 0.1f;
+            case "Mouse Y": return PointerDelta.Y * 0.1f;
+        }
+        _warnedAxes ??= new HashSet<string>();
+        if (_warnedAxes.Add(name)) _game.Log.Warning($"Input axis '{name}' is not set up");
+        return 0f;
+    }
+
+    /// <summary>Fingers on the screen this frame, as the world sees them (touches that began on a widget are left out).</summary>
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    // ---- raw access for the interface ----
+
+    internal bool KeyboardTaken => _game.UI.FocusedField != null;
+    internal bool RawButtonDown(int b) => _buttonsNow[b] && !_buttonsPrev[b];
+    internal bool RawButton(int b) => _buttonsNow[b];
+    internal bool RawButtonUp(int b) => !_buttonsNow[b] && _buttonsPrev[b];
+    internal bool RawKeyDown(Key key) => ValidKey(key) && _keysNow[(int)key] && !_keysPrev[(int)key];
+    internal bool RawKey(Key key) => ValidKey(key) && _keysNow[(int)key];
+    internal float RawWheel => _raw.Wheel;
+    internal List<int> Typed => _raw.Typed;
+    internal List<Key> Repeats => _raw.Repeats;
+
+    /// <summary>Samples the source, lets the interface take the pointer, then runs the frame's pointer hooks.</summary>
+    internal void BeginFrame()
+    {
+        _raw.Clear();
+        Source?.Sample(_raw);
+        Array.Copy(_keysNow, _keysPrev, _keysNow.Length);
+        Array.Copy(_raw.Keys, _keysNow, _keysNow.Length);
+        Array.Copy(_buttonsNow, _buttonsPrev, _buttonsNow.Length);
+        Array.Copy(_raw.Buttons, _buttonsNow, _buttonsNow.Length);
+        _pointerPrev = _firstSample ? _raw.Pointer : _pointer;
+        _pointer = _raw.Pointer;
+        _firstSample = false;
+
+        var ui = _game.UI.ProcessInput(this);
+        IsPointerOverUI = ui.PointerOverUi;
+        WheelDelta = ui.WheelUsed ? 0f : _raw.Wheel;
+        for (int b = 0; b < RawInput.ButtonCount; b++)
+        {
+            _buttonCapturedAtUp[b] = _buttonCaptured[b];
+            if (RawButtonDown(b)) _buttonCaptured[b] = ui.PointerOverUi;
+            else if (!_buttonsNow[b]) _buttonCaptured[b] = false;
+        }
+
+        BuildTouches();
+        RunPointerHooks();
+    }
+
+    private void BuildTouches()
+    {
+        _curTouches.Clear();
+        if (_raw.Touches.Count > 0) _curTouches.AddRange(_raw.Touches);
+        else if (MouseSimulatesTouch && _buttonsNow[0] && !_buttonCaptured[0]) _curTouches.Add(new RawTouch(0, _pointer));
+
+        _touches.Clear();
+        foreach (var t in _curTouches)
+        {
+            int prev = IndexOf(_prevTouches, t.FingerId);
+            if (prev < 0)
+            {
+                if (_raw.Touches.Count > 0 && _game.UI.HitTest(t.Position) != null) _capturedFingers.Add(t.FingerId);
+                if (!_capturedFingers.Contains(t.FingerId)) _touches.Add(new Touch(t.FingerId, t.Position, Vec2.Zero, TouchPhase.Began));
+                continue;
+            }
+            if (_capturedFingers.Contains(t.FingerId)) continue;
+            var delta = t.Position - _prevTouches[prev].Position;
+            _touches.Add(new Touch(t.FingerId, t.Position, delta, delta == Vec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+        foreach (var p in _prevTouches)
+        {
+            if (IndexOf(_curTouches, p.FingerId) >= 0) continue;
+            if (!_capturedFingers.Remove(p.FingerId)) _touches.Add(new Touch(p.FingerId, p.Position, Vec2.Zero, TouchPhase.Ended));
+        }
+        _prevTouches.Clear();
+        _prevTouches.AddRange(_curTouches);
+    }
+
+    private static int IndexOf(List<RawTouch> list, int fingerId)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    private void RunPointerHooks()
+    {
+        if (PrimaryDown)
+        {
+            _pressedObject = Pick();
+            if (_pressedObject != null) Dispatch(_pressedObject, PointerHook.Down);
+            return;
+        }
+        if (_pressedObject == null) return;
+        if (!_pressedObject.IsAlive) { _pressedObject = null; return; }
+        if (PrimaryHeld) Dispatch(_pressedObject, PointerHook.Drag);
+        else
+        {
+            var obj = _pressedObject;
+            _pressedObject = null;
+            Dispatch(obj, PointerHook.Up);
+        }
+    }
+
+    private SceneObject? Pick()
+    {
+        var picker = Picker;
+        var cam = _game.MainCamera;
+        if (picker == null || cam == null) return null;
+        var ray = cam.ScreenPointToRay(_pointer);
+        return picker(ray.Origin, ray.Direction, PickDistance);
+    }
+
+    private enum PointerHook { Down, Drag, Up }
+
+    private void Dispatch(SceneObject obj, PointerHook hook)
+    {
+        _hookBuffer.Clear();
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) _hookBuffer.Add(comps[i]);
+        foreach (var c in _hookBuffer)
+        {
+            if (!c.IsRunning) continue;
+            switch (hook)
+            {
+                case PointerHook.Down: _game.Guard(c, static x => x.OnPointerDown()); break;
+                case PointerHook.Drag: _game.Guard(c, static x => x.OnPointerDrag()); break;
+                default: _game.Guard(c, static x => x.OnPointerUp()); break;
+            }
+        }
+        _hookBuffer.Clear();
+    }
+
+    private static bool Valid(int button) => (uint)button < RawInput.ButtonCount;
+    private static bool ValidKey(Key key) => (uint)key < RawInput.KeyCount;
 }

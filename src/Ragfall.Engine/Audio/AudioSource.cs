@@ -1,0 +1,243 @@
+namespace Ragfall.Engine.Audio;
+
+/// <summary>
+/// Plays clips: <see cref="Play"/> plays <see cref="Clip"/> from its start, replacing what this source was playing;
+/// <see cref="PlayOneShot"/> plays a clip once on top, without touching the main clip. Volume, pitch and mute apply
+/// at once to everything the source plays; the global listener can pause it or turn it down. Playback runs in real
+/// time, so sound goes on while the game's time stands still, and is tracked the same with or without a sound card.
+/// <para>
+/// Lifecycle: OnEnabled joins the game's sound and plays when <see cref="PlayOnAwake"/>; OnFrame advances playback
+/// and restarts looped clips; OnDisabled stops; OnDestroy frees the voices. Main thread only.
+/// </para>
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private const int MaxOneShots = 8;
+
+    public AudioClip? Clip;
+    public bool Loop;
+    public bool PlayOnAwake;
+
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _mute;
+    private IAudioVoice? _voice;
+    private AudioClip? _voiceClip;
+    private bool _playing;
+    private float _time;
+    private OneShot[] _oneShots = new OneShot[MaxOneShots];
+    private int _oneShotCount;
+
+    private struct OneShot
+    {
+        public AudioClip Clip;
+        public IAudioVoice? Voice;
+        public float Remaining;
+        public float Scale;
+    }
+
+    /// <summary>0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            ApplyLevels();
+        }
+    }
+
+    /// <summary>Playback speed and pitch together; 1 is as recorded. Kept between 0.05 and 3.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 3f);
+            ApplyLevels();
+        }
+    }
+
+    /// <summary>Silences the source; it keeps playing in silence.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            ApplyLevels();
+        }
+    }
+
+    /// <summary>True while the main clip plays (also while held by the listener's pause).</summary>
+    public bool IsPlaying => _playing;
+
+    /// <summary>Seconds into the main clip.</summary>
+    public float Time => _time;
+
+    /// <summary>Clips played with <see cref="PlayOneShot"/> still sounding.</summary>
+    public int OneShotsPlaying => _oneShotCount;
+
+    private AudioSystem Audio => Game.Audio;
+
+    public override void OnCloned()
+    {
+        _voice = null;
+        _voiceClip = null;
+        _playing = false;
+        _oneShots = new OneShot[MaxOneShots];
+        _oneShotCount = 0;
+    }
+
+    public override void OnEnabled()
+    {
+        Audio.Add(this);
+        if (PlayOnAwake) Play();
+    }
+
+    public override void OnDisabled()
+    {
+        Stop();
+        Audio.Remove(this);
+    }
+
+    public override void OnDestroy() => ReleaseVoices();
+
+    /// <summary>Plays <see cref="Clip"/> from the start; without a clip it stops.</summary>
+    public void Play()
+    {
+        if (Clip == null)
+        {
+            Stop();
+            return;
+        }
+        if (_voiceClip != Clip)
+        {
+            _voice?.Dispose();
+            _voice = Audio.Backend.CreateVoice(Clip);
+            _voiceClip = Clip;
+        }
+        _playing = true;
+        _time = 0f;
+        ApplyLevels();
+        _voice?.Play();
+        if (Audio.Paused) _voice?.Pause();
+    }
+
+    /// <summary>Stops the main clip and every one-shot.</summary>
+    public void Stop()
+    {
+        _playing = false;
+        _time = 0f;
+        _voice?.Stop();
+        for (int i = 0; i < _oneShotCount; i++) _oneShots[i].Voice?.Stop();
+        _oneShotCount = 0;
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on top of whatever plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        int slot = -1;
+        // Reuse a finished voice of the same clip; else a free slot; else the oldest.
+        for (int i = _oneShotCount; i < MaxOneShots; i++)
+            if (_oneShots[i].Clip == clip) { slot = i; break; }
+        if (slot < 0 && _oneShotCount < MaxOneShots) slot = _oneShotCount;
+        if (slot < 0)
+        {
+            _oneShots[0].Voice?.Stop();
+            RemoveOneShot(0);
+            slot = _oneShotCount;
+        }
+        if (slot != _oneShotCount) (_oneShots[slot], _oneShots[_oneShotCount]) = (_oneShots[_oneShotCount], _oneShots[slot]);
+        ref var s = ref _oneShots[_oneShotCount++];
+        if (s.Clip != clip || s.Voice == null)
+        {
+            s.Voice?.Dispose();
+            s.Voice = Audio.Backend.CreateVoice(clip);
+        }
+        s.Clip = clip;
+        s.Scale = Math.Clamp(volumeScale, 0f, 1f);
+        s.Remaining = clip.Length / _pitch;
+        s.Voice?.SetPitch(_pitch);
+        s.Voice?.SetVolume(_mute ? 0f : _volume * s.Scale);
+        s.Voice?.Play();
+        if (Audio.Paused) s.Voice?.Pause();
+    }
+
+    private void RemoveOneShot(int i)
+    {
+        var done = _oneShots[i];
+        for (int k = i; k < _oneShotCount - 1; k++) _oneShots[k] = _oneShots[k + 1];
+        _oneShots[--_oneShotCount] = done;
+    }
+
+    public override void OnFrame()
+    {
+        if (Audio.Paused) return;
+        float dt = Game.Time.UnscaledDeltaTime;
+        if (_playing && Clip != null)
+        {
+            _time += dt * _pitch;
+            if (_time >= Clip.Length)
+            {
+                if (Loop && Clip.Length > 0f)
+                {
+                    _time %= Clip.Length;
+                    _voice?.Play();
+                }
+                else
+                {
+                    _playing = false;
+                    _time = 0f;
+                }
+            }
+        }
+        for (int i = 0; i < _oneShotCount;)
+        {
+            _oneShots[i].Remaining -= dt;
+            if (_oneShots[i].Remaining <= 0f) RemoveOneShot(i);
+            else i++;
+        }
+    }
+
+    internal void OnListenerPause(bool paused)
+    {
+        if (paused)
+        {
+            if (_playing) _voice?.Pause();
+            for (int i = 0; i < _oneShotCount; i++) _oneShots[i].Voice?.Pause();
+        }
+        else
+        {
+            if (_playing) _voice?.Resume();
+            for (int i = 0; i < _oneShotCount; i++) _oneShots[i].Voice?.Resume();
+        }
+    }
+
+    private void ApplyLevels()
+    {
+        float v = _mute ? 0f : _volume;
+        _voice?.SetVolume(v);
+        _voice?.SetPitch(_pitch);
+        for (int i = 0; i < _oneShotCount; i++)
+        {
+            _oneShots[i].Voice?.SetVolume(v * _oneShots[i].Scale);
+            _oneShots[i].Voice?.SetPitch(_pitch);
+        }
+    }
+
+    internal void ReleaseVoices()
+    {
+        _voice?.Dispose();
+        _voice = null;
+        _voiceClip = null;
+        for (int i = 0; i < MaxOneShots; i++)
+        {
+            _oneShots[i].Voice?.Dispose();
+            _oneShots[i] = default;
+        }
+        _oneShotCount = 0;
+        _playing = false;
+    }
+}

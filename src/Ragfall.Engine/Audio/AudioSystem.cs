@@ -1,0 +1,71 @@
+namespace Ragfall.Engine.Audio;
+
+/// <summary>
+/// The sound of one game and its global listener: <see cref="Paused"/> holds every source where it is (music
+/// included) until unpaused; <see cref="Volume"/> scales everything. Without a sound card the game runs the same,
+/// silently. Main thread only.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    private readonly List<AudioSource> _sources = new();
+    private bool _paused;
+    private float _volume = 1f;
+
+    public AudioSystem(IAudioBackend backend, Log log)
+    {
+        Backend = backend;
+        Log = log;
+        Backend.SetMasterVolume(_volume);
+    }
+
+    /// <summary>Where sound goes: silence until a host plugs in a device.</summary>
+    public IAudioBackend Backend { get; private set; }
+
+    /// <summary>
+    /// Sends sound to <paramref name="backend"/> from now on (a window host does this before the first scene
+    /// loads). Sources playing on the old backend stop; play them again to hear them.
+    /// </summary>
+    public void UseBackend(IAudioBackend backend)
+    {
+        foreach (var s in _sources) s.ReleaseVoices();
+        Backend = backend;
+        Backend.SetMasterVolume(_volume);
+    }
+    internal Log Log { get; }
+
+    /// <summary>True when no sound reaches a speaker.</summary>
+    public bool IsSilent => !Backend.IsReady;
+
+    /// <summary>Pause all: sources hold their place; playing them while paused starts them held.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            foreach (var s in _sources) s.OnListenerPause(value);
+        }
+    }
+
+    /// <summary>The listener's volume, 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Backend.SetMasterVolume(_volume);
+        }
+    }
+
+    internal void Add(AudioSource s) => _sources.Add(s);
+    internal void Remove(AudioSource s) => _sources.Remove(s);
+
+    /// <summary>Frees the voices of the remaining sources; the backend belongs to the host.</summary>
+    public void Dispose()
+    {
+        foreach (var s in _sources.ToArray()) s.ReleaseVoices();
+        _sources.Clear();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Input;
+using Ragfall.Engine.Platform;
+using Ragfall.Engine.Rendering.Gpu;
+
+namespace Ragfall.Engine.Hosting;
+
+/// <summary>
+/// Runs a game in a real window: 1280×720 by default, resizable, at 60 frames per second. Escape does not quit;
+/// F11 toggles fullscreen; F12 writes a screenshot into the game's data folder; closing the window ends the game
+/// cleanly (every object destroyed, sound and graphics freed, window closed). Each frame: the screen size is taken
+/// from the window, the game runs one frame of real time, then the world and the interface are drawn.
+/// One window per process (the native layer cannot open a second one); main thread only. Check
+/// <see cref="CanOpen"/> first: without a display the native layer would crash the process.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>What the program prints when there is no display.</summary>
+    public const string NoDisplayMessage = "no display found: run inside a desktop session, or use --headless";
+
+    private readonly WindowHostOptions _options;
+    private readonly FrameRenderer _renderer;
+    private readonly IAudioBackend _audio;
+    private readonly List<double> _frameTimes = new(4096);
+    private bool _disposed;
+
+    /// <summary>True when a desktop display can be opened.</summary>
+    public static bool CanOpen => DisplayProbe.HasDisplay();
+
+    /// <summary>Opens the window, the sound device and the game, and loads scene 0.</summary>
+    /// <exception cref="InvalidOperationException">No display, or a window is open already.</exception>
+    public WindowHost(WindowHostOptions options, GameOptions gameOptions, IReadOnlyList<Action<Game>> scenes)
+    {
+        _options = options;
+        if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
+        if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
+        RaylibQuiet.Apply();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        Game = new Game(gameOptions);
+        SyncScreen();
+        _audio = RaylibAudioBackend.Open(Game.Log);
+        Game.Audio.UseBackend(_audio);
+        Game.Input.Source = new RaylibInputSource();
+        string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
+        _renderer = new FrameRenderer(content, Game.Log);
+        Game.RegisterScenes(scenes);
+        if (scenes.Count > 0) Game.LoadScene(0);
+    }
+
+    public Game Game { get; }
+
+    /// <summary>Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait).</summary>
+    public IReadOnlyList<double> FrameTimes => _frameTimes;
+
+    /// <summary>Runs until the window closes or the frame limit is reached; 0, or 1 when a screenshot could not be written.</summary>
+    public int Run()
+    {
+        long frame = 0;
+        bool ok = true;
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && _options.ScreenshotPath == null) break;
+            bool last = closing || (_options.Frames is { } n && frame + 1 >= n);
+            bool f12 = false;
+            if (!closing)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                SyncScreen();
+                Game.Frame(Raylib.GetFrameTime());
+            }
+            Raylib.BeginDrawing();
+            _renderer.Draw(Game);
+            if (f12) Capture(ScreenshotFile());
+            if (last && _options.ScreenshotPath != null) ok &= Capture(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            double now = clock.Elapsed.TotalMilliseconds;
+            _frameTimes.Add(now);
+            clock.Restart();
+            frame++;
+            if (last) break;
+        }
+        return ok ? 0 : 1;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Game.Log.Info(IsFullscreen ? "Fullscreen on" : "Fullscreen off");
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private void SyncScreen()
+    {
+        var s = Game.Screen;
+        s.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        s.IsFullscreen = IsFullscreen;
+        s.Dpi = MonitorDpi();
+    }
+
+    // Dots per inch from the monitor's size in pixels and millimetres; the desktop's scale when that is unknown.
+    private static float MonitorDpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(m);
+        int px = Raylib.GetMonitorWidth(m);
+        if (mm > 0 && px > 0)
+        {
+            float dpi = px / (mm / 25.4f);
+            if (dpi is >= 60f and <= 600f) return dpi;
+        }
+        return Screen.DefaultDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+    }
+
+    private string ScreenshotFile()
+    {
+        string folder = Game.DataFolder ?? Environment.CurrentDirectory;
+        return Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    // Reads back what was drawn (interface included) before the buffers swap, and writes it as a PNG.
+    private bool Capture(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool saved = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (saved) Game.Log.Info($"Screenshot saved: {full}");
+            else Game.Log.Error($"Screenshot could not be written: {full}");
+            return saved;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Game.Log.Error($"Screenshot could not be written: {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Game.Dispose();
+        _renderer.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

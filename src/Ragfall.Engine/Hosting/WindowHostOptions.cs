@@ -1,0 +1,21 @@
+namespace Ragfall.Engine.Hosting;
+
+/// <summary>How the window host opens its window and when it stops. Every member has a default.</summary>
+public sealed class WindowHostOptions
+{
+    public string Title { get; init; } = "Ragfall";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames per second to hold; 0 runs as fast as the machine allows.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>When quitting, write the last frame (interface included) as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The folder holding Fonts/; null uses the Content folder beside the program.</summary>
+    public string? ContentFolder { get; init; }
+}

@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace Ragfall.Engine.Rendering.Gpu;
+
+/// <summary>Uploads sprites to the graphics card on first use and frees them all at the end. Main thread, with a window.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly List<Sprite> _uploaded = new();
+
+    public unsafe Texture2D Get(Sprite sprite)
+    {
+        if (sprite.GpuTexture is Texture2D t) return t;
+        fixed (byte* px = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = px,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        sprite.GpuTexture = t;
+        _uploaded.Add(sprite);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _uploaded)
+        {
+            if (s.GpuTexture is Texture2D t) Raylib.UnloadTexture(t);
+            s.GpuTexture = null;
+        }
+        _uploaded.Clear();
+    }
+}

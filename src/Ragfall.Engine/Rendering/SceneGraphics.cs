@@ -1,0 +1,25 @@
+namespace Ragfall.Engine.Rendering;
+
+/// <summary>
+/// What one game shows: its running cameras, mesh renderers, line renderers and particle effects. Components join
+/// when they start running and leave when they stop; the renderer walks these lists every frame without
+/// allocating. Main thread only.
+/// </summary>
+public sealed class SceneGraphics
+{
+    public List<Camera> Cameras { get; } = new();
+    public List<MeshRenderer> Meshes { get; } = new();
+    public List<LineRenderer> Lines { get; } = new();
+    public List<ParticleEffect> Particles { get; } = new();
+
+    /// <summary>The first camera on an object tagged "MainCamera", else the first camera; null if none runs.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cameras.Count; i++)
+                if (Cameras[i].Object.Tag == "MainCamera") return Cameras[i];
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Ragfall.Engine.UI;
+
+/// <summary>
+/// The root of an interface tree, laid over the whole screen. It scales with the window: its units are the
+/// <see cref="ReferenceResolution"/>'s pixels, blended between matching the width and the height
+/// (<see cref="MatchWidthOrHeight"/> 0 follows the width, 1 the height) on a log scale, so a layout made for
+/// 1280×720 keeps its proportions at other sizes. Canvases draw in <see cref="SortOrder"/> (higher on top).
+/// <para>Lifecycle: OnCreate adds its <see cref="UiRect"/> if missing; OnEnabled joins the interface, OnDisabled leaves it.</para>
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vec2 ReferenceResolution = new(1280f, 720f);
+    public float MatchWidthOrHeight = 0.5f;
+    public int SortOrder;
+
+    public override void OnCreate()
+    {
+        if (Object.Get<UiRect>() == null) Object.AddComponent<UiRect>();
+    }
+
+    public override void OnEnabled() => Game.UI.AddCanvas(this);
+    public override void OnDisabled() => Game.UI.RemoveCanvas(this);
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = GameOrNull?.Screen;
+            if (screen == null || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
+            float lw = MathF.Log2(screen.Width / ReferenceResolution.X);
+            float lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, lw + (lh - lw) * m);
+        }
+    }
+
+    /// <summary>The whole screen in canvas units.</summary>
+    public Rect FullRect
+    {
+        get
+        {
+            var screen = GameOrNull?.Screen;
+            float k = ScaleFactor;
+            return screen == null ? new Rect(0, 0, ReferenceResolution.X, ReferenceResolution.Y) : new Rect(0, 0, screen.Width / k, screen.Height / k);
+        }
+    }
+
+    public UiRect Rect => Object.Get<UiRect>()!;
+
+    /// <summary>A screen point in pixels as canvas units.</summary>
+    public Vec2 ScreenToCanvasPoint(Vec2 screenPoint) => screenPoint / ScaleFactor;
+}
