@@ -49,6 +49,7 @@ public sealed class Game : IDisposable
         UI = new UiSystem(this);
         Audio = new AudioSystem(new SilentAudioBackend(), Log);
         Input = new Input.InputState(this);
+        Input.Picker = Physics.PickObject;
     }
 
     /// <summary>The folder of the save, the log and the screenshots; null for a game that keeps nothing on disk.</summary>

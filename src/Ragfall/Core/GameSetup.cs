@@ -1,4 +1,4 @@
-using Ragfall.Demo;
+using Ragfall.Content;
 using Ragfall.Engine;
 
 namespace Ragfall.Core;
@@ -6,9 +6,9 @@ namespace Ragfall.Core;
 /// <summary>The game's scene list and how a game is made: shared by the program, the tests and the benchmark.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene list by build index; scene 0 is the demo until the game's own scenes arrive.</summary>
+    /// <summary>The scene list by build index.</summary>
     public static IReadOnlyList<Action<Game>> Scenes { get; } = new Action<Game>[]
     {
-        DemoScene.Build,
+        GameScene.Build,
     };
 }

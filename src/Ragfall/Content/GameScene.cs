@@ -1,0 +1,76 @@
+using Ragfall.Cameras;
+using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
+using Ragfall.Engine.UI;
+using Ragfall.Flow;
+using Ragfall.Persistence;
+using Ragfall.UI;
+
+namespace Ragfall.Content;
+
+/// <summary>
+/// The game scene: the managers, the camera rig, the level templates and the interface. Objects go into the game
+/// in the order below, so every manager has published itself before any OnStart runs.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Game game)
+    {
+        var fade = BuildFadeOverlay(game);
+
+        var save = new SceneObject("SaveManager");
+        save.Add(new SaveManager());
+        game.Add(save);
+
+        var language = new SceneObject("Language");
+        language.Add(new Language());
+        game.Add(language);
+
+        var rig = BuildCameraRig();
+        game.Add(rig);
+
+        var levels = new SceneObject("LevelManager");
+        levels.Add(new LevelManager
+        {
+            levels = LevelTemplates.BuildAll(),
+            cameraController = rig.Get<CameraController>(),
+            currentIndex = 0,
+            neededExperience = ExperienceTable.Build(),
+        });
+        game.Add(levels);
+
+        var flow = new SceneObject("GameManager");
+        flow.Add(new Main { isNeedMainScene = true });
+        flow.Add(new GameManager { fadeImage = fade });
+        game.Add(flow);
+    }
+
+    /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid and the drop.</summary>
+    private static SceneObject BuildCameraRig()
+    {
+        var rig = new SceneObject("CameraRig") { Tag = "MainCamera", LocalPosition = new Vec3(3f, 7.5f, -18f) };
+        rig.Add(new Camera { FieldOfView = 55f });
+        rig.Add(new CameraController
+        {
+            panSpeed = 5f,
+            minBounds = new Vec2(0f, 2f),
+            maxBounds = new Vec2(9f, 10f),
+            zoomSpeed = 5f,
+            minZoom = -30f,
+            maxZoom = -9f,
+            offset = new Vec3(3f, 7.5f, -18f),
+            smoothSpeed = 0.15f,
+            isMobile = false,
+        });
+        return rig;
+    }
+
+    /// <summary>A full-screen black image above everything, faded out by the start-up sequence.</summary>
+    private static UiImage BuildFadeOverlay(Game game)
+    {
+        var canvas = UiFactory.CreateCanvas(game, "FadeCanvas", sortOrder: 1000);
+        var o = canvas.Object.CreateChild("Fade");
+        o.Add(new UiRect()).Stretch();
+        return o.Add(new UiImage { Color = Rgba.Black });
+    }
+}

@@ -1,0 +1,121 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
+using Ragfall.Flow;
+
+namespace Ragfall.Content;
+
+/// <summary>
+/// The level templates. Each is a closed room around the 10 × 10 build grid (cells 0..9 of the plane z = 0, each
+/// centred on its whole-number point): a floor under row 0, side walls, a back wall, an invisible front wall and
+/// ceiling, so no body can leave; the ragdoll waits above the grid. Built in world coordinates and shifted so the
+/// root sits at the level origin, where the loader puts every clone.
+/// </summary>
+public static class LevelTemplates
+{
+    /// <summary>Layer of the room's walls and floor.</summary>
+    public const int RoomLayer = 1;
+
+    /// <summary>Top of the floor: row 0 of the grid stands on it.</summary>
+    public const float FloorTop = -0.5f;
+
+    public const float WallLeft = -2.5f;
+    public const float WallRight = 11.5f;
+    public const float Back = 1.5f;
+    public const float Front = -1.5f;
+    public const float Ceiling = 32f;
+
+    /// <summary>Where the dummy's feet start, in the world.</summary>
+    public static readonly Vec3 DropPoint = new(4.5f, 14f, 0f);
+
+    private sealed record Theme(string Name, Rgba Floor, Rgba Walls, Rgba Backdrop, Rgba Trim);
+
+    private static readonly Theme[] Themes =
+    {
+        new("Training Yard", Rgba.FromBytes(92, 110, 128), Rgba.FromBytes(172, 186, 201), Rgba.FromBytes(214, 222, 230), Rgba.FromBytes(246, 182, 40)),
+        new("Pinball Hall", Rgba.FromBytes(74, 58, 110), Rgba.FromBytes(126, 104, 176), Rgba.FromBytes(178, 162, 214), Rgba.FromBytes(255, 92, 140)),
+        new("Chute", Rgba.FromBytes(96, 78, 58), Rgba.FromBytes(176, 142, 104), Rgba.FromBytes(222, 200, 170), Rgba.FromBytes(70, 170, 120)),
+    };
+
+    /// <summary>All level templates in play order.</summary>
+    public static List<SceneObject> BuildAll() => new() { TrainingYard(), PinballHall(), Chute() };
+
+    private static (SceneObject root, SceneObject world, Level level) Shell(Theme theme, float xAngle)
+    {
+        var root = new SceneObject(theme.Name);
+        // Children are placed in world coordinates under an offset node, so the root can stand at the origin.
+        var world = root.CreateChild("World", -LevelManager.LevelOrigin);
+        var level = root.Add(new Level { xAngle = xAngle, yAngle = 0f });
+
+        const float w = WallRight - WallLeft;
+        float cx = (WallLeft + WallRight) / 2f;
+        float h = Ceiling - FloorTop;
+        float cy = FloorTop + h / 2f;
+        Block(world, "Floor", new Vec3(cx, FloorTop - 1f, 0f), new Vec3(w + 2f, 2f, Back - Front + 2f), theme.Floor);
+        Block(world, "WallLeft", new Vec3(WallLeft - 0.5f, cy, 0f), new Vec3(1f, h, Back - Front + 2f), theme.Walls);
+        Block(world, "WallRight", new Vec3(WallRight + 0.5f, cy, 0f), new Vec3(1f, h, Back - Front + 2f), theme.Walls);
+        Block(world, "BackWall", new Vec3(cx, cy, Back + 0.5f), new Vec3(w + 2f, h, 1f), theme.Backdrop);
+        Block(world, "FrontWall", new Vec3(cx, cy, Front - 0.5f), new Vec3(w + 2f, h, 1f), null);
+        Block(world, "Ceiling", new Vec3(cx, Ceiling + 0.5f, 0f), new Vec3(w + 2f, 1f, Back - Front + 2f), null);
+
+        // Drawing only: a skirting stripe and a drop marker, so the room reads at a glance.
+        Decor(world, "Skirting", new Vec3(cx, FloorTop + 0.06f, Back - 0.02f), new Vec3(w, 0.12f, 0.02f), theme.Trim);
+        Decor(world, "DropMark", new Vec3(DropPoint.X, Ceiling - 0.3f, Back - 0.05f), new Vec3(1.2f, 0.2f, 0.05f), theme.Trim);
+
+        var parts = RagdollTemplate.Build(DropPoint);
+        world.AddChild(parts.Root);
+        level.mainObject = parts.Torso;
+        return (root, world, level);
+    }
+
+    private static SceneObject TrainingYard()
+    {
+        var (root, _, _) = Shell(Themes[0], xAngle: 6f);
+        return root;
+    }
+
+    private static SceneObject PinballHall()
+    {
+        var (root, world, _) = Shell(Themes[1], xAngle: 8f);
+        // Round bumpers above the grid send the dummy sideways before it reaches the traps.
+        foreach (var (x, y) in new[] { (1.5f, 18f), (7.5f, 19f), (4.5f, 23f) })
+        {
+            var b = world.CreateChild("Bumper", new Vec3(x, y, 0f));
+            b.Layer = RoomLayer;
+            b.Add(new SphereCollider { Radius = 0.6f, Material = new PhysicsMaterial("Bumper", 0.2f, 0.8f) });
+            b.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(1.2f), Themes[1].Trim));
+        }
+        return root;
+    }
+
+    private static SceneObject Chute()
+    {
+        var (root, world, _) = Shell(Themes[2], xAngle: 6f);
+        // Two slanted boards funnel the fall towards the middle of the grid.
+        Ramp(world, new Vec3(0.5f, 20f, 0f), -28f);
+        Ramp(world, new Vec3(8.5f, 20f, 0f), 28f);
+        return root;
+    }
+
+    private static void Ramp(SceneObject world, Vec3 pos, float roll)
+    {
+        var r = Block(world, "Ramp", pos, new Vec3(5f, 0.3f, Back - Front), Themes[2].Trim);
+        r.LocalRotation = Rotations.Euler(0f, 0f, roll);
+    }
+
+    /// <summary>A static box of the room; without a colour it is invisible.</summary>
+    private static SceneObject Block(SceneObject world, string name, Vec3 pos, Vec3 size, Rgba? color)
+    {
+        var o = world.CreateChild(name, pos);
+        o.Layer = RoomLayer;
+        o.Add(new BoxCollider { Size = size });
+        if (color is { } c) o.Add(new MeshRenderer().Set(MeshShape.Box, size, c));
+        return o;
+    }
+
+    private static void Decor(SceneObject world, string name, Vec3 pos, Vec3 size, Rgba color)
+    {
+        var o = world.CreateChild(name, pos);
+        o.Add(new MeshRenderer().Set(MeshShape.Box, size, color));
+    }
+}

@@ -1,0 +1,151 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
+
+namespace Ragfall.Content;
+
+/// <summary>
+/// The crash-test dummy: eleven bodies (pelvis, torso, head, upper and lower arms and legs) of a 1.8 m, 61 kg person,
+/// joined by limited joints that fold it in the play plane. Every part is a direct child of the ragdoll's root so
+/// each body writes its own world pose; every part bears the tag "Ragdoll".
+/// </summary>
+public static class RagdollTemplate
+{
+    public const string Tag = "Ragdoll";
+
+    private static readonly Rgba Suit = Rgba.FromBytes(250, 196, 38);
+    private static readonly Rgba Joint = Rgba.FromBytes(48, 48, 56);
+    private static readonly Rgba Marker = Rgba.FromBytes(30, 30, 36);
+
+    /// <summary>The parts by name, for the components that later pieces attach.</summary>
+    public sealed record Parts(SceneObject Root, SceneObject Pelvis, SceneObject Torso, SceneObject Head,
+        SceneObject UpperArmL, SceneObject LowerArmL, SceneObject UpperArmR, SceneObject LowerArmR,
+        SceneObject UpperLegL, SceneObject LowerLegL, SceneObject UpperLegR, SceneObject LowerLegR)
+    {
+        public IEnumerable<SceneObject> All => new[]
+        {
+            Pelvis, Torso, Head, UpperArmL, LowerArmL, UpperArmR, LowerArmR, UpperLegL, LowerLegL, UpperLegR, LowerLegR,
+        };
+    }
+
+    /// <summary>Builds a ragdoll standing upright with its feet at <paramref name="feet"/> (local to its parent).</summary>
+    public static Parts Build(Vec3 feet)
+    {
+        var root = new SceneObject("Ragdoll") { LocalPosition = feet };
+
+        var pelvis = Box(root, "Pelvis", new Vec3(0, 0.98f, 0), new Vec3(0.34f, 0.22f, 0.22f), 10f, Suit);
+        var torso = Box(root, "Torso", new Vec3(0, 1.34f, 0), new Vec3(0.38f, 0.46f, 0.24f), 16f, Suit);
+        var head = Sphere(root, "Head", new Vec3(0, 1.74f, 0), 0.14f, 5f, Suit);
+
+        var upperArmL = Capsule(root, "UpperArmL", new Vec3(-0.27f, 1.39f, 0), 0.06f, 0.32f, 2.5f, Suit);
+        var lowerArmL = Capsule(root, "LowerArmL", new Vec3(-0.27f, 1.07f, 0), 0.055f, 0.32f, 1.5f, Suit);
+        var upperArmR = Capsule(root, "UpperArmR", new Vec3(0.27f, 1.39f, 0), 0.06f, 0.32f, 2.5f, Suit);
+        var lowerArmR = Capsule(root, "LowerArmR", new Vec3(0.27f, 1.07f, 0), 0.055f, 0.32f, 1.5f, Suit);
+
+        var upperLegL = Capsule(root, "UpperLegL", new Vec3(-0.1f, 0.66f, 0), 0.08f, 0.42f, 7f, Suit);
+        var lowerLegL = Capsule(root, "LowerLegL", new Vec3(-0.1f, 0.23f, 0), 0.065f, 0.44f, 4f, Suit);
+        var upperLegR = Capsule(root, "UpperLegR", new Vec3(0.1f, 0.66f, 0), 0.08f, 0.42f, 7f, Suit);
+        var lowerLegR = Capsule(root, "LowerLegR", new Vec3(0.1f, 0.23f, 0), 0.065f, 0.44f, 4f, Suit);
+
+        Ball(torso, pelvis, new Vec3(0, -0.2f, 0), Vec3.UnitY, twist: 25f, swing: 35f);
+        Ball(head, torso, new Vec3(0, -0.14f, 0), Vec3.UnitY, twist: 45f, swing: 40f);
+        Ball(upperArmL, torso, new Vec3(0, 0.15f, 0), Vec3.UnitY, twist: 60f, swing: 100f);
+        Ball(upperArmR, torso, new Vec3(0, 0.15f, 0), Vec3.UnitY, twist: 60f, swing: 100f);
+        Ball(upperLegL, pelvis, new Vec3(0, 0.2f, 0), Vec3.UnitY, twist: 20f, swing: 70f);
+        Ball(upperLegR, pelvis, new Vec3(0, 0.2f, 0), Vec3.UnitY, twist: 20f, swing: 70f);
+        // Elbows and knees bend about z, so the dummy folds in the play plane.
+        Hinge(lowerArmL, upperArmL, new Vec3(0, 0.16f, 0), 0f, 140f);
+        Hinge(lowerArmR, upperArmR, new Vec3(0, 0.16f, 0), -140f, 0f);
+        Hinge(lowerLegL, upperLegL, new Vec3(0, 0.21f, 0), -135f, 0f);
+        Hinge(lowerLegR, upperLegR, new Vec3(0, 0.21f, 0), -135f, 0f);
+
+        Decorate(head, torso, pelvis);
+        return new Parts(root, pelvis, torso, head, upperArmL, lowerArmL, upperArmR, lowerArmR, upperLegL, lowerLegL, upperLegR, lowerLegR);
+    }
+
+    private static SceneObject Part(SceneObject root, string name, Vec3 pos, float mass)
+    {
+        var o = root.CreateChild(name, pos);
+        o.Tag = Tag;
+        o.Add(new RigidBody { Mass = mass });
+        return o;
+    }
+
+    private static SceneObject Box(SceneObject root, string name, Vec3 pos, Vec3 size, float mass, Rgba color)
+    {
+        var o = Part(root, name, pos, mass);
+        o.Add(new BoxCollider { Size = size });
+        o.Add(new MeshRenderer().Set(MeshShape.Box, size, color));
+        return o;
+    }
+
+    private static SceneObject Sphere(SceneObject root, string name, Vec3 pos, float radius, float mass, Rgba color)
+    {
+        var o = Part(root, name, pos, mass);
+        o.Add(new SphereCollider { Radius = radius });
+        o.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(radius * 2f), color));
+        return o;
+    }
+
+    private static SceneObject Capsule(SceneObject root, string name, Vec3 pos, float radius, float height, float mass, Rgba color)
+    {
+        var o = Part(root, name, pos, mass);
+        o.Add(new CapsuleCollider { Radius = radius, Height = height, Direction = CapsuleDirection.Y });
+        o.Add(new MeshRenderer().Set(MeshShape.Capsule, new Vec3(radius * 2f, height, radius * 2f), color));
+        return o;
+    }
+
+    private static void Ball(SceneObject part, SceneObject parent, Vec3 anchor, Vec3 axis, float twist, float swing)
+    {
+        part.Add(new ConfigurableJoint
+        {
+            ConnectedBody = parent.Get<RigidBody>(),
+            Anchor = anchor,
+            Axis = axis,
+            SecondaryAxis = Vec3.UnitZ,
+            LowTwistLimit = -twist,
+            HighTwistLimit = twist,
+            SwingLimit1 = swing,
+            SwingLimit2 = swing,
+        });
+        var dot = part.CreateChild("Joint", anchor);
+        dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), Joint));
+    }
+
+    private static void Hinge(SceneObject part, SceneObject parent, Vec3 anchor, float min, float max)
+    {
+        part.Add(new HingeJoint
+        {
+            ConnectedBody = parent.Get<RigidBody>(),
+            Anchor = anchor,
+            Axis = Vec3.UnitZ,
+            UseLimits = true,
+            MinAngle = min,
+            MaxAngle = max,
+        });
+        var dot = part.CreateChild("Joint", anchor);
+        dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), Joint));
+    }
+
+    /// <summary>Face and the test-dummy target marks; drawing only, no bodies.</summary>
+    private static void Decorate(SceneObject head, SceneObject torso, SceneObject pelvis)
+    {
+        foreach (float x in new[] { -0.05f, 0.05f })
+        {
+            var white = head.CreateChild("EyeWhite", new Vec3(x, 0.03f, -0.12f));
+            white.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.06f), Rgba.White));
+            var pupil = white.CreateChild("Pupil", new Vec3(0, 0, -0.025f));
+            pupil.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.028f), Marker));
+        }
+        var mouth = head.CreateChild("Mouth", new Vec3(0, -0.06f, -0.125f));
+        mouth.Add(new MeshRenderer().Set(MeshShape.Box, new Vec3(0.08f, 0.015f, 0.02f), Marker));
+        foreach (var (part, y) in new[] { (torso, 0.08f), (pelvis, 0f) })
+        {
+            var mark = part.CreateChild("Mark", new Vec3(0, y, -0.125f));
+            mark.Add(new MeshRenderer().Set(MeshShape.Cylinder, new Vec3(0.14f, 0.01f, 0.14f), Marker));
+            mark.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+            var inner = mark.CreateChild("MarkInner", new Vec3(0, -0.004f, 0));
+            inner.Add(new MeshRenderer().Set(MeshShape.Cylinder, new Vec3(0.07f, 0.012f, 0.07f), Suit));
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using Ragfall.Engine;
+using Ragfall.Engine.UI;
+using Ragfall.Persistence;
+
+namespace Ragfall.Flow;
+
+/// <summary>
+/// The game controller: runs the start-up sequence, holds the start-up pause and serves the run cycle.
+/// <para>
+/// Lifecycle: OnCreate publishes the singleton (a duplicate removes only itself; the first survives scene loads)
+/// and uncovers the black overlay; OnStart loads the level, sets <see cref="isPause"/> and starts the start-up
+/// sequence: 0.1 s wait, save loaded and placed traps restored, 0.25 s fade-in, the tutorial on a first run, the
+/// level loaded again with the pause cleared.
+/// </para>
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? Instance;
+
+    /// <summary>Start-up pause: while true the ragdoll's parts are held kinematic.</summary>
+    public bool isPause;
+
+    /// <summary>AutoRepeat, written by the HUD toggle.</summary>
+    public bool isRepeatable;
+
+    /// <summary>The full-screen black overlay of the fade-in.</summary>
+    public UiImage? fadeImage;
+
+    public override void OnCreate()
+    {
+        if (!IsLive(Instance))
+        {
+            Instance = this;
+            Game.KeepAcrossSceneLoads(Object);
+        }
+        else
+        {
+            Game.Destroy(this);
+        }
+        fadeImage?.Object.SetActive(true);
+    }
+
+    public override void OnStart()
+    {
+        RestartLevel();
+        isPause = true;
+        StartTask(InitializeGame());
+    }
+
+    public void RestartLevel()
+    {
+        LevelManager.Instance?.SetLevel(LevelManager.Instance.currentIndex);
+        isPause = false;
+    }
+
+    public void NextLevel()
+    {
+        LevelManager.Instance?.SetLevel(LevelManager.Instance.currentIndex + 1);
+        isPause = false;
+    }
+
+    public void StartGame(int level)
+    {
+        LevelManager.Instance?.SetLevel(level);
+        isPause = false;
+    }
+
+    /// <summary>The run has ended: restart with AutoRepeat, then offer an interstitial.</summary>
+    public void FinishLevel()
+    {
+        if (isRepeatable) RestartLevel();
+        // The interstitial offer joins here once the advertising controller exists.
+    }
+
+    private IEnumerator<Wait> InitializeGame()
+    {
+        bool firstLoad = false;
+        const float fadeDuration = 0.25f;
+        yield return Wait.Seconds(0.1f);
+
+        var save = SaveManager.Instance;
+        if (IsLive(save))
+        {
+            save!.Preload(() =>
+            {
+                var objects = save.Load<List<int>>(SaveManager.ObjectsKey, null!) ?? new List<int>();
+                if (objects.Count == 0)
+                {
+                    Game.Log.Info("No saved objects, creating default...");
+                    firstLoad = true;
+                }
+            });
+        }
+
+        float remaining = fadeDuration;
+        while (remaining > 0f)
+        {
+            if (fadeImage != null) fadeImage.Color = new Rgba(0f, 0f, 0f, remaining / fadeDuration);
+            yield return Wait.Frame;
+            remaining -= Game.Time.DeltaTime;
+        }
+        if (fadeImage != null)
+        {
+            fadeImage.Color = new Rgba(0f, 0f, 0f, 0f);
+            fadeImage.Object.SetActive(false);
+        }
+        // On a first load the tutorial panel opens here once it exists.
+        _ = firstLoad;
+        RestartLevel();
+    }
+}
