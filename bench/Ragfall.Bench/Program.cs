@@ -8,8 +8,10 @@ public static class Program
         string mode = args.Length > 0 ? args[0] : "help";
         switch (mode)
         {
+            case "physics":
+                return PhysicsBench.Run();
             default:
-                Console.WriteLine("usage: Ragfall.Bench <mode>   (modes arrive with the systems they measure)");
+                Console.WriteLine("usage: Ragfall.Bench <mode>   modes: physics");
                 return mode == "help" ? 0 : 2;
         }
     }

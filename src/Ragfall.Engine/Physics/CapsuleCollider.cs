@@ -15,8 +15,11 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    /// <summary>Radius of the caps and the body, scaled by the larger of the two cross axes.</summary>
     public float Radius { get => _radius; set { if (_radius != value) { _radius = value; Changed(); } } }
+    /// <summary>Full length, caps included, scaled along the capsule's axis.</summary>
     public float Height { get => _height; set { if (_height != value) { _height = value; Changed(); } } }
+    /// <summary>The local axis the capsule runs along.</summary>
     public CapsuleDirection Direction { get => _direction; set { if (_direction != value) { _direction = value; Changed(); } } }
 
     internal override Quat ShapeRotation => _direction switch

@@ -27,11 +27,15 @@ public sealed class ConfigurableJoint : Joint
     private EllipticalConeLimit? _swing;
     private AngularServo? _drive;
 
+    /// <summary>The twist axis (joint frame x) in the object's local frame.</summary>
     public Vec3 Axis { get => _axis; set { _axis = value; Rebuild(); } }
+    /// <summary>The joint frame's y in the object's local frame (made square to the axis).</summary>
     public Vec3 SecondaryAxis { get => _secondaryAxis; set { _secondaryAxis = value; Rebuild(); } }
 
-    /// <summary>Twist limits about the axis, degrees; a span of 360 or more leaves the twist free.</summary>
+    /// <summary>Lower twist limit about the axis, degrees; with <see cref="HighTwistLimit"/> spanning 360 or more the twist is free.</summary>
     public float LowTwistLimit { get; set; } = -180f;
+
+    /// <summary>Upper twist limit about the axis, degrees. Limits are read when the joint is built.</summary>
     public float HighTwistLimit { get; set; } = 180f;
 
     /// <summary>Largest tilt of the axis towards the secondary axis, degrees; 180 or more is free.</summary>

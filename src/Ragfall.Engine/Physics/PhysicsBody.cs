@@ -61,6 +61,7 @@ public abstract class PhysicsBody : Component, IPoseListener
     {
         var b = JBody;
         if (b == null) return;
+        World!.OnBodyPoseSet(this);
         var p = Object.Position;
         var q = Object.Rotation;
         // Only a real move teleports: a teleport drops the body's cached contacts.

@@ -9,6 +9,7 @@ public sealed class PhysicsMaterial
     /// <summary>The material of a collider that names none.</summary>
     public static readonly PhysicsMaterial Default = new("Default");
 
+    /// <summary>A material; friction 0.6 and no bounce unless given.</summary>
     public PhysicsMaterial(string name = "Material", float friction = 0.6f, float bounciness = 0f)
     {
         Name = name;
@@ -16,6 +17,7 @@ public sealed class PhysicsMaterial
         Bounciness = bounciness;
     }
 
+    /// <summary>A name for logs and the editor.</summary>
     public string Name { get; }
 
     /// <summary>Coulomb friction coefficient, 0 or more; 0 slides freely. Read at every step, so changes apply at once.</summary>

@@ -61,6 +61,14 @@ public sealed partial class PhysicsWorld
 
     // ---- colliders ----
 
+    /// <summary>Game code moved a body's object (maybe to a new parent): keep the write-back order right.</summary>
+    internal void OnBodyPoseSet(PhysicsBody b)
+    {
+        int depth = 0;
+        for (var p = b.Object.Parent; p != null; p = p.Parent) depth++;
+        if (depth != b.Depth) { b.Depth = depth; _orderDirty = true; }
+    }
+
     internal void AddCollider(Collider c)
     {
         ThrowIfStepping();
@@ -86,6 +94,8 @@ public sealed partial class PhysicsWorld
     internal void OnColliderPoseSet(Collider c)
     {
         if (c.Shape == null) return;
+        // Reparenting also lands here: the collider may now belong to another body, or to none.
+        if (FindOwner(c) != c.Attached) { MarkDirty(c); return; }
         var o = c.Object;
         var scale = Abs(o.LossyScale);
         if ((scale - c.CachedScale).LengthSquared() > 1e-10f) { MarkDirty(c); return; }

@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_stepping) throw new InvalidOperationException("The physics world cannot change during its own step.");
     }
 
+    /// <summary>Frees the Jitter world; the game calls it when it ends.</summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -7,6 +7,7 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius in the object's local units.</summary>
     public float Radius { get => _radius; set { if (_radius != value) { _radius = value; Changed(); } } }
 
     private float Scaled(Vec3 s) => Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));

@@ -29,7 +29,7 @@ internal sealed class SweepGuard
         _pre = Accept;
     }
 
-    public void Before(List<PhysicsBody> bodies, IReadOnlyList<Joint> joints, float dt)
+    public void Before(List<PhysicsBody> bodies, List<Joint> joints, float dt)
     {
         _held.Clear();
         _slowed.Clear();

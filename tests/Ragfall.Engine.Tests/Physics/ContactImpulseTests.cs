@@ -16,18 +16,21 @@ public class ContactImpulseTests
 
     // Sizes: a 1 m box takes the plain contact path; a 0.1 m sphere at these speeds is caught by the sweep guard.
     [Theory]
-    [InlineData("box", 5f, 2f)]
-    [InlineData("box", 15f, 2f)]
-    [InlineData("sphere", 15f, 1f)]
-    [InlineData("sphere", 40f, 1f)]
-    [InlineData("box", 60f, 3f)]
-    public void ImpactImpulseOnStaticFloorMatchesMassTimesVelocityChange(string shape, float speed, float mass)
+    // The last row makes the floor after the faller, so the pair comes out of Jitter in the other order.
+    [InlineData("box", 5f, 2f, true)]
+    [InlineData("box", 15f, 2f, true)]
+    [InlineData("sphere", 15f, 1f, true)]
+    [InlineData("sphere", 40f, 1f, true)]
+    [InlineData("box", 60f, 3f, true)]
+    [InlineData("box", 15f, 2f, false)]
+    public void ImpactImpulseOnStaticFloorMatchesMassTimesVelocityChange(string shape, float speed, float mass, bool floorFirst)
     {
         using var f = new PhysicsFixture();
-        f.Floor();
+        if (floorFirst) f.Floor();
         var body = shape == "box"
             ? f.Box("Faller", new Vec3(0, 0.5f + 0.3f, 0), Vec3.One, mass)
             : f.Sphere("Faller", new Vec3(0, 0.1f + 0.3f, 0), 0.1f, mass);
+        if (!floorFirst) f.Floor();
         body.Velocity = new Vec3(0, -speed, 0);
         var rec = body.Object.AddComponent<HookRecorder>();
         var probe = body.Object.AddComponent<VelocityProbe>();
