@@ -112,6 +112,9 @@ public sealed class ScrollList : Component, IUiPointerTarget, IUiScrollTarget
         return Content.AnchoredPosition != before;
     }
 
+    /// <summary>Ends a glide at once (a press on the list does this, so its entries hold still under the finger).</summary>
+    public void StopMovement() => _velocity = Vec2.Zero;
+
     /// <summary>Moves the content by a canvas-unit delta, kept in range.</summary>
     public void MoveBy(Vec2 delta)
     {

@@ -156,6 +156,7 @@ public sealed class UiSystem
             _pressStart = pos;
             ev = new UiPointer(pos, pos, Vec2.Zero);
             if (FocusedField != null && target != FocusedField) SetFocus(null);
+            if (over) FindAbove<ScrollList>(hit.Graphic!.Object)?.StopMovement();
             _press = target is { AcceptsPointer: true } ? target : null;
             _pressHeld = over;
             _press?.PointerDown(ev);

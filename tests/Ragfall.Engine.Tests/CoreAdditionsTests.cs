@@ -1,0 +1,32 @@
+using Ragfall.Engine.Rendering;
+
+namespace Ragfall.Engine.Tests;
+
+public class CoreAdditionsTests
+{
+    [Fact]
+    public void AChildMadeUnderALiveObjectJoinsItsGame()
+    {
+        using var world = new TestWorld();
+        var parent = world.Game.CreateObject("Parent");
+        var child = parent.CreateChild("Child");
+        var mesh = child.AddComponent<MeshRenderer>();
+        Assert.Same(world.Game, child.Game);
+        Assert.True(mesh.IsRunning);
+        Assert.Contains(mesh, world.Game.Graphics.Meshes);
+        world.Game.Destroy(parent);
+        Assert.DoesNotContain(mesh, world.Game.Graphics.Meshes);
+    }
+
+    [Fact]
+    public void AnObjectInstantiatedUnderAParentEntersTheGameOnce()
+    {
+        using var world = new TestWorld();
+        var template = new SceneObject("T");
+        template.AddComponent<MeshRenderer>();
+        var parent = world.Game.CreateObject("Parent");
+        world.Game.Instantiate(template, parent);
+        Assert.Equal(1, world.Game.AllObjects().Count(o => o.Name == "T"));
+        Assert.Single(world.Game.Graphics.Meshes);
+    }
+}
