@@ -39,6 +39,12 @@ public static class GameScene
         });
         game.Add(levels);
 
+        GridContent.Build(game);
+
+        var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
+        WalletHud.Build(game, hud);
+        GameHud.Build(game, hud);
+
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });
         flow.Add(new GameManager { fadeImage = fade });
@@ -48,7 +54,7 @@ public static class GameScene
     /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid and the drop.</summary>
     private static SceneObject BuildCameraRig()
     {
-        var rig = new SceneObject("CameraRig") { Tag = "MainCamera", LocalPosition = new Vec3(3f, 7.5f, -18f) };
+        var rig = new SceneObject("CameraRig") { Tag = "MainCamera", LocalPosition = new Vec3(3f, 6.5f, -15f) };
         rig.Add(new Camera { FieldOfView = 55f });
         rig.Add(new CameraController
         {
@@ -58,7 +64,7 @@ public static class GameScene
             zoomSpeed = 5f,
             minZoom = -30f,
             maxZoom = -9f,
-            offset = new Vec3(3f, 7.5f, -18f),
+            offset = new Vec3(3f, 6.5f, -15f),
             smoothSpeed = 0.15f,
             isMobile = false,
         });

@@ -51,16 +51,18 @@ public static class LevelTemplates
         float cx = (WallLeft + WallRight) / 2f;
         float h = Ceiling - FloorTop;
         float cy = FloorTop + h / 2f;
-        Block(world, "Floor", new Vec3(cx, FloorTop - 1f, 0f), new Vec3(w + 2f, 2f, Back - Front + 2f), theme.Floor);
-        Block(world, "WallLeft", new Vec3(WallLeft - 0.5f, cy, 0f), new Vec3(1f, h, Back - Front + 2f), theme.Walls);
-        Block(world, "WallRight", new Vec3(WallRight + 0.5f, cy, 0f), new Vec3(1f, h, Back - Front + 2f), theme.Walls);
+        // Floor and side walls run from the front wall to behind the back wall, so their near faces line up.
+        const float depth = Back + 1f - Front;
+        const float cz = (Front + Back + 1f) / 2f;
+        Block(world, "Floor", new Vec3(cx, FloorTop - 1f, cz), new Vec3(w + 2f, 2f, depth), theme.Floor);
+        Block(world, "WallLeft", new Vec3(WallLeft - 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
+        Block(world, "WallRight", new Vec3(WallRight + 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
         Block(world, "BackWall", new Vec3(cx, cy, Back + 0.5f), new Vec3(w + 2f, h, 1f), theme.Backdrop);
         Block(world, "FrontWall", new Vec3(cx, cy, Front - 0.5f), new Vec3(w + 2f, h, 1f), null);
         Block(world, "Ceiling", new Vec3(cx, Ceiling + 0.5f, 0f), new Vec3(w + 2f, 1f, Back - Front + 2f), null);
 
-        // Drawing only: a skirting stripe and a drop marker, so the room reads at a glance.
+        // Drawing only: a skirting stripe, so the room reads at a glance.
         Decor(world, "Skirting", new Vec3(cx, FloorTop + 0.06f, Back - 0.02f), new Vec3(w, 0.12f, 0.02f), theme.Trim);
-        Decor(world, "DropMark", new Vec3(DropPoint.X, Ceiling - 0.3f, Back - 0.05f), new Vec3(1.2f, 0.2f, 0.05f), theme.Trim);
 
         var parts = RagdollTemplate.Build(DropPoint);
         world.AddChild(parts.Root);

@@ -1,5 +1,6 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
+using Ragfall.Grids;
 using Ragfall.Persistence;
 
 namespace Ragfall.Flow;
@@ -84,7 +85,13 @@ public sealed class GameManager : Component
             save!.Preload(() =>
             {
                 var objects = save.Load<List<int>>(SaveManager.ObjectsKey, null!) ?? new List<int>();
-                if (objects.Count == 0)
+                var grid = Grid.Instance;
+                if (IsLive(grid)) grid!.objects = objects;
+                if (objects.Count > 0)
+                {
+                    if (IsLive(grid)) grid!.PlaceSavedObjets();
+                }
+                else
                 {
                     Game.Log.Info("No saved objects, creating default...");
                     firstLoad = true;

@@ -39,7 +39,7 @@ public class ContactImpulseTests
         f.Steps(10);
 
         var begin = Assert.Single(rec.Of("begin"));
-        int stepIndex = (int)begin.Frame;
+        int stepIndex = (int)begin.Frame - 1; // frames count from 1
         var (before, after) = probe.Steps[stepIndex];
         // The step's own gravity is not part of the contact's work.
         var mDv = mass * (after - before - f.World.Gravity * PhysicsFixture.Dt);
