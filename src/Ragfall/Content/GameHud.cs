@@ -1,10 +1,142 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
+using Ragfall.Progression;
+using Ragfall.UI;
+using Ragfall.UI.Art;
 
 namespace Ragfall.Content;
 
-/// <summary>The rest of the HUD: shop button and panel, AutoRepeat, restart, new game, language buttons.</summary>
+/// <summary>
+/// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): the top-right row
+/// (restart, new game, the language switcher) with the AutoRepeat card under it, the shop button at the bottom
+/// right, the shop panel with one card per catalog trap, and the new-game confirmation. Everything hangs on
+/// anchors, so it follows window resizes. The controller, <see cref="GameUI"/>, sits on the HUD's root.
+/// </summary>
 public static class GameHud
 {
-    public static void Build(Game game, Canvas hud) { }
+    /// <summary>AutoRepeat's state at every start of the game.</summary>
+    public const bool AutoRepeatAtStart = true;
+
+    /// <summary>Scroll per arrow press, as a fraction of the list's range.</summary>
+    public const float ShopScrollStep = 0.25f;
+
+    public static void Build(Game game, Canvas hud)
+    {
+        var kit = new HudKit();
+        var root = hud.Object;
+        root.AddComponent<MainUI>();
+        root.AddComponent<Palette>();
+        var texts = root.AddComponent<TextManager>();
+        var ui = root.AddComponent<GameUI>();
+
+        BuildTopRight(kit, root, ui);
+        var shopLabel = BuildShopButton(kit, root, ui);
+        var shop = ShopPanelContent.Build(kit, root);
+        var dialog = NewGameDialog.Build(kit, root);
+
+        ui.shopPanel = shop.Panel;
+        ui.newGamePanel = dialog.Panel;
+        shop.Close.Clicked += () => ui.ShowShopPanel(false);
+        shop.Backdrop.Clicked += () => ui.ShowShopPanel(false);
+        dialog.Yes.Clicked += ui.ConfirmNewGame;
+        dialog.No.Clicked += ui.CancelNewGame;
+        ui.labels.AddRange(
+        [
+            new LabelBinding(shopLabel, "Shop"),
+            new LabelBinding(shop.Title, "Shop"),
+            new LabelBinding(dialog.Title, "NewGame"),
+            new LabelBinding(dialog.Message, "NewGameConfirm"),
+            new LabelBinding(dialog.YesLabel, "Yes"),
+            new LabelBinding(dialog.NoLabel, "No"),
+        ]);
+        if (ui.RestartText != null) texts.texts.Add(ui.RestartText);
+        if (ui.AutoRepeatText != null) texts.texts.Add(ui.AutoRepeatText);
+        foreach (var label in ui.labels) texts.texts.Add(label.text);
+
+        ConnectShop(game, kit, shop);
+    }
+
+    private static void BuildTopRight(HudKit kit, SceneObject root, GameUI ui)
+    {
+        var row = UiFactory.Group(root, "TopRight").Anchor(Anchors.TopRight, new Vec2(-16f, -16f), new Vec2(640f, 64f));
+
+        var language = HudControls.LanguagePill(kit, row.Object);
+        language.Pill.Anchor(Anchors.Right, Vec2.Zero, new Vec2(196f, 64f));
+        language.Back.Clicked += () => ui.ChangeLanguage(false);
+        language.Next.Clicked += () => ui.ChangeLanguage(true);
+
+        var newGame = HudControls.IconButton(kit, row.Object, "NewGame", "NEW GAME", kit.Sparkle, kit.Coral);
+        newGame.Button.Rect().Anchor(Anchors.Right, new Vec2(-208f, 0f), new Vec2(210f, 64f));
+        newGame.Button.Clicked += ui.AskNewGame;
+
+        var restart = HudControls.IconButton(kit, row.Object, "Restart", "RESTART", kit.Restart, kit.Orange);
+        restart.Button.Rect().Anchor(Anchors.Right, new Vec2(-430f, 0f), new Vec2(210f, 64f));
+        restart.Button.Clicked += ui.RestartLevel;
+
+        var repeat = HudControls.RepeatCard(kit, root, AutoRepeatAtStart);
+        repeat.Card.Anchor(Anchors.TopRight, new Vec2(-16f, -92f), new Vec2(330f, 60f));
+        repeat.Toggle.ValueChanged += _ => ui.OnRepeatChanged();
+
+        ui.RestartText = restart.Label;
+        ui.AutoRepeatText = repeat.Label;
+        ui.repeatToggle = repeat.Toggle;
+        ui.labels.Add(new LabelBinding(language.Code, "Language"));
+        ui.labels.Add(new LabelBinding(newGame.Label, "NewGame"));
+    }
+
+    private static UiText BuildShopButton(HudKit kit, SceneObject root, GameUI ui)
+    {
+        var button = UiFactory.Button(root, "ShopButton", "SHOP", kit.Theme, kit.Orange, 36f);
+        button.Rect().Anchor(Anchors.BottomRight, new Vec2(-20f, 20f), new Vec2(260f, 100f));
+        var image = button.Object.Get<UiImage>()!;
+        image.ShadowSize = 20f;
+        var label = NewGameDialog.LabelOf(button);
+        label.Rect.Stretch(98f, 8f, 16f, 10f);
+        label.WordWrap = false;
+        kit.Picture(button.Object, "Cart", kit.Cart, Anchors.Left, new Vec2(14f, 2f), new Vec2(76f, 76f));
+        button.Clicked += () => ui.ShowShopPanel(true);
+        return label;
+    }
+
+    // Hands the panel's list and the card template to the catalog's owner, and gives every trap its drawn icon.
+    private static void ConnectShop(Game game, HudKit kit, ShopPanelContent.Parts shop)
+    {
+        var manager = ElementManager.Instance;
+        if (!Component.IsLive(manager))
+        {
+            game.Log.Warning("Shop: the scene has no trap catalog; the shop panel stays empty.");
+            return;
+        }
+        SupplyIcons(manager!.elements);
+        manager.content = shop.Content;
+        manager.scrollbar = shop.Scrollbar;
+        manager.scrollSpeed = ShopScrollStep;
+        manager.view = ShopPanelContent.BuildEntryTemplate(kit);
+        shop.Back.Clicked += () => manager.OnScroll(false);
+        shop.Next.Clicked += () => manager.OnScroll(true);
+    }
+
+    // Entries without an icon get the drawn one. Entries are read-only, so such an entry is replaced by a copy
+    // that carries the icon; this runs while the scene is built, before anything reads the catalog.
+    private static void SupplyIcons(List<Element> elements)
+    {
+        var drawn = new Dictionary<string, Sprite>();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.sprite is Sprite) continue;
+            if (!drawn.TryGetValue(e.iconKey, out var icon)) drawn[e.iconKey] = icon = TrapIcons.For(e.iconKey);
+            elements[i] = new Element
+            {
+                id = e.id,
+                nameKey = e.nameKey,
+                iconKey = e.iconKey,
+                sprite = icon,
+                price = e.price,
+                requiredLevel = e.requiredLevel,
+                gridable = e.gridable,
+            };
+        }
+    }
 }

@@ -1,14 +1,87 @@
+using Ragfall.Engine;
+using Ragfall.Engine.UI;
+using Ragfall.UI;
+
 namespace Ragfall.Progression;
 
-/// <summary>The shop panel's side of the catalog owner: one entry per catalog trap.</summary>
+/// <summary>
+/// The shop panel's side of the catalog owner: one entry per catalog trap, refreshed with the wallet.
+/// <para>
+/// Lifecycle: OnStart clones <see cref="view"/> under <see cref="content"/> once per catalog entry, in catalog
+/// order, names them in the active language and, when the wallet is live, refreshes them at once, so that entries
+/// made after the wallet's first refresh are not left unavailable → every wallet refresh calls <see cref="SetAvailable"/>. Main thread only.
+/// </para>
+/// </summary>
 public sealed partial class ElementManager
 {
-    /// <summary>Every entry re-evaluates whether it can be bought.</summary>
-    public void SetAvailable() { }
+    /// <summary>The shop list's scrollbar (value 0..1); may be absent.</summary>
+    public Scrollbar? scrollbar;
 
-    /// <summary>The entry with that id counts one more owned copy.</summary>
-    public void SetCountOfObjects(int id) { }
+    /// <summary>Change of the scrollbar value per scroll press.</summary>
+    public float scrollSpeed = 0.1f;
 
-    /// <summary>Every entry's owned count returns to 0.</summary>
-    public void ResetAll() { }
+    /// <summary>Parent under which the entries are created.</summary>
+    public UiRect? content;
+
+    /// <summary>The entry template (an object outside the game), cloned once per catalog entry.</summary>
+    public ElementView? view;
+
+    private List<ElementView> _views = new();
+
+    /// <summary>The entries in catalog order; empty before OnStart.</summary>
+    public IReadOnlyList<ElementView> Views => _views;
+
+    public override void OnStart()
+    {
+        if (content == null || view == null)
+        {
+            if (elements.Count > 0) Game.Log.Warning("Shop: no entry template or list to put entries in; the shop panel stays empty.");
+            return;
+        }
+        foreach (var element in elements)
+        {
+            var clone = Game.Instantiate(view.Object, content.Object);
+            var entry = clone.Get<ElementView>()!;
+            _views.Add(entry);
+            entry.SetElement(element);
+        }
+        if (IsLive(Language.Instance)) RefreshNames(Language.Instance!.dict);
+        if (IsLive(LevelTimer.Instance)) SetAvailable();
+    }
+
+    /// <summary>Every entry re-evaluates whether it can be bought. Called by every wallet refresh.</summary>
+    public void SetAvailable()
+    {
+        foreach (var v in _views) v.Refresh();
+    }
+
+    /// <summary>Bound to the scroll buttons: moves the scrollbar by <see cref="scrollSpeed"/> forwards (<paramref name="side"/> true) or back, within 0..1.</summary>
+    public void OnScroll(bool side)
+    {
+        if (scrollbar == null) return;
+        scrollbar.Value = Math.Clamp(scrollbar.Value + (side ? scrollSpeed : -scrollSpeed), 0f, 1f);
+    }
+
+    /// <summary>Every entry's owned count returns to 0. Called when the grid is cleared for a new game.</summary>
+    public void ResetAll()
+    {
+        foreach (var v in _views) v.ResetCountOfObjects();
+    }
+
+    /// <summary>The first entry with that id counts one more owned copy; an unknown id changes nothing.</summary>
+    public void SetCountOfObjects(int id)
+    {
+        foreach (var v in _views)
+        {
+            if (v.id != id) continue;
+            v.SetCountOfObjects(1);
+            return;
+        }
+    }
+
+    /// <summary>Writes every entry's trap name in the language of <paramref name="texts"/>.</summary>
+    public void RefreshNames(IReadOnlyDictionary<string, string> texts)
+    {
+        foreach (var v in _views) v.RefreshName(texts);
+    }
 }

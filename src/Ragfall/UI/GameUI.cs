@@ -1,12 +1,143 @@
 using Ragfall.Engine;
+using Ragfall.Engine.UI;
+using Ragfall.Flow;
+using Ragfall.Grids;
+using Ragfall.Persistence;
+using Ragfall.Progression;
 
 namespace Ragfall.UI;
 
-/// <summary>The game HUD's controller: labels, the shop panel, AutoRepeat, restart and new game.</summary>
+/// <summary>
+/// The game HUD's controller: the shop panel (time and sound stand still while it is open), AutoRepeat, the
+/// localised labels, the needed-level prefix of the shop entries, and the new game behind its confirmation.
+/// <para>
+/// Lifecycle: OnCreate publishes the first live instance in <see cref="Instance"/> and keeps its object across
+/// scene loads (a duplicate removes only itself) → OnStart closes the shop panel, hands the toggle's state to the
+/// game controller and writes the labels → the bound operations from then on. Main thread only.
+/// </para>
+/// </summary>
 public sealed class GameUI : Component
 {
+    /// <summary>The needed-level prefix before any language has been chosen.</summary>
+    public const string DefaultNeededLevelText = "Needed Level: ";
+
+    /// <summary>The published instance; set at OnCreate of the first live one.</summary>
     public static GameUI? Instance;
 
-    /// <summary>Copies the active language's texts into the HUD labels.</summary>
-    public void RefreshLanguage() { }
+    public UiRect? shopPanel;
+    public Toggle? repeatToggle;
+    public UiText? RestartText;
+    public UiText? RepeatText;
+    public UiText? AutoRepeatText;
+    public UiText? Reward500Text;
+    public UiText? AdsText;
+
+    /// <summary>What a shop entry shows before the level it needs; the active language's text after every refresh.</summary>
+    public string neededLevelText = DefaultNeededLevelText;
+
+    /// <summary>The small yes/no panel that stands between the new-game button and <see cref="NewGame"/>.</summary>
+    public UiRect? newGamePanel;
+
+    /// <summary>Further labels: text widget and language key, written after the fixed ones.</summary>
+    public List<LabelBinding> labels = new();
+
+    public override void OnCreate()
+    {
+        if (IsLive(Instance))
+        {
+            Game.Destroy(this);
+            return;
+        }
+        Instance = this;
+        Game.KeepAcrossSceneLoads(Object);
+    }
+
+    public override void OnStart()
+    {
+        shopPanel?.Object.SetActive(false);
+        newGamePanel?.Object.SetActive(false);
+        var flow = GameManager.Instance;
+        if (IsLive(flow) && repeatToggle != null) flow!.isRepeatable = repeatToggle.IsOn;
+        RefreshLanguage();
+    }
+
+    /// <summary>Writes the active language's texts into the labels; a key the map lacks leaves its label as it is.</summary>
+    public void RefreshLanguage()
+    {
+        var language = Language.Instance;
+        if (!IsLive(language)) return;
+        var texts = language!.dict;
+        Write(RestartText, texts, "Restart");
+        Write(RepeatText, texts, "Repeat");
+        Write(AutoRepeatText, texts, "AutoRepeat");
+        Write(Reward500Text, texts, "Reward");
+        Write(AdsText, texts, "Ads");
+        if (texts.TryGetValue("NeededLevel", out var needed)) neededLevelText = needed;
+        foreach (var label in labels) Write(label.text, texts, label.key);
+        var shop = ElementManager.Instance;
+        if (IsLive(shop)) shop!.RefreshNames(texts);
+    }
+
+    /// <summary>Bound to the buttons that open and close the shop: while open, scaled time stands still and all sound is paused.</summary>
+    public void ShowShopPanel(bool state)
+    {
+        shopPanel?.Object.SetActive(state);
+        Game.Time.TimeScale = state ? 0f : 1f;
+        Game.Audio.Paused = state;
+    }
+
+    /// <summary>Bound to the AutoRepeat toggle's changes.</summary>
+    public void OnRepeatChanged()
+    {
+        var flow = GameManager.Instance;
+        if (IsLive(flow) && repeatToggle != null) flow!.isRepeatable = repeatToggle.IsOn;
+    }
+
+    /// <summary>Bound to the restart button: the current level again.</summary>
+    public void RestartLevel()
+    {
+        var flow = GameManager.Instance;
+        if (IsLive(flow)) flow!.RestartLevel();
+    }
+
+    /// <summary>Bound to the two language buttons: the next language (<paramref name="next"/> true) or the previous one.</summary>
+    public void ChangeLanguage(bool next)
+    {
+        var language = Language.Instance;
+        if (IsLive(language)) language!.Change(next);
+    }
+
+    /// <summary>Bound to the new-game button: asks first, since a new game cannot be undone.</summary>
+    public void AskNewGame() => newGamePanel?.Object.SetActive(true);
+
+    /// <summary>Bound to the confirmation's "yes".</summary>
+    public void ConfirmNewGame()
+    {
+        newGamePanel?.Object.SetActive(false);
+        NewGame();
+    }
+
+    /// <summary>Bound to the confirmation's "no".</summary>
+    public void CancelNewGame() => newGamePanel?.Object.SetActive(false);
+
+    /// <summary>Wipes the player's progress: the stored record, the level, the wallet, the placed traps, in this order.</summary>
+    public void NewGame()
+    {
+        var save = SaveManager.Instance;
+        if (IsLive(save)) save!.DeleteAll();
+        var flow = GameManager.Instance;
+        if (IsLive(flow)) flow!.RestartLevel();
+        var wallet = LevelTimer.Instance;
+        if (IsLive(wallet)) wallet!.DefaultValues();
+        var grid = Grid.Instance;
+        if (IsLive(grid)) grid!.ClearGrid();
+    }
+
+    private static void Write(UiText? target, IReadOnlyDictionary<string, string> texts, string key)
+    {
+        if (target != null && texts.TryGetValue(key, out var text)) target.Text = text;
+    }
 }
+
+/// <summary>A HUD label and the language key of its text.</summary>
+public sealed record LabelBinding(UiText text, string key);

@@ -96,7 +96,9 @@ public sealed class Language : Component
         Game.Log.Info($"[Language] Current language: {DeviceLanguage.NameOf(device)} → {current}");
     }
 
-    // The HUD does not exist yet: it listens to LanguageChanged. When it arrives this becomes a direct call of
-    // its RefreshLanguage through its Instance, made only while that instance is live.
-    private void RefreshHud() => LanguageChanged?.Invoke();
+    private void RefreshHud()
+    {
+        if (IsLive(GameUI.Instance)) GameUI.Instance!.RefreshLanguage();
+        LanguageChanged?.Invoke();
+    }
 }

@@ -30,6 +30,7 @@ internal sealed unsafe partial class UiPainter
     private Line[] _lines = new Line[16];
     private int _lineCount;
     private int _charCount;
+    private bool _brokeWord; // the last layout split a word that was wider than the line
 
     public void DrawText(UiText text, Rect rect, Rgba color, float scale)
     {
@@ -40,7 +41,8 @@ internal sealed unsafe partial class UiPainter
         if (text.ShrinkToFit)
         {
             float min = MathF.Max(1f, text.MinFontSize * scale);
-            for (int i = 0; i < 16 && !Fits(rect, lineH) && px > min; i++)
+            // Shrinking also stops words being split, as long as the size allows.
+            for (int i = 0; i < 16 && (!Fits(rect, lineH) || _brokeWord) && px > min; i++)
             {
                 px = MathF.Max(min, px * 0.92f);
                 lineH = Layout(text, px, rect.Width);
@@ -101,6 +103,7 @@ internal sealed unsafe partial class UiPainter
             g.Advance = g.Codepoint == '\n' ? 0f : face.Advance(face.GlyphIndex(g.Codepoint)) * px / face.BaseSize;
         }
         _lineCount = 0;
+        _brokeWord = false;
         int start = 0, lastSpace = -1;
         float width = 0f, widthAtSpace = 0f;
         bool wrap = text.WordWrap && maxWidth > 0f;
@@ -126,6 +129,7 @@ internal sealed unsafe partial class UiPainter
                 }
                 else
                 {
+                    _brokeWord = true;
                     AddLine(start, i, width);
                     start = i;
                     width = 0f;

@@ -1,0 +1,162 @@
+using System.Globalization;
+using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
+using Ragfall.Engine.UI;
+using Ragfall.Grids;
+using Ragfall.UI;
+using Ragfall.UI.Art;
+
+namespace Ragfall.Progression;
+
+/// <summary>
+/// One shop entry: a trap's icon and its price, or the level it needs. The price grows by half, rounded up to the
+/// next whole coin, with every copy owned.
+/// <para>
+/// Lifecycle: cloned from the entry template under the shop list → <see cref="SetElement"/> fills it from a catalog
+/// entry (not available yet) → every wallet refresh calls <see cref="Refresh"/>, which alone decides
+/// <see cref="isAvailable"/> → <see cref="OnClick"/> buys it. Lives as long as the shop. Main thread only.
+/// </para>
+/// </summary>
+public sealed class ElementView : Component
+{
+    /// <summary>The colour of a price the balance covers.</summary>
+    public static readonly Rgba AffordableColor = new(0f, 0f, 0f, 1f);
+
+    /// <summary>The colour of a price above the balance.</summary>
+    public static readonly Rgba TooExpensiveColor = new(1f, 0f, 0f, 1f);
+
+    public UiImage? image;
+
+    /// <summary>The trap's placeable template, handed to the grid on purchase.</summary>
+    public Gridable? gridable;
+
+    /// <summary>Base price in coins.</summary>
+    public int price;
+
+    /// <summary>Shows the current price, or the level the trap needs.</summary>
+    public UiText? priceText;
+
+    /// <summary>Whether the entry can be bought now; decided only by <see cref="Refresh"/>.</summary>
+    public bool isAvailable;
+
+    private int _requiredLevel;
+    private int _countOfObjects;
+
+    public Rgba needLevelColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    /// <summary>Catalog id.</summary>
+    public int id;
+
+    /// <summary>Shows the trap's name in the active language; may be absent.</summary>
+    public UiText? nameText;
+
+    /// <summary>Language key of the trap's name.</summary>
+    public string nameKey = "";
+
+    /// <summary>Restyles the entry around the price text; may be absent.</summary>
+    public ShopEntryLook? look;
+
+    /// <summary>Copies owned: purchases and restored placements raise it, a new game clears it.</summary>
+    public int CountOfObjects => _countOfObjects;
+
+    public int RequiredLevel => _requiredLevel;
+
+    /// <summary>Fills the entry from <paramref name="element"/>; the text keeps its colour and the entry stays unavailable until the next refresh.</summary>
+    public void SetElement(Element element)
+    {
+        if (image != null) image.Sprite = element.sprite as Sprite ?? TrapIcons.For(element.iconKey);
+        price = element.price;
+        ShowPrice();
+        gridable = element.gridable?.Get<Gridable>();
+        if (gridable == null) Game.Log.Error($"{element}: its template has no Gridable; the shop cannot hand it to the grid.");
+        _requiredLevel = element.requiredLevel;
+        id = element.id;
+        nameKey = element.nameKey;
+    }
+
+    /// <summary>The current price: the base price × 1.5 per owned copy, rounded up; saturates at the integer range.</summary>
+    public int GetPrice()
+    {
+        float factor = 1f;
+        for (int i = 0; i < _countOfObjects && !float.IsInfinity(factor); i++) factor *= 1.5f;
+        float p = MathF.Ceiling(price * factor);
+        if (float.IsNaN(p)) return 0;
+        if (p >= int.MaxValue) return int.MaxValue;
+        if (p <= int.MinValue) return int.MinValue;
+        return (int)p;
+    }
+
+    /// <summary>Re-evaluates against the wallet: the needed level in yellow, or the price in black (affordable) or red.</summary>
+    public void Refresh()
+    {
+        var wallet = LevelTimer.Instance;
+        if (!IsLive(wallet) || priceText == null) return;
+        if (wallet!.currentLevel < _requiredLevel)
+        {
+            isAvailable = false;
+            priceText.Text = NeededLevelPrefix + "<b>" + _requiredLevel.ToString(CultureInfo.InvariantCulture) + "</b>";
+            priceText.Color = needLevelColor;
+            look?.ShowLevel();
+            return;
+        }
+        int p = GetPrice();
+        isAvailable = wallet.balance >= p;
+        priceText.Text = Format(p);
+        priceText.Color = isAvailable ? AffordableColor : TooExpensiveColor;
+        look?.ShowPrice(isAvailable);
+    }
+
+    /// <summary>Bound to the entry's button: buys the trap and gives the player a copy to place.</summary>
+    public void OnClick()
+    {
+        if (isAvailable && BuyElement())
+        {
+            var grid = Grid.Instance;
+            if (IsLive(grid) && gridable != null) grid!.StartPlacingObject(gridable, id);
+            return;
+        }
+        Game.Log.Info("Element is not available");
+    }
+
+    /// <summary>Takes the price from the wallet and counts the copy; false (nothing changes) when the level or the balance is short.</summary>
+    public bool BuyElement()
+    {
+        var wallet = LevelTimer.Instance;
+        int p = GetPrice();
+        if (!IsLive(wallet) || wallet!.balance < p || wallet.currentLevel < _requiredLevel) return false;
+        _countOfObjects += 1;
+        ShowPrice();
+        wallet.DecreaseBalance(p);
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="count"/> owned copies (1 or more), or clears the count (0 or less); shows the new price, colour unchanged.</summary>
+    public void SetCountOfObjects(int count)
+    {
+        _countOfObjects = count >= 1 ? (int)Math.Min(int.MaxValue, (long)_countOfObjects + count) : 0;
+        ShowPrice();
+    }
+
+    /// <summary>No copies owned: the base price again, colour unchanged.</summary>
+    public void ResetCountOfObjects()
+    {
+        _countOfObjects = 0;
+        ShowPrice();
+    }
+
+    /// <summary>Writes the trap's name in the language of <paramref name="texts"/>; an unknown key leaves it as it is.</summary>
+    public void RefreshName(IReadOnlyDictionary<string, string> texts)
+    {
+        if (nameText != null && texts.TryGetValue(nameKey, out var name)) nameText.Text = name;
+    }
+
+    private void ShowPrice()
+    {
+        if (priceText != null) priceText.Text = Format(GetPrice());
+        look?.ShowPrice();
+    }
+
+    private static string NeededLevelPrefix => IsLive(GameUI.Instance) ? GameUI.Instance!.neededLevelText : GameUI.DefaultNeededLevelText;
+
+    private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,62 @@
+using Ragfall.Engine;
+using Ragfall.Engine.UI;
+
+namespace Ragfall.Progression;
+
+/// <summary>
+/// The styling of a shop entry around its price text: a light badge with a coin while a price shows (green when
+/// the last refresh found it affordable), a dark badge with a padlock and a dimmed icon while a level shows.
+/// The text's own colour is the entry's business.
+/// <para>Lifecycle: cloned with the entry; its entry calls it. No hooks. Main thread only.</para>
+/// </summary>
+public sealed class ShopEntryLook : Component
+{
+    public UiImage? badge;
+    public UiImage? coin;
+    public UiImage? padlock;
+    public UiImage? icon;
+
+    /// <summary>The price text's rectangle: it makes room for the coin while a price shows.</summary>
+    public UiRect? label;
+
+    /// <summary>Left inset of <see cref="label"/> beside the coin, canvas units.</summary>
+    public float coinRoom = 40f;
+
+    public Rgba affordableBadge = Rgba.FromBytes(134, 222, 104);
+    public Rgba priceBadge = Rgba.FromBytes(255, 241, 214);
+    public Rgba levelBadge = Rgba.FromBytes(52, 46, 74);
+    public Rgba lockedIcon = new(0.55f, 0.55f, 0.6f, 0.75f);
+
+    private bool _affordable;
+
+    /// <summary>A price shows: the coin and the light badge, green when <paramref name="affordable"/>.</summary>
+    public void ShowPrice(bool affordable)
+    {
+        _affordable = affordable;
+        ShowPrice();
+    }
+
+    /// <summary>A price shows, affordability as last told.</summary>
+    public void ShowPrice()
+    {
+        if (badge != null) badge.Color = _affordable ? affordableBadge : priceBadge;
+        if (coin != null) coin.Object.SetActive(true);
+        if (padlock != null) padlock.Object.SetActive(false);
+        if (icon != null) icon.Color = Rgba.White;
+        label?.Stretch(coinRoom, 0f, 10f, 0f);
+    }
+
+    /// <summary>The needed level shows: dark badge, padlock, dimmed icon.</summary>
+    public void ShowLevel()
+    {
+        _affordable = false;
+        if (badge != null) badge.Color = levelBadge;
+        if (coin != null) coin.Object.SetActive(false);
+        if (padlock != null) padlock.Object.SetActive(true);
+        if (icon != null) icon.Color = lockedIcon;
+        label?.Stretch(8f, 0f, 8f, 0f);
+    }
+
+    /// <summary>True while the badge shows an affordable price.</summary>
+    public bool ShowsAffordable => _affordable;
+}

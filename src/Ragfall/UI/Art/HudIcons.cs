@@ -1,0 +1,91 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
+using static Ragfall.UI.Art.Shapes;
+
+namespace Ragfall.UI.Art;
+
+/// <summary>
+/// The HUD's small pictures drawn in code: the coin, the arrows, the close cross, the restart and new-game marks,
+/// the shop cart and the lock. Glyphs meant to be tinted are white; the coin and the cart carry their own colours.
+/// Each call paints a new sprite. Pure functions; any thread.
+/// </summary>
+public static class HudIcons
+{
+    private static readonly Rgba Ink = Rgba.FromBytes(34, 30, 48);
+
+    /// <summary>A gold coin with a rim and a star stamp.</summary>
+    public static Sprite Coin(int size = 64)
+    {
+        var c = new IconCanvas(size);
+        var centre = V(50, 50);
+        c.Fill(Circle(centre, 47), Rgba.FromBytes(150, 88, 10));
+        c.Fill(Circle(centre, 44), Rgba.FromBytes(255, 214, 64), Rgba.FromBytes(236, 150, 20), 6, 94);
+        c.Fill(Circle(centre, 33), Rgba.FromBytes(242, 168, 26), Rgba.FromBytes(255, 206, 60), 17, 83);
+        c.Fill(Star(centre, 12, 24, 5), Rgba.FromBytes(255, 236, 140));
+        c.Fill(Arc(centre, 38, 200, 250, 3.5f), new Rgba(1f, 1f, 1f, 0.7f));
+        return c.ToSprite("coin");
+    }
+
+    /// <summary>A bold white chevron pointing right, or left when <paramref name="left"/>.</summary>
+    public static Sprite Chevron(bool left, int size = 64)
+    {
+        var c = new IconCanvas(size);
+        float s = left ? -1f : 1f;
+        c.Fill(Polyline(9f, V(50 - 12 * s, 22), V(50 + 14 * s, 50), V(50 - 12 * s, 78)), Rgba.White);
+        return c.ToSprite(left ? "chevron_left" : "chevron_right");
+    }
+
+    /// <summary>A white cross.</summary>
+    public static Sprite Cross(int size = 64)
+    {
+        var c = new IconCanvas(size);
+        c.Fill(Union(Line(V(26, 26), V(74, 74), 9f), Line(V(74, 26), V(26, 74), 9f)), Rgba.White);
+        return c.ToSprite("cross");
+    }
+
+    /// <summary>A white circular arrow.</summary>
+    public static Sprite Restart(int size = 64)
+    {
+        var c = new IconCanvas(size);
+        c.Fill(Arc(V(50, 52), 28, -60, 220, 7.5f), Rgba.White);
+        c.Fill(Polygon(V(62, 8), V(86, 28), V(56, 40)), Rgba.White);
+        return c.ToSprite("restart");
+    }
+
+    /// <summary>A white sparkle: the fresh start.</summary>
+    public static Sprite Sparkle(int size = 64)
+    {
+        var c = new IconCanvas(size);
+        c.Fill(Star(V(44, 54), 10, 36, 4, -90f), Rgba.White);
+        c.Fill(Star(V(78, 20), 4, 14, 4, -90f), Rgba.White);
+        return c.ToSprite("sparkle");
+    }
+
+    /// <summary>A shopping cart in white with a gold coin in it.</summary>
+    public static Sprite Cart(int size = 96)
+    {
+        var c = new IconCanvas(size);
+        c.Fill(Circle(V(58, 28), 15), Rgba.FromBytes(150, 88, 10));
+        c.Fill(Circle(V(58, 28), 13), Rgba.FromBytes(255, 214, 64), Rgba.FromBytes(236, 150, 20), 15, 41);
+        c.Fill(Star(V(58, 28), 4, 8, 5), Rgba.FromBytes(255, 236, 140));
+        var frame = Polyline(5f, V(6, 22), V(20, 22), V(30, 68), V(80, 68));
+        var basket = Polygon(V(22, 36), V(92, 36), V(82, 62), V(30, 62));
+        c.Fill(p => MathF.Min(frame(p), basket(p)) - 3f, Ink.WithAlpha(0.5f));
+        c.Fill(frame, Rgba.White);
+        c.Fill(Minus(basket, Union(Rect(36, 42, 42, 56, 2), Rect(52, 42, 58, 56, 2), Rect(68, 42, 74, 56, 2))), Rgba.White);
+        c.Fill(Circle(V(36, 82), 7.5f), Rgba.White);
+        c.Fill(Circle(V(74, 82), 7.5f), Rgba.White);
+        return c.ToSprite("cart");
+    }
+
+    /// <summary>A white padlock.</summary>
+    public static Sprite Lock(int size = 48)
+    {
+        var c = new IconCanvas(size);
+        c.Fill(Intersect(Ring(V(50, 42), 20, 6f), Rect(0, 0, 100, 46)), Rgba.White);
+        c.Fill(Rect(24, 42, 76, 88, 8), Rgba.White);
+        c.Fill(Circle(V(50, 60), 6), Ink);
+        c.Fill(Rect(47, 60, 53, 76, 2), Ink);
+        return c.ToSprite("lock");
+    }
+}
