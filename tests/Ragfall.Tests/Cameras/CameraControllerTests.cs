@@ -22,8 +22,8 @@ public class CameraControllerTests
 
     [Theory]
     // start zoom, wheel notches, expected target zoom (defaults: min -5 tested first, then max -10)
-    [InlineData(-7f, 1f, -5f)]     // -7 + 0.5 = -6.5: below -5 → -5? no: -6.5 < -5 gives the minimum
-    [InlineData(-3f, 1f, -10f)]    // -2.5 is not below -5, above -10 → -10
+    [InlineData(-7f, 1f, -5f)]     // -6.5 is below the minimum -5
+    [InlineData(-3f, 1f, -10f)]    // -2.5 is not below -5 but above the maximum -10
     [InlineData(-20f, -1f, -5f)]
     public void DefaultZoomLimitsTestTheMinimumFirst(float start, float notches, float expected)
     {
@@ -38,19 +38,19 @@ public class CameraControllerTests
     }
 
     [Theory]
-    // wheel value (notches × 0.1), expected change of target zoom with zoomSpeed 5
-    [InlineData(0.1f, 0f)]    // one notch = 0.1: not above the dead zone? 0.1 > 0.01 → moves
-    public void WheelBeyondTheDeadZoneZoomsByItsValueTimesTheSpeed(float notches, float _)
+    // wheel notches (0.1 of axis each), expected change of the target zoom with zoomSpeed 5
+    [InlineData(0.1f, 0f)]     // axis 0.01: inside the dead zone
+    [InlineData(-0.1f, 0f)]
+    [InlineData(1f, 0.5f)]     // axis 0.1
+    [InlineData(-2f, -1f)]
+    public void WheelBeyondTheDeadZoneZoomsByItsValueTimesTheSpeed(float notches, float change)
     {
         var (host, cc) = Rig(c => { c.minZoom = -100f; c.maxZoom = 100f; }, new Vec3(0, 0, -20));
         using (host)
         {
             host.Input.Scroll(notches);
             host.Step();
-            Assert.Equal(-20f + notches * 0.1f * 5f, cc.targetZoom, 4);
-            host.Input.Scroll(1f);
-            host.Step();
-            Assert.Equal(-20f + (notches + 1f) * 0.1f * 5f, cc.targetZoom, 4);
+            Assert.Equal(-20f + change, cc.targetZoom, 4);
         }
     }
 
