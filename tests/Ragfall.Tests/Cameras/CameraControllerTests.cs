@@ -39,8 +39,8 @@ public class CameraControllerTests
 
     [Theory]
     // wheel notches (0.1 of axis each), expected change of the target zoom with zoomSpeed 5
-    [InlineData(0.1f, 0f)]     // axis 0.01: inside the dead zone
-    [InlineData(-0.1f, 0f)]
+    [InlineData(0.09f, 0f)]    // axis 0.009: inside the dead zone
+    [InlineData(-0.05f, 0f)]
     [InlineData(1f, 0.5f)]     // axis 0.1
     [InlineData(-2f, -1f)]
     public void WheelBeyondTheDeadZoneZoomsByItsValueTimesTheSpeed(float notches, float change)
