@@ -25,6 +25,32 @@ public class WindowRunTests
             // Sky gradient, lit shapes, grid lines, text and widgets give thousands of colours; a blank frame has one.
             Assert.True(colours > 500, $"only {colours} distinct colours");
             Assert.DoesNotContain("[error]", r.StdErr);
+            // No sound card here, or one: at most one warning about it, nothing else from the sound layer.
+            Assert.True(CountLines(r.StdOut, "[warning] No audio device found: the game runs without sound.") <= 1);
+            Assert.DoesNotContain("ALSA", r.StdErr);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [XvfbFact]
+    public void WithASoundDeviceTheDemoPlaysItsSoundsWithoutWarning()
+    {
+        var dir = Directory.CreateTempSubdirectory("ragfall-sound");
+        try
+        {
+            // A sound device that swallows everything, so the real playback path runs on a machine without speakers.
+            string conf = Path.Combine(dir.FullName, "asound.conf");
+            File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            var r = GameProcess.Run("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 1280x720x24",
+                "dotnet", GameProcess.GameDll, "--frames", "240", "--data-dir", Path.Combine(dir.FullName, "data"),
+            }, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            Assert.DoesNotContain("No audio device", r.StdOut);
         }
         finally
         {
@@ -48,6 +74,8 @@ public class WindowRunTests
             dir.Delete(true);
         }
     }
+
+    private static int CountLines(string text, string line) => text.Split('\n').Count(l => l.TrimEnd('\r') == line);
 
     private static unsafe (int W, int H, int Colours) CountColours(string png)
     {
