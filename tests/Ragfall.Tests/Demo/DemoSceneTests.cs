@@ -9,7 +9,7 @@ namespace Ragfall.Tests.Demo;
 
 public class DemoSceneTests
 {
-    private static HeadlessHost NewHost() => new(new GameOptions { EchoLogToConsole = false, Seed = 3 }, GameSetup.Scenes);
+    private static HeadlessHost NewHost() => new(new GameOptions { EchoLogToConsole = false, Seed = 3 }, new Action<Game>[] { DemoScene.Build });
 
     [Fact]
     public void TheDemoRunsHeadlessWithShapesFallingOntoTheFloor()

@@ -75,6 +75,53 @@ public class WindowRunTests
         }
     }
 
+    [XvfbFact]
+    public void AfterThreeSecondsTheScreenshotShowsTheRoomWithTheDummyInIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("ragfall-level");
+        try
+        {
+            string png = Path.Combine(dir.FullName, "level.png");
+            var r = GameProcess.Run("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 1280x720x24",
+                "dotnet", GameProcess.GameDll, "--frames", "180", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data"),
+            });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            // The dummy's suit is a strong yellow that nothing else in the first room uses.
+            int suit = CountPixels(png, c => c.R > 190 && c.G is > 140 and < 220 && c.B < 90);
+            Assert.True(suit > 150, $"only {suit} suit-coloured pixels: no dummy on screen");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private static unsafe int CountPixels(string png, Func<Color, bool> match)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Data != null, "the screenshot cannot be read");
+            var colours = Raylib.LoadImageColors(image);
+            try
+            {
+                int n = image.Width * image.Height, count = 0;
+                for (int i = 0; i < n; i++) if (match(colours[i])) count++;
+                return count;
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colours);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static int CountLines(string text, string line) => text.Split('\n').Count(l => l.TrimEnd('\r') == line);
 
     private static unsafe (int W, int H, int Colours) CountColours(string png)
