@@ -8,8 +8,8 @@ using Ragfall.UI.Art;
 namespace Ragfall.Content;
 
 /// <summary>
-/// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): the top-right row
-/// (restart, new game, the language switcher) with the AutoRepeat card under it, the shop button at the bottom
+/// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): two rows at the top
+/// right (restart and new game; AutoRepeat and the language switcher), the shop button at the bottom
 /// right, the shop panel with one card per catalog trap, and the new-game confirmation. Everything hangs on
 /// anchors, so it follows window resizes. The controller, <see cref="GameUI"/>, sits on the HUD's root.
 /// </summary>
@@ -57,25 +57,25 @@ public static class GameHud
         ConnectShop(game, kit, shop);
     }
 
+    // Two right-aligned rows, narrow enough to clear the wallet's corner on 4:3 and 5:4 screens as well:
+    // restart and new game on top, AutoRepeat and the language switcher under them.
     private static void BuildTopRight(HudKit kit, SceneObject root, GameUI ui)
     {
-        var row = UiFactory.Group(root, "TopRight").Anchor(Anchors.TopRight, new Vec2(-16f, -16f), new Vec2(640f, 64f));
+        var top = UiFactory.Group(root, "TopRight").Anchor(Anchors.TopRight, new Vec2(-16f, -16f), new Vec2(432f, 64f));
+        var newGame = HudControls.IconButton(kit, top.Object, "NewGame", "NEW GAME", kit.Sparkle, kit.Coral);
+        newGame.Button.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(210f, 64f));
+        newGame.Button.Clicked += ui.AskNewGame;
+        var restart = HudControls.IconButton(kit, top.Object, "Restart", "RESTART", kit.Restart, kit.Orange);
+        restart.Button.Rect().Anchor(Anchors.Right, new Vec2(-222f, 0f), new Vec2(210f, 64f));
+        restart.Button.Clicked += ui.RestartLevel;
 
-        var language = HudControls.LanguagePill(kit, row.Object);
+        var settings = UiFactory.Group(root, "Settings").Anchor(Anchors.TopRight, new Vec2(-16f, -92f), new Vec2(538f, 64f));
+        var language = HudControls.LanguagePill(kit, settings.Object);
         language.Pill.Anchor(Anchors.Right, Vec2.Zero, new Vec2(196f, 64f));
         language.Back.Clicked += () => ui.ChangeLanguage(false);
         language.Next.Clicked += () => ui.ChangeLanguage(true);
-
-        var newGame = HudControls.IconButton(kit, row.Object, "NewGame", "NEW GAME", kit.Sparkle, kit.Coral);
-        newGame.Button.Rect().Anchor(Anchors.Right, new Vec2(-208f, 0f), new Vec2(210f, 64f));
-        newGame.Button.Clicked += ui.AskNewGame;
-
-        var restart = HudControls.IconButton(kit, row.Object, "Restart", "RESTART", kit.Restart, kit.Orange);
-        restart.Button.Rect().Anchor(Anchors.Right, new Vec2(-430f, 0f), new Vec2(210f, 64f));
-        restart.Button.Clicked += ui.RestartLevel;
-
-        var repeat = HudControls.RepeatCard(kit, root, AutoRepeatAtStart);
-        repeat.Card.Anchor(Anchors.TopRight, new Vec2(-16f, -92f), new Vec2(330f, 60f));
+        var repeat = HudControls.RepeatCard(kit, settings.Object, AutoRepeatAtStart);
+        repeat.Card.Anchor(Anchors.Right, new Vec2(-208f, 0f), new Vec2(330f, 64f));
         repeat.Toggle.ValueChanged += _ => ui.OnRepeatChanged();
 
         ui.RestartText = restart.Label;
