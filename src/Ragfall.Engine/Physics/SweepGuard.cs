@@ -67,7 +67,8 @@ internal sealed class SweepGuard
     /// <summary>The fraction of its velocity the body may keep this step; 1 when nothing is in the way.</summary>
     private float Fraction(RigidBody rb, float dt)
     {
-        if (rb.JBody is not { } b || b.MotionType != MotionType.Dynamic || !b.IsActive || rb.CoreRadius <= 0f) return 1f;
+        // Asleep or not: a sleeping body that was just blasted wakes only as this step begins.
+        if (rb.JBody is not { } b || b.MotionType != MotionType.Dynamic || rb.CoreRadius <= 0f) return 1f;
         var v = b.Velocity;
         float travel = v.Length() * dt;
         float core = rb.CoreRadius;

@@ -78,6 +78,16 @@ public class RagdollBlastTests
         f.StaticBox("WallF", new Vec3(0, 3, Half + t / 2), new Vec3(w, 6, t));
     }
 
+    private static bool RunUntilAsleep(PhysicsFixture f, List<Part> parts)
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            f.Steps(1);
+            if (parts.All(p => p.Body.IsSleeping)) return true;
+        }
+        return false;
+    }
+
     private static float JointGap(Joint j)
     {
         var a = j.Object.TransformPoint(j.Anchor);
@@ -91,7 +101,8 @@ public class RagdollBlastTests
         using var f = new PhysicsFixture();
         Room(f);
         var parts = BuildRagdoll(f, new Vec3(0.3f, 1.2f, 0.2f));
-        f.Steps(25);
+        // Let it fall and fall asleep: a blast must wake it and still not let it through the floor.
+        Assert.True(RunUntilAsleep(f, parts), "the ragdoll should come to rest");
         Assert.All(parts.Where(p => p.Joint != null), p => Assert.True(p.Joint!.IsActive));
 
         var centre = parts[0].Body.Position + new Vec3(-0.2f, -0.4f, 0.1f);
