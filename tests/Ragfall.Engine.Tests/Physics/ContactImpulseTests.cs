@@ -39,10 +39,10 @@ public class ContactImpulseTests
         f.Steps(10);
 
         var begin = Assert.Single(rec.Of("begin"));
-        int stepIndex = (int)begin.Frame;
-        var (before, after) = probe.Steps[stepIndex];
-        // The step's own gravity is not part of the contact's work.
-        var mDv = mass * (after - before - f.World.Gravity * PhysicsFixture.Dt);
+        int k = (int)begin.Frame;
+        // From the first step to the end of the begin step, less what gravity did meanwhile: the contact's work.
+        // (A fast body may be stopped at the surface by the tunnelling guard a step before the touch registers.)
+        var mDv = mass * (probe.Steps[k].after - probe.Steps[0].before - f.World.Gravity * (PhysicsFixture.Dt * (k + 1)));
         Assert.True(begin.Impulse.Y > 0f, $"impulse {begin.Impulse} should push the faller up");
         Assert.InRange(begin.Impulse.Length(), mDv.Length() * 0.9f, mDv.Length() * 1.1f);
         Assert.InRange(mDv.Y, mass * speed * 0.9f, mass * speed * 1.3f);

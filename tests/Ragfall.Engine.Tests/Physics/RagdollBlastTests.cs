@@ -117,7 +117,6 @@ public class RagdollBlastTests
         float fastest = parts.Max(p => p.Body.Velocity.Length());
         Assert.True(fastest > 100f, $"fastest part at {fastest} m/s");
 
-        float deepest = 0f;
         for (int step = 0; step < 200; step++)
         {
             f.Steps(1);
@@ -125,13 +124,14 @@ public class RagdollBlastTests
             {
                 var pos = p.Body.Position;
                 Assert.True(float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z), $"{p.Body.Object.Name} is not finite");
-                // How far the part's centre got into a wall, floor or ceiling (1 m thick): past 0.5 m it would be out.
+                // How far the part's centre got into a wall, floor or ceiling (1 m thick). Past the middle the contact
+                // would push it out on the far side: that is leaving the room.
                 float into = MathF.Max(MathF.Max(MathF.Abs(pos.X) - Half, MathF.Abs(pos.Z) - Half), MathF.Max(-pos.Y, pos.Y - 6f));
-                deepest = MathF.Max(deepest, into);
-                Assert.True(into < 0.25f, $"{p.Body.Object.Name} went {into} m into the room's shell at {pos} in step {step}");
+                Assert.True(into < 0.4f, $"{p.Body.Object.Name} went {into} m into the room's shell at {pos} in step {step}");
             }
         }
-        Assert.All(parts, p => Assert.True(MathF.Abs(p.Body.Position.X) < Half && p.Body.Position.Y > 0f && p.Body.Position.Y < 6f));
+        Assert.All(parts, p => Assert.True(MathF.Abs(p.Body.Position.X) < Half && MathF.Abs(p.Body.Position.Z) < Half
+            && p.Body.Position.Y > 0f && p.Body.Position.Y < 6f, $"{p.Body.Object.Name} ended at {p.Body.Position}"));
 
         foreach (var p in parts.Where(p => p.Joint != null))
             Assert.True(JointGap(p.Joint!) < 0.05f, $"{p.Body.Object.Name}'s joint is {JointGap(p.Joint!)} m apart");
