@@ -95,4 +95,25 @@ public class ContactImpulseTests
         Assert.Single(childRec.Of("begin"));
         Assert.InRange(root.Position.Y, 0.5f, 0.6f);
     }
+
+    [Fact]
+    public void AFastShotHitsAFreeBodyInsteadOfPassingThroughAndSharesItsMomentum()
+    {
+        using var f = new PhysicsFixture();
+        var shot = f.Sphere("Shot", new Vec3(-6, 5, 0), 0.05f, mass: 0.2f);
+        var target = f.Box("Target", new Vec3(0, 5, 0), new Vec3(0.3f, 1, 1), mass: 2f);
+        shot.UseGravity = target.UseGravity = false;
+        var rec = target.Object.AddComponent<HookRecorder>();
+        shot.Velocity = new Vec3(250, 0, 0);   // 5 m a step, the target is 0.3 m thick
+
+        f.Steps(10);
+
+        var begin = Assert.Single(rec.Of("begin"));
+        Assert.Equal(shot.Object, begin.Other);
+        Assert.True(shot.Position.X < target.Position.X, "the shot must not come out on the far side");
+        var momentum = shot.Mass * shot.Velocity.X + target.Mass * target.Velocity.X;
+        Assert.InRange(momentum, 0.9f * 0.2f * 250f, 1.1f * 0.2f * 250f);
+        // The target was at rest: its momentum is the impulse of the hit.
+        Assert.InRange(begin.Impulse.X, 0.9f * target.Mass * target.Velocity.X, 1.1f * target.Mass * target.Velocity.X);
+    }
 }
