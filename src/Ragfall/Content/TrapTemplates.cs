@@ -83,14 +83,17 @@ public static class TrapTemplates
         var blade = root.CreateChild("Blade", centre);
         blade.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         blade.Add(new MeshRenderer().Set(MeshShape.Cylinder, new Vec3(radius * 2f, 0.08f, 1f), TrapPalette.Blade));
-        float tooth = radius * 0.24f;
+        float tooth = radius * 0.3f;
+        // A dark face inside a bright rim, so the blade stands out against a pale wall.
+        var face = Part(root, "Face", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.045f), new Vec3(radius * 1.5f, 0.02f, 1f), TrapPalette.DarkSteel);
+        face.LocalRotation = blade.LocalRotation;
         for (int k = 0; k < teeth; k++)
         {
             float a = MathF.Tau * k / teeth;
             var dir = new Vec3(MathF.Cos(a), MathF.Sin(a), 0f);
             var at = centre + dir * (radius + tooth * 0.35f);
             if (at.Y < visibleAbove) continue;
-            var t = Part(root, "Tooth", MeshShape.Cone, at, new Vec3(tooth * 0.8f, tooth, tooth * 0.8f), TrapPalette.Tooth);
+            var t = Part(root, "Tooth", MeshShape.Cone, at, new Vec3(tooth * 0.9f, tooth, tooth * 0.9f), TrapPalette.Tooth);
             // A cone points along its local +y: turn it to point out of the rim.
             t.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, a - MathF.PI / 2f);
         }
@@ -125,7 +128,7 @@ internal static class TrapPalette
 {
     public static readonly Rgba Steel = Rgba.FromBytes(122, 128, 138);
     public static readonly Rgba DarkSteel = Rgba.FromBytes(62, 66, 74);
-    public static readonly Rgba Blade = Rgba.FromBytes(206, 211, 218);
+    public static readonly Rgba Blade = Rgba.FromBytes(186, 194, 206);
     public static readonly Rgba Spike = Rgba.FromBytes(220, 40, 30);
     public static readonly Rgba SpikeBack = Rgba.FromBytes(238, 96, 24);
     public static readonly Rgba Tooth = Rgba.FromBytes(236, 84, 26);

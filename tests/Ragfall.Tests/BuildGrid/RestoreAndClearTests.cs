@@ -127,4 +127,19 @@ public sealed class RestoreAndClearTests
         Assert.Same(bought, f.Grid.FlyingObject);
         Assert.Equal([bought], f.LiveObjects());
     }
+
+    [Fact]
+    public void SecondGridDestroysItsWholeObjectAndTheFirstStaysPublished()
+    {
+        using var f = new GridFixture(10012);
+        var o = new SceneObject("Grid again");
+        o.Add(new Grid());
+        o.CreateChild("Part");
+
+        f.Game.Add(o);
+
+        Assert.False(o.IsAlive);
+        Assert.Same(f.Grid, Grid.Instance);
+        Assert.NotNull(f.Grid.GetCell(2, 1));
+    }
 }
