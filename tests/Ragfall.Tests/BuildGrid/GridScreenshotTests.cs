@@ -4,25 +4,19 @@ using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Grids;
 using Ragfall.Persistence;
-using Ragfall.Tests.Core;
-using Xunit.Abstractions;
+using Ragfall.Tests.Window;
 
 namespace Ragfall.Tests.BuildGrid;
 
 /// <summary>The real window under Xvfb: the grid lines and restored traps show in the level.</summary>
 [Collection("Singletons")]
-public sealed class GridScreenshotTests(ITestOutputHelper output)
+public sealed class GridScreenshotTests
 {
     private const int Width = 1280, Height = 720;
 
-    [Fact]
+    [XvfbFact]
     public void ScreenshotShowsTheGridLinesAndThePlacedTraps()
     {
-        if (!File.Exists("/usr/bin/xvfb-run"))
-        {
-            output.WriteLine("xvfb-run is not installed: the window is not checked here.");
-            return;
-        }
         var folder = Directory.CreateTempSubdirectory("ragfall-shot-").FullName;
         try
         {
@@ -47,9 +41,9 @@ public sealed class GridScreenshotTests(ITestOutputHelper output)
             }
             string png = Path.Combine(folder, "shot.png");
 
-            var run = ProgramRun.Run(["--frames", "90", "--screenshot", png, "--data-dir", folder],
-                wrapper: "xvfb-run", wrapperArgs: ["-a", "-s", $"-screen 0 {Width}x{Height}x24"]);
-            Assert.True(run.ExitCode == 0, run.StdErr);
+            var run = GameProcess.Run("xvfb-run",
+                ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", GameProcess.GameDll, "--frames", "90", "--screenshot", png, "--data-dir", folder]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var image = Raylib.LoadImage(png);

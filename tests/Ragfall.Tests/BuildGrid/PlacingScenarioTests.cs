@@ -1,4 +1,3 @@
-using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Rendering;
@@ -13,20 +12,13 @@ namespace Ragfall.Tests.BuildGrid;
 [Collection("Singletons")]
 public sealed class PlacingScenarioTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ragfall-grid-").FullName;
-    private HeadlessHost _host;
+    private readonly SceneHost _scene = new();
 
-    public PlacingScenarioTests() => _host = Start();
+    public PlacingScenarioTests() => _scene.RunStartup();
 
-    private HeadlessHost Start()
-    {
-        var host = new HeadlessHost(new GameOptions { DataFolder = _folder, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes);
-        // Start-up: 0.1 s, the restore, the 0.25 s fade, the second level load.
-        host.RunSeconds(1f);
-        return host;
-    }
+    private HeadlessHost Host => _scene.Host;
 
-    private Game Game => _host.Game;
+    private Game Game => _scene.Game;
 
     private List<Gridable> Traps() => Game.FindComponents<Gridable>();
 
@@ -40,16 +32,16 @@ public sealed class PlacingScenarioTests : IDisposable
     private void MoveTo(float x, float y)
     {
         var p = Screen(x, y);
-        _host.Input.MoveTo(p.X, p.Y);
-        _host.RunFrames(2);
+        Host.Input.MoveTo(p.X, p.Y);
+        Host.RunFrames(2);
     }
 
     private void Click(float x, float y)
     {
-        _host.Input.Press(Screen(x, y));
-        _host.Step();
-        _host.Input.Release();
-        _host.Step();
+        Host.Input.Press(Screen(x, y));
+        Host.Step();
+        Host.Input.Release();
+        Host.Step();
     }
 
     [Fact]
@@ -74,7 +66,7 @@ public sealed class PlacingScenarioTests : IDisposable
 
         // A level reload leaves placed traps alone.
         GameManager.Instance!.RestartLevel();
-        _host.Step();
+        Host.Step();
         Assert.True(spike.Object.IsAlive);
 
         Click(2.25f, 3.25f);
@@ -86,8 +78,8 @@ public sealed class PlacingScenarioTests : IDisposable
         Assert.Equal([10016], Grid.Instance.objects);
 
         SaveManager.Instance!.SaveGame();
-        _host.Dispose();
-        _host = Start();
+        _scene.Restart();
+        _scene.RunStartup();
 
         var restored = Assert.Single(Traps());
         Assert.Equal(new Vec3(6f, 1f, 0f), restored.Object.Position);
@@ -120,10 +112,5 @@ public sealed class PlacingScenarioTests : IDisposable
         Assert.All(catalog, e => Assert.NotNull(e.gridable!.Get<Gridable>()!.element));
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _scene.Dispose();
 }
