@@ -109,7 +109,8 @@ public static class LevelTemplates
     private static SceneObject Block(SceneObject world, string name, Vec3 pos, Vec3 size, Rgba? color)
     {
         var o = world.CreateChild(name, pos);
-        o.Layer = RoomLayer;
+        // The pointer reaches through the invisible walls to the traps behind them.
+        o.Layer = color == null ? Layers.IgnoreRaycast : RoomLayer;
         o.Add(new BoxCollider { Size = size });
         if (color is { } c) o.Add(new MeshRenderer().Set(MeshShape.Box, size, c));
         return o;
