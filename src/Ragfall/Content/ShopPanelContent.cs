@@ -52,6 +52,10 @@ internal static class ShopPanelContent
 
         var back = ScrollArrow(kit, sheet.Object, "ScrollBack", kit.ChevronLeft, Anchors.Left, 16f);
         var next = ScrollArrow(kit, sheet.Object, "ScrollNext", kit.ChevronRight, Anchors.Right, -16f);
+        var arrows = sheet.Object.AddComponent<ScrollArrows>();
+        arrows.list = list;
+        arrows.buttons.AddRange([back, next]);
+        arrows.scrollbar = bar;
 
         return new Parts(panel, list.Content, bar, list, close, backdropButton, back, next, title);
     }

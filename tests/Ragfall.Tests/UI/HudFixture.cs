@@ -9,11 +9,12 @@ namespace Ragfall.Tests.UI;
 /// <summary>The real HUD (built by <see cref="GameHud"/>) in a small game with the game controller and, unless told otherwise, Language; started by one frame.</summary>
 internal sealed class HudFixture : IDisposable
 {
-    public HudFixture(string culture = "en-US", bool languageFirst = true, Action<GameUI>? beforeStart = null)
+    public HudFixture(string culture = "en-US", bool languageFirst = true, Action<GameUI>? beforeStart = null, IEnumerable<Ragfall.Progression.Element>? catalog = null)
     {
         using var scope = new CultureScope(culture);
         if (languageFirst) T.Add<Language>("Language");
         Flow = T.Add<GameManager>("GameManager");
+        if (catalog != null) T.Add<Ragfall.Progression.ElementManager>("ElementManager").elements = catalog.ToList();
         Canvas = UiFactory.CreateCanvas(T.Game, "HUD", sortOrder: 10);
         GameHud.Build(T.Game, Canvas);
         if (!languageFirst) T.Add<Language>("Language");
