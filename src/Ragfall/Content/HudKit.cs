@@ -37,14 +37,14 @@ internal sealed class HudKit
             Radius = 22,
             ShadowSize = 16f,
         };
-        Coin = HudIcons.Coin(64);
-        ChevronLeft = HudIcons.Chevron(left: true);
-        ChevronRight = HudIcons.Chevron(left: false);
-        Cross = HudIcons.Cross();
-        Restart = HudIcons.Restart();
-        Sparkle = HudIcons.Sparkle();
-        Cart = HudIcons.Cart();
-        Lock = HudIcons.Lock();
+        Coin = HudGlyphs.Coin(64);
+        ChevronLeft = HudGlyphs.Chevron(left: true);
+        ChevronRight = HudGlyphs.Chevron(left: false);
+        Cross = HudGlyphs.Cross();
+        Restart = HudGlyphs.Restart();
+        Sparkle = HudGlyphs.Sparkle();
+        Cart = HudGlyphs.Cart();
+        Lock = HudGlyphs.Lock();
         Pill = SpriteFactory.RoundedRect(64, 30, shade: 0f);
         RaisedPill = SpriteFactory.RoundedRect(64, 30, shade: 0.16f);
     }

@@ -9,7 +9,7 @@ namespace Ragfall.UI.Art;
 /// the shop cart and the lock. Glyphs meant to be tinted are white; the coin and the cart carry their own colours.
 /// Each call paints a new sprite. Pure functions; any thread.
 /// </summary>
-public static class HudIcons
+public static class HudGlyphs
 {
     private static readonly Rgba Ink = Rgba.FromBytes(34, 30, 48);
 
