@@ -96,6 +96,14 @@ public static class GameHud
         label.WordWrap = false;
         kit.Picture(button.Object, "Cart", kit.Cart, Anchors.Left, new Vec2(14f, 2f), new Vec2(76f, 76f));
         button.Clicked += () => ui.ShowShopPanel(true);
+
+        var dot = UiFactory.Panel(button.Object, "CanBuy", kit.Theme, kit.Theme.Good, shadow: false);
+        dot.Sprite = kit.Theme.CircleSprite;
+        dot.Type = ImageType.Simple;
+        dot.RaycastTarget = false;
+        dot.Rect().Anchor(Anchors.TopRight, new Vec2(8f, 8f), new Vec2(34f, 34f));
+        kit.Label(dot.Object, "Mark", "!", 24f, Rgba.White).Rect.Stretch(0f, 2f, 0f, 0f);
+        button.Object.AddComponent<ShopBadge>().dot = dot.Object;
         return label;
     }
 

@@ -1,0 +1,23 @@
+using Ragfall.Engine;
+using Ragfall.Progression;
+
+namespace Ragfall.UI;
+
+/// <summary>
+/// The dot on the shop button: shown while at least one shop entry can be bought, as the last refresh found.
+/// <para>Lifecycle: OnLateFrame, each frame, after the frame's wallet changes. Main thread only.</para>
+/// </summary>
+public sealed class ShopBadge : Component
+{
+    public SceneObject? dot;
+
+    public override void OnLateFrame()
+    {
+        var shop = ElementManager.Instance;
+        bool any = false;
+        if (IsLive(shop))
+            foreach (var v in shop!.Views)
+                if (v.isAvailable) { any = true; break; }
+        if (dot != null && dot.ActiveSelf != any) dot.SetActive(any);
+    }
+}
