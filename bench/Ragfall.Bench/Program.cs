@@ -10,8 +10,10 @@ public static class Program
         {
             case "physics":
                 return PhysicsBench.Run();
+            case "run":
+                return RunBench.Run();
             default:
-                Console.WriteLine("usage: Ragfall.Bench <mode>   modes: physics");
+                Console.WriteLine("usage: Ragfall.Bench <mode>   modes: physics, run");
                 return mode == "help" ? 0 : 2;
         }
     }

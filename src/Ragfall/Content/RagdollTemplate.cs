@@ -7,8 +7,10 @@ using Ragfall.Ragdolls;
 namespace Ragfall.Content;
 
 /// <summary>
-/// The crash-test dummy: eleven bodies (pelvis, torso, head, upper and lower arms and legs) of a 1.8 m, 61 kg person,
-/// joined by limited joints that fold it in the play plane. Every part is a direct child of the ragdoll's root so
+/// The crash-test dummy: eleven bodies (pelvis, torso, head, upper and lower arms and legs) of a 1.8 m figure,
+/// joined by limited, limp joints that fold it in the play plane. It weighs 20 kg, a light dummy: a fall from the
+/// drop point lands hits of about 100 to 250 damage, a touch at walking speed scores nothing, and the traps' pushes
+/// throw it about. Every part is a direct child of the ragdoll's root so
 /// each body writes its own world pose; every part bears the tag "Ragdoll".
 /// </summary>
 public static class RagdollTemplate
@@ -19,9 +21,9 @@ public static class RagdollTemplate
     public const float TorsoAbovePelvis = 0.36f;
 
     /// <summary>The upright spring: strong enough to sit the dummy up a little, too weak to stand it up.</summary>
-    public const float SupportSpring = 60f;
+    public const float SupportSpring = 40f;
 
-    public const float SupportDamping = 6f;
+    public const float SupportDamping = 4f;
 
     /// <summary>Roll of the whole dummy about its feet at the drop, degrees.</summary>
     public const float DropLean = 8f;
@@ -47,19 +49,19 @@ public static class RagdollTemplate
         // A slight lean, so the dummy lands off balance and tumbles instead of landing square on both feet.
         var root = new SceneObject("Ragdoll") { LocalPosition = feet, LocalRotation = Rotations.Euler(0f, 0f, DropLean) };
 
-        var pelvis = Box(root, "Pelvis", new Vec3(0, 0.98f, 0), new Vec3(0.34f, 0.22f, 0.22f), 2.5f, Suit);
-        var torso = Box(root, "Torso", new Vec3(0, 1.34f, 0), new Vec3(0.38f, 0.46f, 0.24f), 4f, Suit);
-        var head = Sphere(root, "Head", new Vec3(0, 1.74f, 0), 0.14f, 1.2f, Suit);
+        var pelvis = Box(root, "Pelvis", new Vec3(0, 0.98f, 0), new Vec3(0.34f, 0.22f, 0.22f), 3.3f, Suit);
+        var torso = Box(root, "Torso", new Vec3(0, 1.34f, 0), new Vec3(0.38f, 0.46f, 0.24f), 5.2f, Suit);
+        var head = Sphere(root, "Head", new Vec3(0, 1.74f, 0), 0.14f, 1.6f, Suit);
 
-        var upperArmL = Capsule(root, "UpperArmL", new Vec3(-0.27f, 1.39f, 0), 0.06f, 0.32f, 0.6f, Suit);
-        var lowerArmL = Capsule(root, "LowerArmL", new Vec3(-0.27f, 1.07f, 0), 0.055f, 0.32f, 0.4f, Suit);
-        var upperArmR = Capsule(root, "UpperArmR", new Vec3(0.27f, 1.39f, 0), 0.06f, 0.32f, 0.6f, Suit);
-        var lowerArmR = Capsule(root, "LowerArmR", new Vec3(0.27f, 1.07f, 0), 0.055f, 0.32f, 0.4f, Suit);
+        var upperArmL = Capsule(root, "UpperArmL", new Vec3(-0.27f, 1.39f, 0), 0.06f, 0.32f, 0.8f, Suit);
+        var lowerArmL = Capsule(root, "LowerArmL", new Vec3(-0.27f, 1.07f, 0), 0.055f, 0.32f, 0.5f, Suit);
+        var upperArmR = Capsule(root, "UpperArmR", new Vec3(0.27f, 1.39f, 0), 0.06f, 0.32f, 0.8f, Suit);
+        var lowerArmR = Capsule(root, "LowerArmR", new Vec3(0.27f, 1.07f, 0), 0.055f, 0.32f, 0.5f, Suit);
 
-        var upperLegL = Capsule(root, "UpperLegL", new Vec3(-0.1f, 0.66f, 0), 0.08f, 0.42f, 1.8f, Suit);
-        var lowerLegL = Capsule(root, "LowerLegL", new Vec3(-0.1f, 0.23f, 0), 0.065f, 0.44f, 1f, Suit);
-        var upperLegR = Capsule(root, "UpperLegR", new Vec3(0.1f, 0.66f, 0), 0.08f, 0.42f, 1.8f, Suit);
-        var lowerLegR = Capsule(root, "LowerLegR", new Vec3(0.1f, 0.23f, 0), 0.065f, 0.44f, 1f, Suit);
+        var upperLegL = Capsule(root, "UpperLegL", new Vec3(-0.1f, 0.66f, 0), 0.08f, 0.42f, 2.3f, Suit);
+        var lowerLegL = Capsule(root, "LowerLegL", new Vec3(-0.1f, 0.23f, 0), 0.065f, 0.44f, 1.3f, Suit);
+        var upperLegR = Capsule(root, "UpperLegR", new Vec3(0.1f, 0.66f, 0), 0.08f, 0.42f, 2.3f, Suit);
+        var lowerLegR = Capsule(root, "LowerLegR", new Vec3(0.1f, 0.23f, 0), 0.065f, 0.44f, 1.3f, Suit);
 
         Ball(torso, pelvis, new Vec3(0, -0.2f, 0), Vec3.UnitY, twist: 25f, swing: 35f);
         Ball(head, torso, new Vec3(0, -0.14f, 0), Vec3.UnitY, twist: 45f, swing: 40f);
