@@ -6,12 +6,13 @@ namespace Ragfall.Bench;
 
 /// <summary>
 /// One physics step of a game scene: an 11-body ragdoll with its joints, 100 static boxes (a floor of tiles and
-/// walls) and 20 dynamic boxes, all kept awake by a blast every second (a body sleeps only after a second at rest). Measures each step of the world
-/// (contacts, volumes and hooks included) after a warm-up, and the bytes allocated per step in steady state.
+/// walls) and 20 dynamic boxes, all kept awake by a blast every second (a body sleeps only after a second at
+/// rest). Measures each world step (contacts, volumes and hooks included) after a warm-up, and the bytes
+/// allocated per step in steady state. Deterministic: every run steps the same scene the same way.
 /// </summary>
 internal static class PhysicsBench
 {
-    private const int WarmupSteps = 300;
+    private const int WarmupSteps = 20000;
     private const int MeasuredSteps = 3000;
     private const int BlastEvery = 50;
 
@@ -23,15 +24,21 @@ internal static class PhysicsBench
         float dt = game.Time.FixedDeltaTime;
         var times = new double[MeasuredSteps];
         long allocated = 0;
-        for (int i = -WarmupSteps; i < MeasuredSteps; i++)
+        // Warm up: the JIT's second tier replaces first-tier code, and Jitter's pools (arbiters, contact sets)
+        // grow to what this scene needs; after that a step allocates nothing.
+        for (int i = 0; i < WarmupSteps; i++)
         {
-            if (i % BlastEvery == 0) Blast(world, bodies);
+            if (i % BlastEvery == 0) Blast(bodies);
+            world.Step(dt);
+        }
+        for (int i = 0; i < MeasuredSteps; i++)
+        {
+            if (i % BlastEvery == 0) Blast(bodies);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(dt);
             long t1 = Stopwatch.GetTimestamp();
             long after = GC.GetAllocatedBytesForCurrentThread();
-            if (i < 0) continue;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             allocated += after - before;
         }
@@ -44,26 +51,26 @@ internal static class PhysicsBench
         return 0;
     }
 
-    /// <summary>Pushes every dynamic body up and outwards, as a TNT block would (but mildly, to keep them in play).</summary>
-    private static void Blast(PhysicsWorld world, List<RigidBody> bodies)
+    /// <summary>Pushes every dynamic body up and outwards, as a TNT block would, mildly enough (at most 6 m/s) to stay inside the walls.</summary>
+    private static void Blast(List<RigidBody> bodies)
     {
-        foreach (var b in bodies) b.AddExplosionForce(40f * b.Mass, new Vec3(0, 0, 0), 12f, 1f, ForceMode.Impulse);
+        foreach (var b in bodies) b.AddExplosionForce(6f * b.Mass, Vec3.Zero, 12f, 0.5f, ForceMode.Impulse);
     }
 
     private static List<RigidBody> BuildScene(Game game)
     {
         var dynamic = new List<RigidBody>();
-        // 100 static boxes: an 8 × 8 floor of tiles, and 36 wall blocks around it.
+        // 100 static boxes: an 8 × 8 floor of tiles, and 36 wall blocks around it, 4 m high.
         for (int x = 0; x < 8; x++)
             for (int z = 0; z < 8; z++)
                 StaticBox(game, new Vec3(x * 2 - 7, -0.5f, z * 2 - 7), new Vec3(2, 1, 2));
         for (int i = 0; i < 9; i++)
         {
             float p = i * 2 - 8;
-            StaticBox(game, new Vec3(p, 1, -9), new Vec3(2, 2, 1));
-            StaticBox(game, new Vec3(p, 1, 9), new Vec3(2, 2, 1));
-            StaticBox(game, new Vec3(-9, 1, p), new Vec3(1, 2, 2));
-            StaticBox(game, new Vec3(9, 1, p), new Vec3(1, 2, 2));
+            StaticBox(game, new Vec3(p, 2, -8.5f), new Vec3(2, 4, 1));
+            StaticBox(game, new Vec3(p, 2, 8.5f), new Vec3(2, 4, 1));
+            StaticBox(game, new Vec3(-8.5f, 2, p), new Vec3(1, 4, 2));
+            StaticBox(game, new Vec3(8.5f, 2, p), new Vec3(1, 4, 2));
         }
         for (int i = 0; i < 20; i++)
         {

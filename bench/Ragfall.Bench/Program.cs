@@ -1,3 +1,7 @@
+using Ragfall.Demo;
+using Ragfall.Engine;
+using Ragfall.Engine.Hosting;
+
 namespace Ragfall.Bench;
 
 /// <summary>Measures speed and memory of the engine's hot paths; each mode prints one line of figures.</summary>
@@ -10,11 +14,36 @@ public static class Program
         {
             case "physics":
                 return PhysicsBench.Run();
+            case "window-demo":
+                return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
             case "run":
                 return RunBench.Run();
             default:
-                Console.WriteLine("usage: Ragfall.Bench <mode>   modes: physics, run");
+                Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
+                                  "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
+                                  "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
+                                  "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts");
                 return mode == "help" ? 0 : 2;
         }
+    }
+
+    // Frame time of the demo scene (world, interface, particles) with a wall of lit boxes, no frame-rate cap.
+    private static int WindowDemo(int boxes, int frames, bool msaa)
+    {
+        if (!WindowHost.CanOpen)
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return 1;
+        }
+        var options = new GameOptions { EchoLogToConsole = false, Seed = 1 };
+        using var host = new WindowHost(new WindowHostOptions { TargetFps = 0, Frames = frames, Antialiasing = msaa }, options, new Action<Game>[] { g => DemoScene.Build(g, boxes) });
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.Run();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        var times = host.FrameTimes.Skip(Math.Min(60, frames / 4)).OrderBy(t => t).ToArray();
+        double median = times[times.Length / 2];
+        double p95 = times[(int)(times.Length * 0.95)];
+        Console.WriteLine($"window-demo boxes={boxes} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length} median_ms={median:F2} p95_ms={p95:F2} fps={1000 / median:F0} msaa={msaa} alloc_per_frame_bytes={allocated / frames}");
+        return 0;
     }
 }

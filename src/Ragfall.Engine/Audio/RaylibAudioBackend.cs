@@ -18,6 +18,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static IAudioBackend Open(Log log)
     {
         RaylibQuiet.Apply();
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Warning("No audio device found: the game runs without sound.");

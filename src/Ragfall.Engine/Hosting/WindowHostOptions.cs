@@ -16,6 +16,12 @@ public sealed class WindowHostOptions
     /// <summary>When quitting, write the last frame (interface included) as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Smooth edges (4× multisampling). Cheap on a graphics card; a software renderer (a virtual display) pays
+    /// several milliseconds a frame for it.
+    /// </summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>The folder holding Fonts/; null uses the Content folder beside the program.</summary>
     public string? ContentFolder { get; init; }
 }

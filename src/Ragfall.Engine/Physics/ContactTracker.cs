@@ -13,6 +13,9 @@ internal sealed class ContactPair
     public bool Active;
     public int SeenStamp;
     public Vec3 ImpulseOnA;
+    /// <summary>Impulse the tunnelling guard took out of an approach, added to the begin report when the touch comes.</summary>
+    public Vec3 PendingOnA;
+    public int PendingSteps;
     public int PointCount;
     public Vec3 P0, P1, P2, P3;
     /// <summary>The Jitter arbiters (shape pairs) that map to this pair; more than one only after a shape was rebuilt.</summary>
@@ -104,10 +107,24 @@ internal sealed class ContactTracker(PhysicsWorld world)
             var p = _order[i];
             if (p.SeenStamp == _stamp)
             {
-                if (!p.Present) { p.Present = true; events.AddContact(PhysicsEvents.Kind.Begin, p); }
+                if (!p.Present)
+                {
+                    p.Present = true;
+                    p.ImpulseOnA += p.PendingOnA;
+                    p.PendingOnA = Vec3.Zero;
+                    p.PendingSteps = 0;
+                    events.AddContact(PhysicsEvents.Kind.Begin, p);
+                }
                 else if (p.Active) events.AddContact(PhysicsEvents.Kind.Stay, p);
                 p.ImpulseOnA = Vec3.Zero;
                 p.Active = false;
+                _order[keep++] = p;
+            }
+            else if (!p.Present && p.PendingSteps > 0)
+            {
+                // An approach the guard cut short: the touch comes in a step or two.
+                p.PendingSteps--;
+                p.ImpulseOnA = Vec3.Zero;
                 _order[keep++] = p;
             }
             else
@@ -135,10 +152,27 @@ internal sealed class ContactTracker(PhysicsWorld world)
         if ((live & 8) != 0) p.AddPoint(origin + cd.Contact3.RelativePosition1.ToV());
     }
 
+    /// <summary>Keeps an impulse that <paramref name="self"/> got from <paramref name="other"/> before they touch, for their begin report.</summary>
+    public void AddPending(Collider self, Collider other, Vec3 impulseOnSelf)
+    {
+        var pair = PairOf(self, other);
+        pair.PendingOnA += pair.A == self ? impulseOnSelf : -impulseOnSelf;
+        pair.PendingSteps = 2;
+    }
+
     private bool Resolve(ArbiterKey key, out Slot slot)
     {
         if (_byArbiter.TryGetValue(key, out slot)) return true;
         if (!world.TryGetOwner(key.Key1, out var c1) || !world.TryGetOwner(key.Key2, out var c2)) return false;
+        var pair = PairOf(c1, c2);
+        slot = new Slot(pair, pair.A == c1);
+        _byArbiter[key] = slot;
+        pair.Arbiters.Add(key);
+        return true;
+    }
+
+    private ContactPair PairOf(Collider c1, Collider c2)
+    {
         var k = CollisionFilter.Key(c1.Id, c2.Id);
         if (!_pairs.TryGetValue(k, out var pair))
         {
@@ -151,14 +185,13 @@ internal sealed class ContactTracker(PhysicsWorld world)
             pair.Active = false;
             pair.SeenStamp = 0;
             pair.ImpulseOnA = Vec3.Zero;
+            pair.PendingOnA = Vec3.Zero;
+            pair.PendingSteps = 0;
             pair.PointCount = 0;
             _pairs.Add(k, pair);
             _order.Add(pair);
         }
-        slot = new Slot(pair, pair.A == c1);
-        _byArbiter[key] = slot;
-        pair.Arbiters.Add(key);
-        return true;
+        return pair;
     }
 
     /// <summary>A collider left the world: forget its arbiters (their shape ids never come back); its pairs end at the next step.</summary>

@@ -6,6 +6,9 @@ public static class Layers
     /// <summary>Every layer.</summary>
     public const int All = ~0;
 
+    /// <summary>The layer of colliders the pointer reaches through (invisible walls): pointer picks skip it, other queries do not.</summary>
+    public const int IgnoreRaycast = 2;
+
     /// <summary>The mask of the given layers.</summary>
     public static int Mask(params int[] layers)
     {

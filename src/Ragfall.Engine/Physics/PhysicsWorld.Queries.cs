@@ -45,10 +45,13 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The object under a pointer ray: the object of the nearest enabled, non-trigger collider hit on any layer
     /// (the collider's own object, not its body's). Trigger volumes are skipped, so a spring's volume never hides
-    /// the trap beneath it. Null when the ray hits nothing.
+    /// the trap beneath it, and so is the <see cref="Layers.IgnoreRaycast"/> layer, so an invisible wall between
+    /// the camera and the world does not catch every press. Null when the ray hits nothing.
     /// </summary>
     public SceneObject? PickObject(Vec3 origin, Vec3 direction, float maxDistance)
-        => Raycast(origin, direction, out var hit, maxDistance) ? hit.Collider.Object : null;
+        => Raycast(origin, direction, out var hit, maxDistance, PickMask) ? hit.Collider.Object : null;
+
+    private const int PickMask = ~(1 << Layers.IgnoreRaycast);
 
     /// <summary>
     /// Every collider (triggers included) on a layer in <paramref name="layerMask"/> that overlaps the sphere,

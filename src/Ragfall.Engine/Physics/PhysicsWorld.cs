@@ -11,9 +11,9 @@ namespace Ragfall.Engine.Physics;
 /// result. The contact, volume and joint-snap hooks of a step run after the Jitter step, from this world's own
 /// queue, so they may destroy objects, switch colliders or push bodies freely.
 /// <para>
-/// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts move the impact
-/// outside the contact impulses (the damage would be wrong); a sweep of each fast body's core sphere instead holds
-/// it back at the first surface in its path for one step, so the next step resolves the whole impact as one contact.
+/// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts change velocities
+/// outside the contact impulses (the damage would be wrong); instead <see cref="SweepGuard"/> sweeps each fast body
+/// and stops it at the first surface in its path, with the impulse it took counted in that contact's report.
 /// </para>
 /// Lifetime: made and disposed with its <see cref="Game"/>. Main thread only.
 /// </summary>

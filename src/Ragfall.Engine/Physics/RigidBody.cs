@@ -34,9 +34,6 @@ public sealed partial class RigidBody : PhysicsBody
     /// <summary>Radius of the smallest core sphere among the solid colliders; 0 without any.</summary>
     internal float CoreRadius;
 
-    /// <summary>The share of its velocity the tunnelling guard lets the body keep in the current step.</summary>
-    internal float GuardFraction = 1f;
-
     /// <summary>Mass in kilograms (positive); the inertia follows the shapes of the colliders.</summary>
     public float Mass
     {

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -6,19 +7,30 @@ namespace Ragfall.Engine.Physics;
 
 /// <summary>
 /// Keeps fast bodies from passing through what is in their way within one step. Before the step, a body that would
-/// travel more than half its core radius sweeps its core sphere (a little smaller than the largest sphere inside
-/// its thinnest collider) along its path; if that meets a collider it may hit, the body's velocity for this step
-/// is cut so it stops just into the surface, and the cut part is given back after the step. The next step then
-/// sees an ordinary contact at full speed and resolves the whole impact at once, so its reported impulse is right.
-/// Bodies held together by joints are cut by the same fraction, so a limb that stops is not dragged on through
-/// the surface by the rest of its body.
+/// travel more than half its core radius sweeps its core sphere (a little smaller than the largest sphere inside its
+/// thinnest collider) along its path. When that meets a collider it may hit:
+/// <list type="bullet">
+/// <item>a static or kinematic one: the part of the velocity that would carry it more than a little into the
+/// surface is taken out for good, as the surface would do, and that impulse is added to the begin report of the
+/// contact that follows, so the damage a hit does stays right;</item>
+/// <item>a dynamic body: the velocity is cut for this one step and given back after it, so the next step meets the
+/// other body at full speed and shares the momentum through an ordinary contact. A body is never held two steps
+/// running, so nothing builds up out of the solver's sight.</item>
+/// </list>
+/// A body already touching what it would hit is left to that contact. At blast speeds, the bodies joined to a
+/// stopped one are slowed towards the same surface too (see <see cref="LimitGroupApproach"/>).
 /// </summary>
 internal sealed class SweepGuard
 {
-    private readonly CollisionFilter _filter;
     private readonly PhysicsWorld _world;
-    private readonly List<RigidBody> _slowed = new();
+    private readonly CollisionFilter _filter;
     private readonly List<(RigidBody body, JVector held)> _held = new();
+    private readonly HashSet<RigidBody> _heldLastStep = new();
+    private readonly List<RigidBody> _group = new();
+    private List<Joint> _joints = null!;
+
+    /// <summary>How fast a joined body may still approach a surface that stopped one of its fellows, m/s (half a metre a step).</summary>
+    private const float SafeApproachSpeed = 25f;
     private readonly DynamicTree.SweepCastFilterPre _pre;
     private RigidBody? _current;
 
@@ -31,64 +43,106 @@ internal sealed class SweepGuard
 
     public void Before(List<PhysicsBody> bodies, List<Joint> joints, float dt)
     {
-        _held.Clear();
-        _slowed.Clear();
+        _joints = joints;
         for (int i = 0; i < bodies.Count; i++)
-        {
-            if (bodies[i] is not RigidBody rb) continue;
-            rb.GuardFraction = 1f;
-            float f = Fraction(rb, dt);
-            if (f < 1f) { rb.GuardFraction = f; _slowed.Add(rb); }
-        }
-        if (_slowed.Count == 0) return;
-        // Spread the smallest fraction through the joints until nothing changes (chains are short).
-        for (bool changed = true; changed;)
-        {
-            changed = false;
-            foreach (var j in joints)
-            {
-                if (!j.Built || j.BuiltOwn is not { } a || j.BuiltConnected is not { } b) continue;
-                float m = MathF.Min(a.GuardFraction, b.GuardFraction);
-                if (a.GuardFraction > m) { a.GuardFraction = m; changed = true; if (!_slowed.Contains(a)) _slowed.Add(a); }
-                if (b.GuardFraction > m) { b.GuardFraction = m; changed = true; if (!_slowed.Contains(b)) _slowed.Add(b); }
-            }
-        }
-        foreach (var rb in _slowed)
-        {
-            var jb = rb.JBody!;
-            if (jb.MotionType != MotionType.Dynamic) continue;
-            var v = jb.Velocity;
-            var slowed = v * rb.GuardFraction;
-            jb.Velocity = slowed;
-            _held.Add((rb, v - slowed));
-        }
+            if (bodies[i] is RigidBody rb) Guard(rb, dt);
     }
 
-    /// <summary>The fraction of its velocity the body may keep this step; 1 when nothing is in the way.</summary>
-    private float Fraction(RigidBody rb, float dt)
+    private void Guard(RigidBody rb, float dt)
     {
-        if (rb.JBody is not { } b || b.MotionType != MotionType.Dynamic || !b.IsActive || rb.CoreRadius <= 0f) return 1f;
+        // Asleep or not: a sleeping body that was just blasted wakes only as this step begins.
+        if (rb.JBody is not { } b || b.MotionType != MotionType.Dynamic || rb.CoreRadius <= 0f) return;
         var v = b.Velocity;
-        float travel = v.Length() * dt;
+        float speed = v.Length();
+        float travel = speed * dt;
         float core = rb.CoreRadius;
-        if (travel <= core * 0.5f) return 1f;
+        if (travel <= core * 0.5f) return;
         _current = rb;
         var pos = b.Position;
         var path = v * dt;
         bool hit = _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, null,
-            out _, out _, out _, out _, out float lambda);
+            out var proxy, out _, out _, out var normal, out float lambda);
         _current = null;
-        // Already touching what it meets: this step's contact resolves it; holding back would starve that contact.
-        if (!hit || lambda >= 1f || lambda <= 1e-4f) return 1f;
-        float allowed = lambda * travel + core * 0.25f;
-        return allowed >= travel ? 1f : allowed / travel;
+        // Already touching what it meets: this step's contact resolves it.
+        if (!hit || lambda >= 1f || lambda <= 1e-4f || proxy is not RigidBodyShape { RigidBody: { } other } shape) return;
+        if (Touches(b, other)) return;
+        float slop = core * 0.25f;
+        if (other.MotionType != MotionType.Dynamic)
+        {
+            var n = normal.ToV();
+            if (n.LengthSquared() < 1e-12f) n = -v.ToV() / speed;
+            n = Vec3.Normalize(n);
+            var vv = v.ToV();
+            if (Vec3.Dot(n, vv) > 0f) n = -n;
+            float approach = -Vec3.Dot(vv, n);
+            float gap = lambda * travel * (approach / speed);
+            float allowed = (gap + slop) / dt;
+            if (approach <= allowed) return;
+            var change = n * (approach - allowed);
+            b.Velocity = (vv + change).ToJ();
+            if (FirstSolid(rb) is { } own && ((IColliderShape)shape).Owner is { } surface)
+                _world.Contacts.AddPending(own, surface, change * rb.Mass);
+            LimitGroupApproach(rb, n, MathF.Max(allowed, SafeApproachSpeed));
+            return;
+        }
+        if (_heldLastStep.Contains(rb)) return;
+        float keep = (lambda * travel + slop) / travel;
+        if (keep >= 1f) return;
+        var slowed = v * keep;
+        b.Velocity = slowed;
+        _held.Add((rb, v - slowed));
+    }
+
+    /// <summary>
+    /// The bodies joined to one that was just stopped may not rush on towards the same surface faster than
+    /// <paramref name="limit"/>, or their joints would drag it through within the step. Only blast speeds reach
+    /// the limit; the momentum taken is not reported (no contact of theirs did it).
+    /// </summary>
+    private void LimitGroupApproach(RigidBody start, Vec3 n, float limit)
+    {
+        _group.Clear();
+        _group.Add(start);
+        for (int i = 0; i < _group.Count; i++)
+        {
+            var body = _group[i];
+            foreach (var j in _joints)
+            {
+                if (!j.Built || j.BuiltConnected is not { } c) continue;
+                var other = j.BuiltOwn == body ? c : c == body ? j.BuiltOwn : null;
+                if (other != null && !_group.Contains(other)) _group.Add(other);
+            }
+        }
+        for (int i = 1; i < _group.Count; i++)
+        {
+            if (_group[i].JBody is not { MotionType: MotionType.Dynamic } b) continue;
+            var v = b.Velocity.ToV();
+            float approach = -Vec3.Dot(v, n);
+            if (approach > limit) b.Velocity = (v + n * (approach - limit)).ToJ();
+        }
     }
 
     public void After()
     {
+        _heldLastStep.Clear();
         foreach (var (rb, held) in _held)
+        {
             if (rb.JBody is { MotionType: MotionType.Dynamic } b) b.Velocity += held;
+            _heldLastStep.Add(rb);
+        }
         _held.Clear();
+    }
+
+    private static Collider? FirstSolid(RigidBody rb)
+    {
+        foreach (var c in rb.Colliders) if (!c.IsTrigger) return c;
+        return null;
+    }
+
+    private static bool Touches(Jitter2.Dynamics.RigidBody b, Jitter2.Dynamics.RigidBody other)
+    {
+        foreach (var arbiter in b.Contacts)
+            if ((arbiter.Body1 == other || arbiter.Body2 == other) && (arbiter.Handle.Data.UsageMask & 0xFF) != 0) return true;
+        return false;
     }
 
     private bool Accept(IDynamicTreeProxy proxy)

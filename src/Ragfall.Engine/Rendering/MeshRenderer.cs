@@ -1,12 +1,12 @@
 namespace Ragfall.Engine.Rendering;
 
 /// <summary>The solid shapes a mesh renderer draws.</summary>
-public enum MeshShape { Box, Sphere, Capsule, Cylinder }
+public enum MeshShape { Box, Sphere, Capsule, Cylinder, Cone }
 
 /// <summary>
 /// Draws one lit solid shape at its object's pose. <see cref="Size"/> is in the object's local units and is scaled
 /// with the object: a box's edge lengths; a sphere's diameter (x); a capsule's or cylinder's diameter (x) and total
-/// height (y), upright along local y. A colour with alpha below 1 is drawn see-through after the solid shapes.
+/// height (y), upright along local y; a cone's base diameter (x) and height (y), base down, tip up along local y. A colour with alpha below 1 is drawn see-through after the solid shapes.
 /// <para>Lifecycle: OnEnabled joins the game's drawing, OnDisabled leaves it. Main thread only.</para>
 /// </summary>
 public sealed class MeshRenderer : Component

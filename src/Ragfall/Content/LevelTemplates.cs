@@ -32,9 +32,9 @@ public static class LevelTemplates
 
     private static readonly Theme[] Themes =
     {
-        new("Training Yard", Rgba.FromBytes(92, 110, 128), Rgba.FromBytes(172, 186, 201), Rgba.FromBytes(214, 222, 230), Rgba.FromBytes(246, 182, 40)),
-        new("Pinball Hall", Rgba.FromBytes(74, 58, 110), Rgba.FromBytes(126, 104, 176), Rgba.FromBytes(178, 162, 214), Rgba.FromBytes(255, 92, 140)),
-        new("Chute", Rgba.FromBytes(96, 78, 58), Rgba.FromBytes(176, 142, 104), Rgba.FromBytes(222, 200, 170), Rgba.FromBytes(70, 170, 120)),
+        new("Training Yard", Rgba.FromBytes(72, 86, 108), Rgba.FromBytes(226, 214, 190), Rgba.FromBytes(178, 214, 228), Rgba.FromBytes(246, 182, 40)),
+        new("Pinball Hall", Rgba.FromBytes(60, 48, 96), Rgba.FromBytes(150, 128, 200), Rgba.FromBytes(206, 196, 236), Rgba.FromBytes(255, 92, 140)),
+        new("Chute", Rgba.FromBytes(84, 70, 56), Rgba.FromBytes(214, 176, 132), Rgba.FromBytes(236, 222, 196), Rgba.FromBytes(70, 170, 120)),
     };
 
     /// <summary>All level templates in play order.</summary>
@@ -109,7 +109,8 @@ public static class LevelTemplates
     private static SceneObject Block(SceneObject world, string name, Vec3 pos, Vec3 size, Rgba? color)
     {
         var o = world.CreateChild(name, pos);
-        o.Layer = RoomLayer;
+        // The pointer reaches through the invisible walls to the traps behind them.
+        o.Layer = color == null ? Layers.IgnoreRaycast : RoomLayer;
         o.Add(new BoxCollider { Size = size });
         if (color is { } c) o.Add(new MeshRenderer().Set(MeshShape.Box, size, c));
         return o;

@@ -1,20 +1,173 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
+using Ragfall.Persistence;
+using Ragfall.Progression;
 
 namespace Ragfall.Grids;
 
-/// <summary>The build grid: which object covers which cell, the placed objects and their saved codes.</summary>
-public sealed class Grid : Component
+/// <summary>
+/// The build grid in the plane z = 0: which object covers which cell, every placed object, and the placement codes
+/// (anchor cell and catalog id packed in one number) that the save store keeps under "objects".
+/// <para>
+/// Lifecycle: OnCreate publishes the first live instance (a duplicate destroys its whole object), makes the empty
+/// cells and takes the main camera → start-up hands over <see cref="objects"/> and, when it holds codes, calls
+/// <see cref="PlaceSavedObjets"/> → every OnFrame carries and sets down objects (the placing part of this class)
+/// → <see cref="ClearGrid"/> for a new game. Lives with the scene; main thread only.
+/// </para>
+/// <para>
+/// Saved codes follow the objects: each placed object remembers its own code. Setting a picked-up object down
+/// again replaces its code by the one of its new cell; losing it while carried (another trap bought) removes its
+/// code. So the list always holds one code per owned object on the grid, at the cell where it last stood.
+/// </para>
+/// </summary>
+public sealed partial class Grid : Component
 {
+    /// <summary>Codes hold the cell in their last four decimal digits and the catalog id above them.</summary>
+    public const int IdFactor = 10000;
+
+    /// <summary>The published grid; set at OnCreate of the first live one.</summary>
     public static Grid? Instance;
 
+    /// <summary>Width (x) and height (y) in cells. Must be no wider than high and at most 100 high, or codes do not decode.</summary>
     public IntVec2 GridSize = new(10, 10);
 
-    /// <summary>The placement codes; the very list the save store holds under "objects".</summary>
+    /// <summary>The placement codes in order of placement; the very list the save store holds under "objects".</summary>
     public List<int> objects = new();
 
-    public void PlaceSavedObjets() { }
+    private Gridable?[,] _gridArray = new Gridable?[0, 0];
 
-    public void ClearGrid() { }
+    /// <summary>Every object placed on the grid, in order of placement; a re-placed object appears again.</summary>
+    public List<Gridable> placedObjects = new();
 
-    public void StartPlacingObject(Gridable gridable, int id) { }
+    private Gridable? _flyingObject;
+
+    /// <summary>While false the grid ignores the pointer. Nothing in the game changes it.</summary>
+    public bool isBuildingMode = true;
+
+    private Camera? _camera;
+    private bool _available;
+
+    /// <summary>Set when a placed object was just picked up: the grid skips one frame.</summary>
+    public bool isChanging;
+
+    /// <summary>Catalog id of the object last handed over by the shop.</summary>
+    public int idOfObject;
+
+    public override void OnCreate()
+    {
+        if (IsLive(Instance))
+        {
+            Game.Destroy(Object);
+            return;
+        }
+        Instance = this;
+        _gridArray = NewCells();
+        _camera = Game.MainCamera;
+    }
+
+    /// <summary>The object that covers the cell; null for an empty cell or one outside the grid.</summary>
+    public Gridable? GetCell(int x, int y) => InGrid(x, y) ? _gridArray[x, y] : null;
+
+    /// <summary>Recreates every object of <see cref="objects"/> on the grid, in list order; the codes stay as they are.</summary>
+    public void PlaceSavedObjets()
+    {
+        var shop = ElementManager.Instance;
+        foreach (int code in objects.ToArray())
+        {
+            var (id, x, y) = DecodeObject(code, GridSize);
+            var entry = IsLive(shop) ? shop!.GetElementById(id) : null;
+            if (entry?.gridable == null)
+            {
+                Game.Log.Warning($"Element with ID {id} not found.");
+                continue;
+            }
+            var clone = Game.Instantiate(entry.gridable);
+            var gridable = clone.Get<Gridable>();
+            if (gridable == null)
+            {
+                Game.Log.Error($"Template {entry.gridable.Name} of element {id} has no Gridable; its placement is skipped.");
+                Game.Destroy(clone);
+                continue;
+            }
+            gridable.CatalogId = id;
+            gridable.SavedCode = code;
+            gridable.SetSavedObject(new IntVec2(x, y), id);
+            // A later code whose footprint overlaps an earlier one takes the shared cells over.
+            if (!Fill(gridable, new IntVec2(x, y)))
+                Game.Log.Warning($"Element with ID {id} at ({x}, {y}) reaches outside the grid; only its cells inside are taken.");
+            placedObjects.Add(gridable);
+        }
+    }
+
+    /// <summary>Removes every placed object (a carried one that was picked up too), empties the codes and resets the shop counts.</summary>
+    public void ClearGrid()
+    {
+        foreach (var g in placedObjects)
+            if (g.Object.IsAlive) g.Remove();
+        placedObjects.Clear();
+        if (_flyingObject != null && !_flyingObject.Object.IsAlive) DropFlying();
+        _gridArray = NewCells();
+        objects.Clear();
+        StoreObjects();
+        var shop = ElementManager.Instance;
+        if (IsLive(shop)) shop!.ResetAll();
+    }
+
+    /// <summary>
+    /// True when the carried object anchored at (<paramref name="placeX"/>, <paramref name="placeY"/>) would cover a
+    /// cell outside the grid or one that holds an object. Column by column, stopping at the first such cell.
+    /// </summary>
+    internal bool IsPlaceTaken(int placeX, int placeY)
+    {
+        var size = _flyingObject?.Size ?? IntVec2.One;
+        for (int i = 0; i < size.X; i++)
+        {
+            for (int j = 0; j < size.Y; j++)
+            {
+                int x = placeX + i, y = placeY + j;
+                if (!InGrid(x, y) || IsLive(_gridArray[x, y])) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The code of catalog id <paramref name="id"/> anchored at (<paramref name="placeX"/>, <paramref name="placeY"/>).</summary>
+    internal int SetObject(int placeX, int placeY, int id) => unchecked(placeX + placeY * GridSize.Y + id * IdFactor);
+
+    /// <summary>(catalog id, x, y) of a code; divisions truncate toward zero, the row stride is the grid's height.</summary>
+    internal static (int id, int x, int y) DecodeObject(int packedValue, IntVec2 gridSize)
+    {
+        int id = packedValue / IdFactor;
+        int r = packedValue % IdFactor;
+        int y = r / gridSize.Y;
+        int x = r - y * gridSize.Y;
+        return (id, x, y);
+    }
+
+    private bool InGrid(int x, int y) => x >= 0 && y >= 0 && x < _gridArray.GetLength(0) && y < _gridArray.GetLength(1);
+
+    private Gridable?[,] NewCells() => new Gridable?[Math.Max(0, GridSize.X), Math.Max(0, GridSize.Y)];
+
+    /// <summary>Makes every cell of the footprint at <paramref name="anchor"/> refer to the object; false when some lie outside.</summary>
+    private bool Fill(Gridable gridable, IntVec2 anchor)
+    {
+        bool inside = true;
+        for (int i = 0; i < gridable.Size.X; i++)
+        {
+            for (int j = 0; j < gridable.Size.Y; j++)
+            {
+                int x = anchor.X + i, y = anchor.Y + j;
+                if (InGrid(x, y)) _gridArray[x, y] = gridable;
+                else inside = false;
+            }
+        }
+        return inside;
+    }
+
+    /// <summary>Puts the list back into the save store's map (which a reset may have replaced); nothing reaches the device.</summary>
+    private void StoreObjects()
+    {
+        var save = SaveManager.Instance;
+        if (IsLive(save)) save!.Save(SaveManager.ObjectsKey, objects);
+    }
 }

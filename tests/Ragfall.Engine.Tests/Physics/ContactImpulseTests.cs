@@ -39,10 +39,10 @@ public class ContactImpulseTests
         f.Steps(10);
 
         var begin = Assert.Single(rec.Of("begin"));
-        int stepIndex = (int)begin.Frame - 1; // frames count from 1
-        var (before, after) = probe.Steps[stepIndex];
-        // The step's own gravity is not part of the contact's work.
-        var mDv = mass * (after - before - f.World.Gravity * PhysicsFixture.Dt);
+        int k = (int)begin.Frame - 1; // frames count from 1
+        // From the first step to the end of the begin step, less what gravity did meanwhile: the contact's work.
+        // (A fast body may be stopped at the surface by the tunnelling guard a step before the touch registers.)
+        var mDv = mass * (probe.Steps[k].after - probe.Steps[0].before - f.World.Gravity * (PhysicsFixture.Dt * (k + 1)));
         Assert.True(begin.Impulse.Y > 0f, $"impulse {begin.Impulse} should push the faller up");
         Assert.InRange(begin.Impulse.Length(), mDv.Length() * 0.9f, mDv.Length() * 1.1f);
         Assert.InRange(mDv.Y, mass * speed * 0.9f, mass * speed * 1.3f);
@@ -94,5 +94,26 @@ public class ContactImpulseTests
         Assert.Single(rootRec.Of("begin"));
         Assert.Single(childRec.Of("begin"));
         Assert.InRange(root.Position.Y, 0.5f, 0.6f);
+    }
+
+    [Fact]
+    public void AFastShotHitsAFreeBodyInsteadOfPassingThroughAndSharesItsMomentum()
+    {
+        using var f = new PhysicsFixture();
+        var shot = f.Sphere("Shot", new Vec3(-6, 5, 0), 0.05f, mass: 0.2f);
+        var target = f.Box("Target", new Vec3(0, 5, 0), new Vec3(0.3f, 1, 1), mass: 2f);
+        shot.UseGravity = target.UseGravity = false;
+        var rec = target.Object.AddComponent<HookRecorder>();
+        shot.Velocity = new Vec3(250, 0, 0);   // 5 m a step, the target is 0.3 m thick
+
+        f.Steps(10);
+
+        var begin = Assert.Single(rec.Of("begin"));
+        Assert.Equal(shot.Object, begin.Other);
+        Assert.True(shot.Position.X < target.Position.X, "the shot must not come out on the far side");
+        var momentum = shot.Mass * shot.Velocity.X + target.Mass * target.Velocity.X;
+        Assert.InRange(momentum, 0.9f * 0.2f * 250f, 1.1f * 0.2f * 250f);
+        // The target was at rest: its momentum is the impulse of the hit.
+        Assert.InRange(begin.Impulse.X, 0.9f * target.Mass * target.Velocity.X, 1.1f * target.Mass * target.Velocity.X);
     }
 }

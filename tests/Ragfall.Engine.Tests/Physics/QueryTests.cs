@@ -41,6 +41,18 @@ public class QueryTests
         Assert.Null(f.World.PickObject(Vec3.Zero, -Vec3.UnitX, 50f));
     }
 
+    [Fact]
+    public void PickReachesThroughTheIgnoreRaycastLayerThatOtherRaysStillHit()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("Wall", new Vec3(10, 0, 0), Vec3.One);
+        f.StaticBox("Glass", new Vec3(3, 0, 0), Vec3.One).Object.Layer = Layers.IgnoreRaycast;
+
+        Assert.Equal("Wall", f.World.PickObject(Vec3.Zero, Vec3.UnitX, 50f)?.Name);
+        Assert.True(f.World.Raycast(Vec3.Zero, Vec3.UnitX, out var hit, 50f));
+        Assert.Equal("Glass", hit.Collider.Object.Name);
+    }
+
     [Theory]
     [InlineData(1.49f, true)]
     [InlineData(1.51f, false)]

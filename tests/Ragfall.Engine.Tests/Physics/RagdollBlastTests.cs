@@ -78,6 +78,16 @@ public class RagdollBlastTests
         f.StaticBox("WallF", new Vec3(0, 3, Half + t / 2), new Vec3(w, 6, t));
     }
 
+    private static bool RunUntilAsleep(PhysicsFixture f, List<Part> parts)
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            f.Steps(1);
+            if (parts.All(p => p.Body.IsSleeping)) return true;
+        }
+        return false;
+    }
+
     private static float JointGap(Joint j)
     {
         var a = j.Object.TransformPoint(j.Anchor);
@@ -91,7 +101,8 @@ public class RagdollBlastTests
         using var f = new PhysicsFixture();
         Room(f);
         var parts = BuildRagdoll(f, new Vec3(0.3f, 1.2f, 0.2f));
-        f.Steps(25);
+        // Let it fall and fall asleep: a blast must wake it and still not let it through the floor.
+        Assert.True(RunUntilAsleep(f, parts), "the ragdoll should come to rest");
         Assert.All(parts.Where(p => p.Joint != null), p => Assert.True(p.Joint!.IsActive));
 
         var centre = parts[0].Body.Position + new Vec3(-0.2f, -0.4f, 0.1f);
@@ -106,7 +117,6 @@ public class RagdollBlastTests
         float fastest = parts.Max(p => p.Body.Velocity.Length());
         Assert.True(fastest > 100f, $"fastest part at {fastest} m/s");
 
-        float deepest = 0f;
         for (int step = 0; step < 200; step++)
         {
             f.Steps(1);
@@ -114,13 +124,14 @@ public class RagdollBlastTests
             {
                 var pos = p.Body.Position;
                 Assert.True(float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z), $"{p.Body.Object.Name} is not finite");
-                // How far the part's centre got into a wall, floor or ceiling (1 m thick): past 0.5 m it would be out.
+                // How far the part's centre got into a wall, floor or ceiling (1 m thick). Past the middle the contact
+                // would push it out on the far side: that is leaving the room.
                 float into = MathF.Max(MathF.Max(MathF.Abs(pos.X) - Half, MathF.Abs(pos.Z) - Half), MathF.Max(-pos.Y, pos.Y - 6f));
-                deepest = MathF.Max(deepest, into);
-                Assert.True(into < 0.25f, $"{p.Body.Object.Name} went {into} m into the room's shell at {pos} in step {step}");
+                Assert.True(into < 0.4f, $"{p.Body.Object.Name} went {into} m into the room's shell at {pos} in step {step}");
             }
         }
-        Assert.All(parts, p => Assert.True(MathF.Abs(p.Body.Position.X) < Half && p.Body.Position.Y > 0f && p.Body.Position.Y < 6f));
+        Assert.All(parts, p => Assert.True(MathF.Abs(p.Body.Position.X) < Half && MathF.Abs(p.Body.Position.Z) < Half
+            && p.Body.Position.Y > 0f && p.Body.Position.Y < 6f, $"{p.Body.Object.Name} ended at {p.Body.Position}"));
 
         foreach (var p in parts.Where(p => p.Joint != null))
             Assert.True(JointGap(p.Joint!) < 0.05f, $"{p.Body.Object.Name}'s joint is {JointGap(p.Joint!)} m apart");

@@ -1,3 +1,4 @@
+using Ragfall.Content;
 using Ragfall.Engine;
 using Ragfall.Progression;
 using Ragfall.UI;
@@ -15,18 +16,17 @@ public sealed class CatalogLoaderTests
         $$"""{ "id": {{id}}, "nameKey": "Trap.X", "iconKey": "x", "price": 10, "requiredLevel": 0, "template": "{{template}}" }""";
 
     [Fact]
-    public void ShippedCatalogListsEveryTrapWithAResolvedTemplate()
+    public void ShippedCatalogSellsTheTrapsThatHaveTemplatesUnderTheirKeptIds()
     {
-        var templates = new Dictionary<string, SceneObject>();
-        var catalog = CatalogLoader.LoadFile(CatalogLoader.DefaultPath,
-            key => templates.TryGetValue(key, out var t) ? t : templates[key] = new SceneObject(key), _log);
+        var templates = TrapTemplates.BuildAll();
+        var catalog = CatalogLoader.LoadFile(CatalogLoader.DefaultPath, key => templates.GetValueOrDefault(key), _log);
 
         Assert.Empty(_log.Lines);
+        // Saved placements name these ids: they never change.
         Assert.Equal(
-            ["spike_block", "saw_block", "big_saw_block", "spring", "conveyor", "tnt", "chopper", "oscillator", "gun", "turret"],
-            catalog.Select(e => e.gridable!.Name));
+            [(1, "spike_block"), (2, "saw_block"), (3, "big_saw_block")],
+            catalog.Select(e => (e.id, e.gridable!.Name)));
         Assert.All(catalog, e => Assert.Same(templates[e.gridable!.Name], e.gridable));
-        Assert.Equal(catalog.Count, catalog.Select(e => e.id).Distinct().Count());
         Assert.All(catalog, e => Assert.InRange(e.id, 0, Element.MaxId));
     }
 

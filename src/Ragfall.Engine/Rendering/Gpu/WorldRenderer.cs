@@ -17,7 +17,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Sprite _dot = SpriteFactory.SoftDot();
     private Shader _shader;
     private Material _material;
-    private Mesh _cube, _sphere, _cylinder;
+    private Mesh _cube, _sphere, _cylinder, _cone;
     private readonly int _locLight, _locView, _locSky, _locGround;
 
     public WorldRenderer(TextureCache textures)
@@ -31,6 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
         _sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        _cone = Raylib.GenMeshCone(0.5f, 1f, 20);
         _material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
     }
@@ -91,6 +92,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 break;
             case MeshShape.Cylinder:
                 Raylib.DrawMesh(_cylinder, _material, GlSpace.Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), new Vec3(0f, -0.5f, 0f)));
+                break;
+            case MeshShape.Cone:
+                Raylib.DrawMesh(_cone, _material, GlSpace.Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), new Vec3(0f, -0.5f, 0f)));
                 break;
             case MeshShape.Capsule:
                 float d = scale.X;
@@ -228,6 +232,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cylinder);
+        Raylib.UnloadMesh(_cone);
         // The material's shader is ours: unload it once, not through the material too.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);

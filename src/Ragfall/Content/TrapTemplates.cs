@@ -1,0 +1,137 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
+using Ragfall.Grids;
+using Ragfall.Traps;
+
+namespace Ragfall.Content;
+
+/// <summary>
+/// The placeable trap templates by template key (the keys the catalog names). A template's root stands at the
+/// origin with its anchor cell centred there; its footprint extends towards +x and +y. Templates are built once
+/// and only ever cloned; nothing here keeps state.
+/// </summary>
+public static class TrapTemplates
+{
+    public const string SpikeBlock = "spike_block";
+    public const string SawBlock = "saw_block";
+    public const string BigSawBlock = "big_saw_block";
+
+    /// <summary>The tag that the damage scoring looks for on static hazards.</summary>
+    public const string TrapTag = "Trap";
+
+    /// <summary>Every template the game can place, by key: a new dictionary of new templates per call.</summary>
+    public static Dictionary<string, SceneObject> BuildAll() => new()
+    {
+        [SpikeBlock] = BuildSpikeBlock(),
+        [SawBlock] = BuildSawBlock(),
+        [BigSawBlock] = BuildBigSawBlock(),
+    };
+
+    /// <summary>
+    /// The root of a static hazard: tagged "Trap", one box collider over the footprint (it takes the hits and the
+    /// pointer), the <see cref="Trap"/> and the <see cref="Gridable"/> that switches it.
+    /// </summary>
+    public static SceneObject StaticHazard(string name, IntVec2 size)
+    {
+        var root = new SceneObject(name) { Tag = TrapTag };
+        // The anchor cell is centred on the root, so the box sits half a footprint minus half a cell off it.
+        root.Add(new BoxCollider { Center = new Vec3((size.X - 1) * 0.5f, (size.Y - 1) * 0.5f, 0f) });
+        var trap = root.Add(new Trap());
+        root.Add(new Gridable { Size = size, element = trap });
+        return root;
+    }
+
+    private static SceneObject BuildSpikeBlock()
+    {
+        var root = StaticHazard(SpikeBlock, new IntVec2(1, 1));
+        Part(root, "Base", MeshShape.Box, new Vec3(0f, -0.29f, 0f), new Vec3(0.96f, 0.42f, 0.96f), TrapPalette.Steel);
+        Part(root, "Plate", MeshShape.Box, new Vec3(0f, -0.06f, 0f), new Vec3(1f, 0.06f, 1f), TrapPalette.DarkSteel);
+        HazardBand(root, centreX: 0f, y: -0.3f, width: 0.96f, segments: 5);
+        foreach (float z in new[] { -0.22f, 0.22f })
+        {
+            var color = z < 0f ? TrapPalette.Spike : TrapPalette.SpikeBack;
+            foreach (float x in new[] { -0.31f, 0f, 0.31f })
+                Part(root, "Spike", MeshShape.Cone, new Vec3(x, 0.22f, z), new Vec3(0.27f, 0.5f, 0.27f), color);
+        }
+        return root;
+    }
+
+    private static SceneObject BuildSawBlock()
+    {
+        var root = StaticHazard(SawBlock, new IntVec2(2, 1));
+        Part(root, "Base", MeshShape.Box, new Vec3(0.5f, -0.26f, 0f), new Vec3(1.96f, 0.48f, 0.96f), TrapPalette.DarkSteel);
+        Part(root, "Plate", MeshShape.Box, new Vec3(0.5f, -0.01f, 0f), new Vec3(2f, 0.04f, 1f), TrapPalette.Steel);
+        HazardBand(root, centreX: 0.5f, y: -0.27f, width: 1.96f, segments: 9);
+        SawBlade(root, new Vec3(0.5f, -0.05f, 0f), radius: 0.5f, teeth: 18, visibleAbove: 0f);
+        return root;
+    }
+
+    private static SceneObject BuildBigSawBlock()
+    {
+        var root = StaticHazard(BigSawBlock, new IntVec2(2, 2));
+        Part(root, "Plinth", MeshShape.Box, new Vec3(0.5f, -0.32f, 0f), new Vec3(1.96f, 0.36f, 0.96f), TrapPalette.DarkSteel);
+        HazardBand(root, centreX: 0.5f, y: -0.32f, width: 1.96f, segments: 9);
+        Part(root, "Bracket", MeshShape.Box, new Vec3(0.5f, 0.2f, 0.3f), new Vec3(0.34f, 1f, 0.3f), TrapPalette.Steel);
+        SawBlade(root, new Vec3(0.5f, 0.6f, 0f), radius: 0.75f, teeth: 24, visibleAbove: -0.14f);
+        return root;
+    }
+
+    /// <summary>A blade facing the camera with teeth around its rim; teeth that would sit inside the base are left out.</summary>
+    private static void SawBlade(SceneObject root, Vec3 centre, float radius, int teeth, float visibleAbove)
+    {
+        var blade = root.CreateChild("Blade", centre);
+        blade.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
+        blade.Add(new MeshRenderer().Set(MeshShape.Cylinder, new Vec3(radius * 2f, 0.08f, 1f), TrapPalette.Blade));
+        float tooth = radius * 0.3f;
+        // A dark face inside a bright rim, so the blade stands out against a pale wall.
+        var face = Part(root, "Face", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.045f), new Vec3(radius * 1.5f, 0.02f, 1f), TrapPalette.DarkSteel);
+        face.LocalRotation = blade.LocalRotation;
+        for (int k = 0; k < teeth; k++)
+        {
+            float a = MathF.Tau * k / teeth;
+            var dir = new Vec3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var at = centre + dir * (radius + tooth * 0.35f);
+            if (at.Y < visibleAbove) continue;
+            var t = Part(root, "Tooth", MeshShape.Cone, at, new Vec3(tooth * 0.9f, tooth, tooth * 0.9f), TrapPalette.Tooth);
+            // A cone points along its local +y: turn it to point out of the rim.
+            t.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, a - MathF.PI / 2f);
+        }
+        var hub = Part(root, "Hub", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.02f), new Vec3(radius * 0.45f, 0.1f, 1f), TrapPalette.Warning);
+        hub.LocalRotation = blade.LocalRotation;
+        var axle = Part(root, "Axle", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.04f), new Vec3(radius * 0.18f, 0.1f, 1f), TrapPalette.Black);
+        axle.LocalRotation = blade.LocalRotation;
+    }
+
+    /// <summary>Yellow and black blocks along the front face, the way machinery marks its danger.</summary>
+    private static void HazardBand(SceneObject root, float centreX, float y, float width, int segments)
+    {
+        float seg = width / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            float x = centreX - width / 2f + seg * (i + 0.5f);
+            Part(root, "Stripe", MeshShape.Box, new Vec3(x, y, -0.49f), new Vec3(seg, 0.14f, 0.02f),
+                i % 2 == 0 ? TrapPalette.Warning : TrapPalette.Black);
+        }
+    }
+
+    private static SceneObject Part(SceneObject root, string name, MeshShape shape, Vec3 at, Vec3 size, Rgba color)
+    {
+        var o = root.CreateChild(name, at);
+        o.Add(new MeshRenderer().Set(shape, size, color));
+        return o;
+    }
+}
+
+/// <summary>The trap colours: machine metal, and warning colours on whatever cuts or pierces.</summary>
+internal static class TrapPalette
+{
+    public static readonly Rgba Steel = Rgba.FromBytes(122, 128, 138);
+    public static readonly Rgba DarkSteel = Rgba.FromBytes(62, 66, 74);
+    public static readonly Rgba Blade = Rgba.FromBytes(186, 194, 206);
+    public static readonly Rgba Spike = Rgba.FromBytes(220, 40, 30);
+    public static readonly Rgba SpikeBack = Rgba.FromBytes(238, 96, 24);
+    public static readonly Rgba Tooth = Rgba.FromBytes(236, 84, 26);
+    public static readonly Rgba Warning = Rgba.FromBytes(250, 196, 22);
+    public static readonly Rgba Black = Rgba.FromBytes(28, 28, 30);
+}
