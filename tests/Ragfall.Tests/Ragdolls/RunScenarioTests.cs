@@ -1,11 +1,12 @@
+using Ragfall.Content;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
-using Ragfall.Engine.Physics;
 using Ragfall.Flow;
+using Ragfall.Grids;
+using Ragfall.Persistence;
 using Ragfall.Progression;
 using Ragfall.Ragdolls;
-using Ragfall.Traps;
 using Xunit.Abstractions;
 
 namespace Ragfall.Tests.Ragdolls;
@@ -27,10 +28,10 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
             (int balance, int level, float total)? saved = null;
             int newRunsAfterSave = 0;
 
+            StoreTwoSpikeBlocks(dir);
             using (var host = NewHost(dir))
             {
                 var game = host.Game;
-                PlaceSpikeBlocks(game);
                 game.Log.LineWritten += line =>
                 {
                     if (line.Text != Saved) return;
@@ -40,6 +41,12 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
                 host.Step();
                 GameManager.Instance!.isRepeatable = true;
                 SceneObject? level = null;
+                host.RunSeconds(0.2f);
+                // The start-up restored both blocks from the record, as real spike blocks on the grid.
+                var spikes = Grid.Instance!.placedObjects;
+                Assert.Equal(2, spikes.Count);
+                Assert.All(spikes, s => Assert.Equal(("Trap", TrapTemplates.SpikeBlock), (s.Object.Tag, s.Object.Name)));
+                Assert.Equal([new Vec3(4f, 4f, 0f), new Vec3(5f, 4f, 0f)], spikes.Select(s => s.Object.Position));
 
                 bool done = host.RunUntil(() =>
                 {
@@ -88,15 +95,15 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
     private static HeadlessHost NewHost(string dir)
         => new(new GameOptions { DataFolder = dir, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes);
 
-    /// <summary>Two static "Trap" blocks in cells (4, 4) and (5, 4), right under the drop.</summary>
-    private static void PlaceSpikeBlocks(Game game)
+    /// <summary>
+    /// A record left by an earlier session: nothing earned yet and two spike blocks (catalog id 1) placed in cells
+    /// (4, 4) and (5, 4), right under the drop; the start-up restores them.
+    /// </summary>
+    private static void StoreTwoSpikeBlocks(string dir)
     {
-        foreach (float x in new[] { 4f, 5f })
-        {
-            var o = new SceneObject("SpikeBlock") { Tag = "Trap", LocalPosition = new Vec3(x, 4f, 0f) };
-            o.Add(new BoxCollider { Size = Vec3.One });
-            o.Add(new Trap());
-            game.Add(o);
-        }
+        using var game = new Game(new GameOptions { DataFolder = dir, EchoLogToConsole = false });
+        game.Prefs.SetString(SaveManager.SaveKey,
+            """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","10044,10045"]}""");
+        Assert.True(game.Prefs.Flush());
     }
 }
