@@ -8,10 +8,10 @@ namespace Ragfall.Content;
 
 /// <summary>
 /// The crash-test dummy: eleven bodies (pelvis, torso, head, upper and lower arms and legs) of a 1.8 m figure,
-/// joined by limited, limp joints that fold it in the play plane. It weighs 20 kg, a light dummy: a fall from the
-/// drop point lands hits of about 100 to 250 damage, a touch at walking speed scores nothing, and the traps' pushes
-/// throw it about. Every part is a direct child of the ragdoll's root so
-/// each body writes its own world pose; every part bears the tag "Ragdoll".
+/// joined by limited, limp joints that fold it in the play plane. It weighs 20 kg, a light dummy: landing from the
+/// drop point its feet take hits of about 450 (just under the soft cap), the limbs that follow 50 to 150, a touch at
+/// walking speed scores nothing, and the traps' pushes throw it about. Every part is a direct child of the ragdoll's
+/// root so each body writes its own world pose; every part bears the tag "Ragdoll".
 /// </summary>
 public static class RagdollTemplate
 {

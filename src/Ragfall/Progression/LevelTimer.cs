@@ -139,7 +139,7 @@ public sealed class LevelTimer : Component
                 UpdateUI();
                 yield break;
             }
-            float step = Game.Time.DeltaTime * GainRate;
+            float step = Game.Time.FrameDeltaTime * GainRate;
             currentExp += step;
             currentExpMain += step;
             LevelUp();
