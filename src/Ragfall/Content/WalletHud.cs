@@ -19,9 +19,12 @@ public static class WalletHud
     private static readonly Rgba XpGold = Rgba.FromBytes(240, 150, 20);
 
     public const float CardWidth = 440f;
-    public const float CardHeight = 138f;
+    public const float CardHeight = 130f;
 
-    /// <summary>Builds the card under <paramref name="hud"/> (a live canvas) and returns its wallet.</summary>
+    /// <summary>
+    /// Builds the card under <paramref name="hud"/> (a live canvas) and returns its wallet. The card covers the
+    /// canvas's top-left corner from 20 to 460 across and 20 to 150 down (its shadow reaches about 20 further).
+    /// </summary>
     public static LevelTimer Build(Game game, Canvas hud)
     {
         var theme = new UiTheme { Radius = 24, ShadowSize = 18f };
@@ -49,9 +52,9 @@ public static class WalletHud
     private static UiText BuildCoins(SceneObject root)
     {
         var coin = Image(root, "CoinIcon", HudIcons.Coin());
-        coin.Rect.Anchor(Anchors.TopLeft, new Vec2(16f, -12f), new Vec2(54f, 54f));
+        coin.Rect.Anchor(Anchors.TopLeft, new Vec2(16f, -10f), new Vec2(50f, 50f));
         var text = UiFactory.Label(root, "Balance", "0", 44f, Ink, TextAlign.MiddleLeft, bold: true);
-        text.Rect.Anchor(Anchors.TopLeft, new Vec2(80f, -10f), new Vec2(190f, 58f));
+        text.Rect.Anchor(Anchors.TopLeft, new Vec2(76f, -6f), new Vec2(196f, 58f));
         text.ShrinkToFit = true;
         text.WordWrap = false;
         text.ShadowColor = new Rgba(0f, 0f, 0f, 0.12f);
@@ -63,7 +66,7 @@ public static class WalletHud
         var chip = UiFactory.Panel(root, "TotalChip", theme, Chip, shadow: false);
         chip.CornerRadius = 20f;
         chip.RaycastTarget = false;
-        chip.Rect.Anchor(Anchors.TopRight, new Vec2(-16f, -18f), new Vec2(150f, 42f));
+        chip.Rect.Anchor(Anchors.TopRight, new Vec2(-16f, -14f), new Vec2(150f, 42f));
         var tag = UiFactory.Label(chip.Object, "XpTag", "XP", 22f, XpGold, TextAlign.MiddleLeft, bold: true);
         tag.Rect.Stretch(14f, 0f, 90f, 0f);
         var text = UiFactory.Label(chip.Object, "TotalExp", "0", 26f, Ink, TextAlign.MiddleRight, bold: true);
@@ -76,9 +79,9 @@ public static class WalletHud
     private static (UiText level, UiImage bar, UiText next) BuildLevelRow(SceneObject root, UiTheme theme)
     {
         var star = Image(root, "LevelStar", HudIcons.Star());
-        star.Rect.Anchor(Anchors.BottomLeft, new Vec2(8f, 6f), new Vec2(70f, 70f));
+        star.Rect.Anchor(Anchors.BottomLeft, new Vec2(10f, 4f), new Vec2(64f, 64f));
         var level = UiFactory.Label(star.Object, "Level", "1", 26f, Rgba.White, TextAlign.MiddleCenter, bold: true);
-        level.Rect.Stretch(10f, 12f, 10f, 8f);
+        level.Rect.Stretch(10f, 11f, 10f, 8f);
         level.ShrinkToFit = true;
         level.WordWrap = false;
         level.ShadowColor = new Rgba(0f, 0.1f, 0.35f, 0.6f);
@@ -87,14 +90,14 @@ public static class WalletHud
         var track = fill.Object.Parent!.Get<UiImage>()!;
         track.Color = BarTrack;
         track.CornerRadius = 15f;
-        track.Rect.Set(new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0f, 0f), new Vec2(84f, 26f), new Vec2(-84f - 70f, 30f));
+        track.Rect.Set(new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0f, 0f), new Vec2(82f, 22f), new Vec2(-82f - 70f, 28f));
         fill.CornerRadius = 12f;
 
         var badge = UiFactory.Panel(root, "NextLevel", theme, Chip, shadow: false);
         badge.Sprite = theme.CircleSprite;
         badge.Type = ImageType.Simple;
         badge.RaycastTarget = false;
-        badge.Rect.Anchor(Anchors.BottomRight, new Vec2(-16f, 19f), new Vec2(44f, 44f));
+        badge.Rect.Anchor(Anchors.BottomRight, new Vec2(-16f, 14f), new Vec2(44f, 44f));
         var next = UiFactory.Label(badge.Object, "Next", "2", 22f, Muted, TextAlign.MiddleCenter, bold: true);
         next.Rect.Stretch(4f, 4f, 4f, 4f);
         next.ShrinkToFit = true;
