@@ -118,12 +118,15 @@ public sealed class LevelTimer : Component
     public void IncreaseExp(float exp)
     {
         balance += Truncate(exp) / 100;
-        if (expCoroutine != null)
-        {
-            StopTask(expCoroutine);
-            expCoroutine = null;
-        }
+        StopGain();
         expCoroutine = StartTask(GainExpSmooth(exp));
+    }
+
+    private void StopGain()
+    {
+        if (expCoroutine == null) return;
+        StopTask(expCoroutine);
+        expCoroutine = null;
     }
 
     /// <summary>The smooth gain: one step a frame until the experience within the level reaches its target.</summary>
@@ -157,9 +160,11 @@ public sealed class LevelTimer : Component
         save!.SaveGame();
     }
 
-    /// <summary>New game: 10 coins at level 1 without experience, saved at once.</summary>
+    /// <summary>New game: 10 coins at level 1 without experience, saved at once. A gain still running is dropped.</summary>
     public void DefaultValues()
     {
+        // Its target belongs to the old game: left running it would raise the new one towards it.
+        StopGain();
         currentExp = 0f;
         currentExpMain = 0f;
         currentLevel = 1;

@@ -159,6 +159,9 @@ public sealed class LevelTimerTests
         w.DefaultValues();
 
         Assert.Equal((10, 1, 0f, 0f), (w.balance, w.currentLevel, w.currentExp, w.currentExpMain));
+        // The old game's gain does not flow into the new one.
+        f.Frames(100);
+        Assert.Equal((10, 1, 0f, 0f), (w.balance, w.currentLevel, w.currentExp, w.currentExpMain));
         Assert.Equal(WalletFixture.Table[1], w.neededExp);
         Assert.Equal("10 | 1 > 2 | 0", f.Hud);
         Assert.Equal(("10", "0", "1", "0"), (f.Stored("balance"), f.Stored("currentExp"), f.Stored("currentLevel"), f.Stored("currentExpMain")));
