@@ -23,7 +23,7 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
         string dir = Directory.CreateTempSubdirectory("ragfall-run-").FullName;
         try
         {
-            var hits = new List<(int run, double time, string part, float damage)>();
+            var hits = new List<(int run, double time, string part, float damage, float height)>();
             int runs = 0;
             (int balance, int level, float total)? saved = null;
             int newRunsAfterSave = 0;
@@ -57,11 +57,11 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
                     if (saved != null) newRunsAfterSave++;
                     int run = runs;
                     foreach (var d in current!.GetAllInChildren<RagdollDamage>())
-                        d.Scored += (part, damage) => hits.Add((run, game.Time.Time, part.Object.Name, damage));
+                        d.Scored += (part, damage) => hits.Add((run, game.Time.Time, part.Object.Name, damage, part.Object.Position.Y));
                     return newRunsAfterSave > 0;
                 }, maxSeconds: 30f);
 
-                foreach (var h in hits) output.WriteLine($"run {h.run} t={h.time:F2} {h.part} {h.damage:F1}");
+                foreach (var h in hits) output.WriteLine($"run {h.run} t={h.time:F2} {h.part} {h.damage:F1} at y={h.height:F2}");
                 Assert.True(done, $"within 30 s a run should end and a new one start (runs: {runs}, saved: {saved})");
                 Assert.True(game.Time.Time <= 30.0);
                 Assert.NotEmpty(hits);
