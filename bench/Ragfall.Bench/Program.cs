@@ -16,10 +16,13 @@ public static class Program
                 return PhysicsBench.Run();
             case "window-demo":
                 return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
+            case "run":
+                return RunBench.Run();
             default:
                 Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
-                                  "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run");
+                                  "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
+                                  "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts");
                 return mode == "help" ? 0 : 2;
         }
     }

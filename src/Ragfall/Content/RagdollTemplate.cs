@@ -1,17 +1,32 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
 using Ragfall.Engine.Rendering;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Content;
 
 /// <summary>
-/// The crash-test dummy: eleven bodies (pelvis, torso, head, upper and lower arms and legs) of a 1.8 m, 61 kg person,
-/// joined by limited joints that fold it in the play plane. Every part is a direct child of the ragdoll's root so
-/// each body writes its own world pose; every part bears the tag "Ragdoll".
+/// The crash-test dummy: eleven bodies (pelvis, torso, head, upper and lower arms and legs) of a 1.8 m figure,
+/// joined by limited, limp joints that fold it in the play plane. It weighs 20 kg, a light dummy: landing from the
+/// drop point its feet take hits of about 450 (just under the soft cap), the limbs that follow 50 to 150, a touch at
+/// walking speed scores nothing, and the traps' pushes throw it about. Every part is a direct child of the ragdoll's
+/// root so each body writes its own world pose; every part bears the tag "Ragdoll".
 /// </summary>
 public static class RagdollTemplate
 {
     public const string Tag = "Ragdoll";
+
+    /// <summary>Height of the torso's centre above the pelvis's when standing: where the upright spring pulls it.</summary>
+    public const float TorsoAbovePelvis = 0.36f;
+
+    /// <summary>The upright spring: strong enough to sit the dummy up a little, too weak to stand it up.</summary>
+    public const float SupportSpring = 40f;
+
+    public const float SupportDamping = 4f;
+
+    /// <summary>Roll of the whole dummy about its feet at the drop, degrees.</summary>
+    public const float DropLean = 8f;
 
     private static readonly Rgba Suit = Rgba.FromBytes(250, 196, 38);
     private static readonly Rgba Joint = Rgba.FromBytes(48, 48, 56);
@@ -28,24 +43,25 @@ public static class RagdollTemplate
         };
     }
 
-    /// <summary>Builds a ragdoll standing upright with its feet at <paramref name="feet"/> (local to its parent).</summary>
+    /// <summary>Builds a ragdoll standing with its feet at <paramref name="feet"/> (local to its parent), leaning by <see cref="DropLean"/>.</summary>
     public static Parts Build(Vec3 feet)
     {
-        var root = new SceneObject("Ragdoll") { LocalPosition = feet };
+        // A slight lean, so the dummy lands off balance and tumbles instead of landing square on both feet.
+        var root = new SceneObject("Ragdoll") { LocalPosition = feet, LocalRotation = Rotations.Euler(0f, 0f, DropLean) };
 
-        var pelvis = Box(root, "Pelvis", new Vec3(0, 0.98f, 0), new Vec3(0.34f, 0.22f, 0.22f), 10f, Suit);
-        var torso = Box(root, "Torso", new Vec3(0, 1.34f, 0), new Vec3(0.38f, 0.46f, 0.24f), 16f, Suit);
-        var head = Sphere(root, "Head", new Vec3(0, 1.74f, 0), 0.14f, 5f, Suit);
+        var pelvis = Box(root, "Pelvis", new Vec3(0, 0.98f, 0), new Vec3(0.34f, 0.22f, 0.22f), 3.3f, Suit);
+        var torso = Box(root, "Torso", new Vec3(0, 1.34f, 0), new Vec3(0.38f, 0.46f, 0.24f), 5.2f, Suit);
+        var head = Sphere(root, "Head", new Vec3(0, 1.74f, 0), 0.14f, 1.6f, Suit);
 
-        var upperArmL = Capsule(root, "UpperArmL", new Vec3(-0.27f, 1.39f, 0), 0.06f, 0.32f, 2.5f, Suit);
-        var lowerArmL = Capsule(root, "LowerArmL", new Vec3(-0.27f, 1.07f, 0), 0.055f, 0.32f, 1.5f, Suit);
-        var upperArmR = Capsule(root, "UpperArmR", new Vec3(0.27f, 1.39f, 0), 0.06f, 0.32f, 2.5f, Suit);
-        var lowerArmR = Capsule(root, "LowerArmR", new Vec3(0.27f, 1.07f, 0), 0.055f, 0.32f, 1.5f, Suit);
+        var upperArmL = Capsule(root, "UpperArmL", new Vec3(-0.27f, 1.39f, 0), 0.06f, 0.32f, 0.8f, Suit);
+        var lowerArmL = Capsule(root, "LowerArmL", new Vec3(-0.27f, 1.07f, 0), 0.055f, 0.32f, 0.5f, Suit);
+        var upperArmR = Capsule(root, "UpperArmR", new Vec3(0.27f, 1.39f, 0), 0.06f, 0.32f, 0.8f, Suit);
+        var lowerArmR = Capsule(root, "LowerArmR", new Vec3(0.27f, 1.07f, 0), 0.055f, 0.32f, 0.5f, Suit);
 
-        var upperLegL = Capsule(root, "UpperLegL", new Vec3(-0.1f, 0.66f, 0), 0.08f, 0.42f, 7f, Suit);
-        var lowerLegL = Capsule(root, "LowerLegL", new Vec3(-0.1f, 0.23f, 0), 0.065f, 0.44f, 4f, Suit);
-        var upperLegR = Capsule(root, "UpperLegR", new Vec3(0.1f, 0.66f, 0), 0.08f, 0.42f, 7f, Suit);
-        var lowerLegR = Capsule(root, "LowerLegR", new Vec3(0.1f, 0.23f, 0), 0.065f, 0.44f, 4f, Suit);
+        var upperLegL = Capsule(root, "UpperLegL", new Vec3(-0.1f, 0.66f, 0), 0.08f, 0.42f, 2.3f, Suit);
+        var lowerLegL = Capsule(root, "LowerLegL", new Vec3(-0.1f, 0.23f, 0), 0.065f, 0.44f, 1.3f, Suit);
+        var upperLegR = Capsule(root, "UpperLegR", new Vec3(0.1f, 0.66f, 0), 0.08f, 0.42f, 2.3f, Suit);
+        var lowerLegR = Capsule(root, "LowerLegR", new Vec3(0.1f, 0.23f, 0), 0.065f, 0.44f, 1.3f, Suit);
 
         Ball(torso, pelvis, new Vec3(0, -0.2f, 0), Vec3.UnitY, twist: 25f, swing: 35f);
         Ball(head, torso, new Vec3(0, -0.14f, 0), Vec3.UnitY, twist: 45f, swing: 40f);
@@ -60,7 +76,43 @@ public static class RagdollTemplate
         Hinge(lowerLegR, upperLegR, new Vec3(0, 0.21f, 0), -135f, 0f);
 
         Decorate(head, torso, pelvis);
-        return new Parts(root, pelvis, torso, head, upperArmL, lowerArmL, upperArmR, lowerArmR, upperLegL, lowerLegL, upperLegR, lowerLegR);
+        var parts = new Parts(root, pelvis, torso, head, upperArmL, lowerArmL, upperArmR, lowerArmR, upperLegL, lowerLegL, upperLegR, lowerLegR);
+        AddBehaviour(parts);
+        return parts;
+    }
+
+    /// <summary>Scoring on every part, the run watch on the pelvis, the upright spring and the hit sound.</summary>
+    private static void AddBehaviour(Parts parts)
+    {
+        foreach (var part in parts.All) part.Add(new RagdollDamage());
+        // The pelvis is the body's centre: the run ends when it rests.
+        parts.Pelvis.Add(new Ragdoll());
+        parts.Pelvis.Add(new RagdollSupport
+        {
+            rigidbody = parts.Torso.Get<RigidBody>(),
+            yOffset = TorsoAbovePelvis,
+            springStrength = SupportSpring,
+            damping = SupportDamping,
+        });
+        parts.LowerLegL.Add(new Groundable());
+        parts.LowerLegR.Add(new Groundable());
+        // On the root, so every part finds it as its nearest ancestor's sound.
+        parts.Root.Add(new AudioSource { Clip = HitSound() });
+    }
+
+    /// <summary>A dull thud: a low falling tone under a short burst of dark noise.</summary>
+    public static AudioClip HitSound()
+    {
+        var body = Synth.Sweep("thud-body", 150f, 55f, 0.22f, Waveform.Sine, 0.7f, 12f);
+        var slap = Synth.Noise("thud-slap", 0.12f, 0.45f, 22f, 0.8f);
+        var mix = new float[body.Samples.Length];
+        for (int i = 0; i < mix.Length; i++)
+        {
+            float s = body.Samples[i] / 32768f;
+            if (i < slap.Samples.Length) s += slap.Samples[i] / 32768f;
+            mix[i] = Math.Clamp(s, -1f, 1f);
+        }
+        return AudioClip.FromSamples("thud", mix, body.SampleRate);
     }
 
     private static SceneObject Part(SceneObject root, string name, Vec3 pos, float mass)

@@ -1,27 +1,230 @@
+using System.Globalization;
 using Ragfall.Engine;
+using Ragfall.Engine.UI;
+using Ragfall.Flow;
+using Ragfall.Persistence;
 
 namespace Ragfall.Progression;
 
-/// <summary>The wallet and experience tracker, with its HUD counters.</summary>
+/// <summary>
+/// The player's wallet and experience tracker, with its HUD counters. Coins from a gain are paid at once;
+/// the experience flows in at 100 a second of game time and raises the level on the way.
+/// <para>
+/// Lifecycle: OnCreate publishes the first live instance in <see cref="Instance"/> (a duplicate removes only
+/// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
+/// <see cref="OnLoad"/> before it returns → from then on the operations below, called by hits, the shop, rewards,
+/// the end of a run and a new game. At most one smooth gain runs at a time. Main thread only.
+/// </para>
+/// </summary>
 public sealed class LevelTimer : Component
 {
+    /// <summary>Experience per second of game time that a smooth gain adds.</summary>
+    public const float GainRate = 100f;
+
+    /// <summary>The published wallet; set at OnCreate of the first live one.</summary>
     public static LevelTimer? Instance;
 
+    /// <summary>The bar of the current level; its fill is <see cref="currentExp"/> / <see cref="neededExp"/>.</summary>
+    public UiImage? timerImage;
+
+    /// <summary>Experience that completes the current level; recomputed from the level list, never saved.</summary>
     public float neededExp = 100f;
+
+    /// <summary>Experience gathered within the current level.</summary>
     public float currentExp;
+
+    /// <summary>Running total of experience; never lowered by a level-up.</summary>
     public float currentExpMain;
+
     public int currentLevel = 1;
+
+    /// <summary>Coins.</summary>
     public int balance = 10;
 
-    public void IncreaseBalance(int amount) { }
+    public UiText? currentExpText;
+    public UiText? currentLevelText;
+    public UiText? nextLevelText;
+    public UiText? balanceText;
 
-    public void DecreaseBalance(int v) { }
+    /// <summary>The smooth gain now running, or null.</summary>
+    public TaskHandle? expCoroutine;
 
-    public void IncreaseExp(float exp) { }
+    private bool _warnedTable;
 
-    public void SaveProgress() { }
+    public override void OnCreate()
+    {
+        if (IsLive(Instance) && Instance != this)
+        {
+            Game.Destroy(this);
+            return;
+        }
+        Instance = this;
+    }
 
-    public void UpdateUI() { }
+    public override void OnStart()
+    {
+        var save = SaveManager.Instance;
+        if (IsLive(save)) save!.Preload(OnLoad);
+        else
+        {
+            Game.Log.Warning("LevelTimer: no save store, the wallet starts empty and is not saved");
+            UpdateUI();
+        }
+    }
 
-    public void DefaultValues() { }
+    /// <summary>Takes the four saved values from the store (defaults 0) and redraws the counters.</summary>
+    public void OnLoad()
+    {
+        Game.Log.Info("OnLoad");
+        var save = SaveManager.Instance;
+        if (IsLive(save))
+        {
+            balance = save!.Load("balance", 0);
+            currentExp = save.Load("currentExp", 0f);
+            currentLevel = save.Load("currentLevel", 0);
+            currentExpMain = save.Load("currentExpMain", 0f);
+        }
+        neededExp = Threshold(currentLevel);
+        UpdateUI();
+    }
+
+    /// <summary>Adds coins; a gain of more than 400 is written to the device at once.</summary>
+    public void IncreaseBalance(int amount)
+    {
+        balance += amount;
+        if (amount > 400)
+        {
+            var save = SaveManager.Instance;
+            if (IsLive(save))
+            {
+                save!.Save("balance", balance);
+                save.SaveGame();
+            }
+        }
+        UpdateUI();
+    }
+
+    /// <summary>Takes coins, never below 0.</summary>
+    public void DecreaseBalance(int v)
+    {
+        balance = Math.Max(0, balance - v);
+        UpdateUI();
+    }
+
+    /// <summary>
+    /// Pays one coin per whole 100 of <paramref name="exp"/> at once and starts the smooth gain of the experience,
+    /// replacing a gain still running (its uncounted rest is dropped). The gain's first step runs before this returns.
+    /// </summary>
+    public void IncreaseExp(float exp)
+    {
+        balance += Truncate(exp) / 100;
+        StopGain();
+        expCoroutine = StartTask(GainExpSmooth(exp));
+    }
+
+    private void StopGain()
+    {
+        if (expCoroutine == null) return;
+        StopTask(expCoroutine);
+        expCoroutine = null;
+    }
+
+    /// <summary>The smooth gain: one step a frame until the experience within the level reaches its target.</summary>
+    public IEnumerator<Wait> GainExpSmooth(float addedExp)
+    {
+        // The target is taken once; level-ups do not lower it.
+        float target = currentExp + addedExp;
+        while (true)
+        {
+            if (currentExp >= target)
+            {
+                currentExp = target;
+                UpdateUI();
+                yield break;
+            }
+            float step = Game.Time.FrameDeltaTime * GainRate;
+            currentExp += step;
+            currentExpMain += step;
+            LevelUp();
+            UpdateUI();
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>Stores the four values and writes the record to the device.</summary>
+    public void SaveProgress()
+    {
+        var save = SaveManager.Instance;
+        if (!IsLive(save)) return;
+        StoreAll(save!);
+        save!.SaveGame();
+    }
+
+    /// <summary>New game: 10 coins at level 1 without experience, saved at once. A gain still running is dropped.</summary>
+    public void DefaultValues()
+    {
+        // Its target belongs to the old game: left running it would raise the new one towards it.
+        StopGain();
+        currentExp = 0f;
+        currentExpMain = 0f;
+        currentLevel = 1;
+        balance = 10;
+        neededExp = Threshold(1);
+        UpdateUI();
+        SaveProgress();
+    }
+
+    /// <summary>Redraws the bar and the counters and has every shop entry re-evaluate itself.</summary>
+    public void UpdateUI()
+    {
+        if (timerImage != null) timerImage.FillAmount = currentExp / neededExp;
+        // Shown through a float, as the counter always has been (exact below 2^24).
+        if (balanceText != null) balanceText.Text = ((float)balance).ToString("F0", CultureInfo.InvariantCulture);
+        if (currentLevelText != null) currentLevelText.Text = currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (nextLevelText != null) nextLevelText.Text = ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        var shop = ElementManager.Instance;
+        if (IsLive(shop)) shop!.SetAvailable();
+        if (currentExpText != null) currentExpText.Text = currentExpMain.ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    private void LevelUp()
+    {
+        while (currentExp >= neededExp)
+        {
+            float rest = currentExp - neededExp;
+            // A total too large for a float to lose a threshold from: stop here rather than spin.
+            if (!(rest < currentExp)) break;
+            currentLevel++;
+            currentExp = rest;
+            neededExp = Threshold(currentLevel);
+        }
+    }
+
+    private void StoreAll(SaveManager save)
+    {
+        save.Save("balance", balance);
+        save.Save("currentExp", currentExp);
+        save.Save("currentLevel", currentLevel);
+        save.Save("currentExpMain", currentExpMain);
+    }
+
+    private float Threshold(int level)
+    {
+        var table = LevelManager.Instance is { IsDestroyed: false } levels ? levels.neededExperience : null;
+        float need = ExperienceThresholds.For(table, level, out bool usable);
+        if (!usable && !_warnedTable)
+        {
+            _warnedTable = true;
+            Game.Log.Warning($"LevelTimer: the experience table has no positive entry for level {level}; it needs {need}");
+        }
+        return need;
+    }
+
+    /// <summary>Drops the fraction towards zero, saturating at the ends of the int range (NaN gives 0).</summary>
+    internal static int Truncate(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        double t = Math.Truncate((double)value);
+        return t >= int.MaxValue ? int.MaxValue : t <= int.MinValue ? int.MinValue : (int)t;
+    }
 }

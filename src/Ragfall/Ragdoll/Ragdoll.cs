@@ -1,20 +1,95 @@
 using Ragfall.Engine;
+using Ragfall.Flow;
+using Ragfall.Progression;
 
 namespace Ragfall.Ragdolls;
 
 /// <summary>
-/// Watches the ragdoll of the run and ends the run when it has come to rest or a joint has snapped.
-/// <para>Lifecycle: OnCreate takes over <see cref="Instance"/> (a newer ragdoll always replaces an older one).</para>
+/// Watches the ragdoll of the run and ends the run when it has come to rest or a joint has snapped. Every
+/// <see cref="checkInterval"/> seconds of game time it compares its object's position with the last check; a
+/// move shorter than <see cref="calmThreshold"/> counts the interval as settled time, and once that reaches
+/// <see cref="calmTime"/> the progress is saved and the run finished.
+/// <para>
+/// Lifecycle: OnCreate takes over <see cref="Instance"/> (a newer ragdoll always replaces an older one) and
+/// takes its position as the first reference → OnFrame: a snapped ragdoll finishes the run every frame without
+/// saving; otherwise the check timer runs and a settled ragdoll saves and finishes, every frame while it stays
+/// settled. Scored hits call <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
+/// </para>
 /// </summary>
 public sealed class Ragdoll : Component
 {
+    /// <summary>The ragdoll of the current run.</summary>
     public static Ragdoll? Instance;
 
     /// <summary>A joint of the ragdoll snapped; cleared when a level is set.</summary>
     public static bool isDestroyed;
 
-    /// <summary>The run is judged settled.</summary>
+    /// <summary>The run is judged settled; cleared by <see cref="ResetCalmTime"/>.</summary>
     public static bool isCalm;
 
-    public override void OnCreate() => Instance = this;
+    /// <summary>Seconds of game time between two movement checks.</summary>
+    public float checkInterval = 5f;
+
+    /// <summary>A move shorter than this (world units) between two checks counts as resting.</summary>
+    public float calmThreshold = 1f;
+
+    /// <summary>Settled time that ends the run.</summary>
+    public float calmTime = 3f;
+
+    /// <summary>Game time since the last check.</summary>
+    public float checkTimer;
+
+    /// <summary>Settled time so far; grows in whole intervals.</summary>
+    public float calmTimer;
+
+    /// <summary>Position at the last check or reset.</summary>
+    public Vec3 lastPosition;
+
+    public override void OnCreate()
+    {
+        Instance = this;
+        lastPosition = Object.Position;
+    }
+
+    /// <summary>The ragdoll counts as moving again: both timers restart from here.</summary>
+    public void ResetCalmTime()
+    {
+        checkTimer = 0f;
+        calmTimer = 0f;
+        lastPosition = Object.Position;
+        isCalm = false;
+    }
+
+    /// <summary>One movement check: net displacement since the last one, not path length.</summary>
+    public void CheckIfCalm()
+    {
+        var position = Object.Position;
+        float d = Vec3.Distance(position, lastPosition);
+        lastPosition = position;
+        if (d < calmThreshold) calmTimer += checkInterval;
+        else calmTimer = 0f;
+    }
+
+    public override void OnFrame()
+    {
+        var flow = GameManager.Instance;
+        if (isDestroyed)
+        {
+            if (IsLive(flow)) flow!.FinishLevel();
+            return;
+        }
+        checkTimer += Game.Time.DeltaTime;
+        if (checkTimer >= checkInterval)
+        {
+            checkTimer = 0f;
+            CheckIfCalm();
+        }
+        if (calmTimer >= calmTime)
+        {
+            isCalm = true;
+            var wallet = LevelTimer.Instance;
+            if (IsLive(wallet)) wallet!.SaveProgress();
+            if (IsLive(flow)) flow!.FinishLevel();
+        }
+    }
 }

@@ -1,0 +1,120 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Physics;
+using Ragfall.Flow;
+using Ragfall.Progression;
+using Ragfall.Traps;
+
+namespace Ragfall.Ragdolls;
+
+/// <summary>
+/// Turns the hard hits a body part takes into damage and pays it out: experience and coins into the wallet, a
+/// fresh settle watch, and for big hits the hit sound. It also holds the part still during the start-up pause,
+/// keeps it under a speed limit and throws it back off whatever hit it hard.
+/// <para>
+/// Lifecycle: OnStart finds the part's rigid body and the hit sound (on the part or its nearest ancestor) →
+/// OnPhysicsStep: frozen (kinematic) while the game is paused at start-up, otherwise the speed limit →
+/// OnContactBegin: scoring, payout and bounce. Lives with the level clone. Main thread only.
+/// </para>
+/// </summary>
+public sealed class RagdollDamage : Component
+{
+    /// <summary>Damage below this is not a hit.</summary>
+    public const float MinDamage = 50f;
+
+    /// <summary>Damage from which a hit is softly capped.</summary>
+    public const float SoftCapStart = 500f;
+
+    /// <summary>Damage above which the part is thrown back.</summary>
+    public const float BounceDamage = 200f;
+
+    /// <summary>Damage above which the hit sounds.</summary>
+    public const float LoudDamage = 250f;
+
+    /// <summary>Trap hits below this damage take the trap's multiplier.</summary>
+    public const float TrapBonusLimit = 300f;
+
+    /// <summary>Damage per unit of contact impulse.</summary>
+    public float damageMultiplier = 4f;
+
+    /// <summary>Strength of the bounce impulse per unit of contact impulse.</summary>
+    public float bounceMultiplier = 5f;
+
+    /// <summary>Speed above which the part is slowed to 0.9 of it.</summary>
+    public float maxVelocity = 20f;
+
+    /// <summary>The part's own rigid body; found at OnStart.</summary>
+    public RigidBody? rb;
+
+    /// <summary>The hit sound; found at OnStart.</summary>
+    public AudioSource? damageSound;
+
+    /// <summary>Raised after each scored hit with the damage paid; main thread, during the physics step's contact hooks.</summary>
+    public event Action<RagdollDamage, float>? Scored;
+
+    public override void OnStart()
+    {
+        rb = Get<RigidBody>();
+        damageSound = GetInParent<AudioSource>();
+    }
+
+    public override void OnPhysicsStep()
+    {
+        if (rb == null) return;
+        var flow = GameManager.Instance;
+        if (IsLive(flow) && flow!.isPause)
+        {
+            rb.IsKinematic = true;
+            return;
+        }
+        var v = rb.Velocity;
+        float speed = v.Length();
+        if (speed > maxVelocity)
+        {
+            var dir = speed > 1e-5f ? v / speed : Vec3.Zero;
+            rb.Velocity = dir * (0.9f * maxVelocity);
+        }
+    }
+
+    public override void OnContactBegin(ContactReport contact)
+    {
+        float j = contact.Impulse.Length();
+        float damage = j * damageMultiplier;
+        if (damage < MinDamage) return;
+        // A "Trap" object without a Trap component scores like any other hit.
+        if (damage < TrapBonusLimit && contact.Other.Tag == "Trap" && contact.Other.GetInParent<Trap>() is { } trap)
+            damage *= trap.GetDamageMultiplier();
+        damage = SoftCap(damage);
+        ApplyDamage(damage);
+
+        if (damage > BounceDamage && contact.Points.Count > 0 && rb != null)
+        {
+            var away = Object.Position - contact.Points[0];
+            float distance = away.Length();
+            var dir = distance > 1e-5f ? away / distance : Vec3.Zero;
+            rb.AddForce(dir * (j * bounceMultiplier), ForceMode.Impulse);
+        }
+    }
+
+    /// <summary>Pays out one scored hit: a fresh settle watch, the experience and its coins, and for big hits the sound.</summary>
+    public void ApplyDamage(float damage)
+    {
+        var ragdoll = Ragdoll.Instance;
+        if (IsLive(ragdoll)) ragdoll!.ResetCalmTime();
+        var wallet = LevelTimer.Instance;
+        if (IsLive(wallet)) wallet!.IncreaseExp(LevelTimer.Truncate(damage));
+        if (damage > LoudDamage)
+        {
+            if (damageSound != null && damageSound.IsAlive)
+            {
+                damageSound.Pitch = Game.Random.Range(0.95f, 1.05f);
+                damageSound.Play();
+            }
+            // The flying experience icon joins here once the pickups exist.
+        }
+        Scored?.Invoke(this, damage);
+    }
+
+    /// <summary>Past 500 a hit counts a tenth of its excess over 1000: 500 gives 450, 1000 gives 500, 2000 gives 600.</summary>
+    public static float SoftCap(float damage) => damage >= SoftCapStart ? (damage - 1000f) * 0.1f + 500f : damage;
+}

@@ -1,0 +1,109 @@
+using Ragfall.Content;
+using Ragfall.Core;
+using Ragfall.Engine;
+using Ragfall.Engine.Hosting;
+using Ragfall.Flow;
+using Ragfall.Grids;
+using Ragfall.Persistence;
+using Ragfall.Progression;
+using Ragfall.Ragdolls;
+using Xunit.Abstractions;
+
+namespace Ragfall.Tests.Ragdolls;
+
+/// <summary>The whole loop in the real scene and physics world: fall, hits, payout, settling, save, restart.</summary>
+[Collection("Singletons")]
+public sealed class RunScenarioTests(ITestOutputHelper output)
+{
+    private const string Saved = "✅ Game saved locally";
+
+    [Fact]
+    public void AFallOntoTwoSpikeBlocksPaysSettlesSavesRestartsAndSurvivesAProgramRestart()
+    {
+        string dir = Directory.CreateTempSubdirectory("ragfall-run-").FullName;
+        try
+        {
+            var hits = new List<(int run, double time, string part, float damage, float height)>();
+            int runs = 0;
+            (int balance, int level, float total)? saved = null;
+            int newRunsAfterSave = 0;
+
+            StoreTwoSpikeBlocks(dir);
+            using (var host = NewHost(dir))
+            {
+                var game = host.Game;
+                game.Log.LineWritten += line =>
+                {
+                    if (line.Text != Saved) return;
+                    var w = LevelTimer.Instance!;
+                    saved = (w.balance, w.currentLevel, w.currentExpMain);
+                };
+                host.Step();
+                GameManager.Instance!.isRepeatable = true;
+                SceneObject? level = null;
+                host.RunSeconds(0.2f);
+                // The start-up restored both blocks from the record, as real spike blocks on the grid.
+                var spikes = Grid.Instance!.placedObjects;
+                Assert.Equal(2, spikes.Count);
+                Assert.All(spikes, s => Assert.Equal(("Trap", TrapTemplates.SpikeBlock), (s.Object.Tag, s.Object.Name)));
+                Assert.Equal([new Vec3(4f, 4f, 0f), new Vec3(5f, 4f, 0f)], spikes.Select(s => s.Object.Position));
+
+                bool done = host.RunUntil(() =>
+                {
+                    var current = LevelManager.Instance!.CurrentLevel;
+                    if (current == level) return false;
+                    level = current;
+                    runs++;
+                    if (saved != null) newRunsAfterSave++;
+                    int run = runs;
+                    foreach (var d in current!.GetAllInChildren<RagdollDamage>())
+                        d.Scored += (part, damage) => hits.Add((run, game.Time.Time, part.Object.Name, damage, part.Object.Position.Y));
+                    return newRunsAfterSave > 0;
+                }, maxSeconds: 30f);
+
+                foreach (var h in hits) output.WriteLine($"run {h.run} t={h.time:F2} {h.part} {h.damage:F1} at y={h.height:F2}");
+                Assert.True(done, $"within 30 s a run should end and a new one start (runs: {runs}, saved: {saved})");
+                Assert.True(game.Time.Time <= 30.0);
+                Assert.NotEmpty(hits);
+                var wallet = LevelTimer.Instance!;
+                Assert.True(wallet.balance > 0, "coins should rise");
+                Assert.True(wallet.currentExpMain > 0f, "experience should rise");
+                Assert.True(Ragdoll.isCalm);
+                Assert.True(game.Log.Contains(Saved));
+                // The run that ended is the one after the start-up pause; its ragdoll is gone, a new one falls.
+                Assert.True(runs >= 3);
+                Assert.NotNull(Ragdoll.Instance);
+                Assert.Same(LevelManager.Instance!.CurrentLevel, Ragdoll.Instance!.Object.Root);
+            }
+
+            using (var host = NewHost(dir))
+            {
+                host.Step();
+                var w = LevelTimer.Instance!;
+                Assert.Equal((saved!.Value.balance, saved.Value.level), (w.balance, w.currentLevel));
+                Assert.Equal(saved.Value.total, w.currentExpMain, 1e-3f);
+                Assert.Equal(saved.Value.balance.ToString(), w.balanceText!.Text);
+                Assert.Equal(saved.Value.level.ToString(), w.currentLevelText!.Text);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static HeadlessHost NewHost(string dir)
+        => new(new GameOptions { DataFolder = dir, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes);
+
+    /// <summary>
+    /// A record left by an earlier session: nothing earned yet and two spike blocks (catalog id 1) placed in cells
+    /// (4, 4) and (5, 4), right under the drop; the start-up restores them.
+    /// </summary>
+    private static void StoreTwoSpikeBlocks(string dir)
+    {
+        using var game = new Game(new GameOptions { DataFolder = dir, EchoLogToConsole = false });
+        game.Prefs.SetString(SaveManager.SaveKey,
+            """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","10044,10045"]}""");
+        Assert.True(game.Prefs.Flush());
+    }
+}

@@ -1,0 +1,119 @@
+using Ragfall.Engine;
+using Ragfall.Ragdolls;
+
+namespace Ragfall.Tests.Ragdolls;
+
+[Collection("Singletons")]
+public sealed class SettlingTests
+{
+    [Fact]
+    public void ARagdollThatRestsTwoSecondsAfterItsLastHitEndsTheRunFiveSecondsAfterTheHit()
+    {
+        using var f = new SettleFixture(autoRepeat: true);
+        var watch = f.Watch;
+        f.Frames(50);
+        watch.ResetCalmTime();
+        double hit = f.Game.Time.Time;
+        // It slides 0.6 units over the next 2 s, then lies still.
+        var start = watch.Object.Position;
+        for (int i = 1; i <= 100; i++)
+        {
+            watch.Object.Position = start + new Vec3(0.006f * i, 0f, 0f);
+            f.Frames(1);
+        }
+
+        double? end = f.RunUntilNextRun(20f);
+
+        Assert.NotNull(end);
+        Assert.Equal(hit + 5.0, end!.Value, 0.021);
+        Assert.True(Ragdoll.isCalm);
+        Assert.Single(f.SaveFrames);
+        Assert.NotSame(watch, Ragdoll.Instance);
+    }
+
+    [Theory]
+    [InlineData(0.9f, 1)]
+    [InlineData(1.0f, 2)]
+    public void AMoveBelowOneUnitBetweenChecksCountsAsResting(float move, int endsAtCheck)
+    {
+        using var f = new SettleFixture(autoRepeat: true);
+        f.Watch.Object.Position += new Vec3(move, 0f, 0f);
+
+        double? end = f.RunUntilNextRun(20f);
+
+        // Each 5 s interval may take one frame more as the timer adds up 0.02 s steps.
+        Assert.Equal(5.0 * endsAtCheck, end!.Value, 0.021 * endsAtCheck);
+    }
+
+    [Fact]
+    public void AHitBetweenTwoChecksPostponesTheNextCheckToFiveSecondsAfterIt()
+    {
+        using var f = new SettleFixture(autoRepeat: true);
+        f.Frames(150);
+        f.Watch.ResetCalmTime();
+
+        double? end = f.RunUntilNextRun(20f);
+
+        Assert.Equal(8.0, end!.Value, 0.021);
+    }
+
+    /// <summary>Sets the snapped flag from inside a physics step, as a breaking joint does.</summary>
+    private sealed class Snapper : Component
+    {
+        public bool Armed;
+        public override void OnPhysicsStep()
+        {
+            if (Armed) Ragdoll.isDestroyed = true;
+            Armed = false;
+        }
+    }
+
+    [Fact]
+    public void ASnappedJointEndsTheRunInThatFrameWithoutSaving()
+    {
+        using var f = new SettleFixture(autoRepeat: true);
+        var snapper = f.T.Add<Snapper>("Snap");
+        f.Frames(10);
+        var level = f.Levels.CurrentLevel;
+
+        snapper.Armed = true;
+        f.Frames(1);
+
+        Assert.NotSame(level, f.Levels.CurrentLevel);
+        // Setting the new level clears the flag.
+        Assert.False(Ragdoll.isDestroyed);
+        Assert.Empty(f.SaveFrames);
+    }
+
+    [Fact]
+    public void ASnappedRagdollThatRestsIsNeverSaved()
+    {
+        using var f = new SettleFixture(autoRepeat: false);
+        Ragdoll.isDestroyed = true;
+
+        f.Frames(600);
+
+        Assert.Empty(f.SaveFrames);
+        Assert.False(Ragdoll.isCalm);
+    }
+
+    [Fact]
+    public void WithoutAutoRepeatARestingRagdollSavesEveryFrameUntilAHitWakesIt()
+    {
+        using var f = new SettleFixture(autoRepeat: false);
+        f.Frames(270);
+
+        long first = f.SaveFrames[0];
+        Assert.InRange(first, 250, 251);
+        Assert.Equal(Enumerable.Range((int)first, 271 - (int)first).Select(n => (long)n), f.SaveFrames);
+        Assert.True(Ragdoll.isCalm);
+        var level = f.Levels.CurrentLevel;
+
+        f.Watch.ResetCalmTime();
+        int saves = f.SaveFrames.Count;
+        f.Frames(10);
+        Assert.Equal(saves, f.SaveFrames.Count);
+        Assert.False(Ragdoll.isCalm);
+        Assert.Same(level, f.Levels.CurrentLevel);
+    }
+}
