@@ -37,7 +37,7 @@ internal sealed class HudKit
             Radius = 22,
             ShadowSize = 16f,
         };
-        Coin = HudGlyphs.Coin(64);
+        Coin = HudIcons.Coin(64); // the wallet card's coin, so the HUD has one
         ChevronLeft = HudGlyphs.Chevron(left: true);
         ChevronRight = HudGlyphs.Chevron(left: false);
         Cross = HudGlyphs.Cross();

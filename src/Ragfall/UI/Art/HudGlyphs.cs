@@ -5,26 +5,13 @@ using static Ragfall.UI.Art.Shapes;
 namespace Ragfall.UI.Art;
 
 /// <summary>
-/// The HUD's small pictures drawn in code: the coin, the arrows, the close cross, the restart and new-game marks,
-/// the shop cart and the lock. Glyphs meant to be tinted are white; the coin and the cart carry their own colours.
+/// The HUD's small pictures drawn in code: the arrows, the close cross, the restart and new-game marks,
+/// the shop cart and the lock. Glyphs meant to be tinted are white; the cart carries its own coin.
 /// Each call paints a new sprite. Pure functions; any thread.
 /// </summary>
 public static class HudGlyphs
 {
     private static readonly Rgba Ink = Rgba.FromBytes(34, 30, 48);
-
-    /// <summary>A gold coin with a rim and a star stamp.</summary>
-    public static Sprite Coin(int size = 64)
-    {
-        var c = new IconCanvas(size);
-        var centre = V(50, 50);
-        c.Fill(Circle(centre, 47), Rgba.FromBytes(150, 88, 10));
-        c.Fill(Circle(centre, 44), Rgba.FromBytes(255, 214, 64), Rgba.FromBytes(236, 150, 20), 6, 94);
-        c.Fill(Circle(centre, 33), Rgba.FromBytes(242, 168, 26), Rgba.FromBytes(255, 206, 60), 17, 83);
-        c.Fill(Star(centre, 12, 24, 5), Rgba.FromBytes(255, 236, 140));
-        c.Fill(Arc(centre, 38, 200, 250, 3.5f), new Rgba(1f, 1f, 1f, 0.7f));
-        return c.ToSprite("coin");
-    }
 
     /// <summary>A bold white chevron pointing right, or left when <paramref name="left"/>.</summary>
     public static Sprite Chevron(bool left, int size = 64)

@@ -1,0 +1,139 @@
+using Ragfall.Engine;
+using Ragfall.Engine.UI;
+using Ragfall.Flow;
+using Ragfall.Grids;
+using Ragfall.Persistence;
+using Ragfall.Progression;
+using Ragfall.UI;
+
+namespace Ragfall.Tests.Scenario;
+
+/// <summary>The real game scene, headless, played with the pointer: buy in the shop, place, start a new game.</summary>
+[Collection("Singletons")]
+public sealed class ShopScenarioTests : IDisposable
+{
+    private readonly SceneHost _scene = new();
+
+    public ShopScenarioTests()
+    {
+        using var culture = new CultureScope("en-US");
+        _scene.RunStartup();
+        GameUI.Instance!.repeatToggle!.IsOn = false; // one run only: no new dummy falls while the test shops
+        _scene.Host.RunSeconds(3f); // the dummy has landed
+    }
+
+    private Game Game => _scene.Game;
+
+    private UiRect Widget(string name) =>
+        Game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name && r.Object.ActiveInHierarchy);
+
+    private void Press(Vec2 at)
+    {
+        _scene.Host.Input.MoveTo(at.X, at.Y);
+        _scene.Host.Step();
+        _scene.Host.Input.Press(at);
+        _scene.Host.Step();
+        _scene.Host.Input.Release();
+        _scene.Host.Step();
+    }
+
+    // Looks first (one frame, so a panel that just opened is laid out), then presses where the widget is.
+    private void Press(UiRect widget)
+    {
+        _scene.Host.Step();
+        Press(widget.ScreenRect.Center);
+    }
+
+    private Vec2 OverCell(float x, float y)
+    {
+        var s = Game.MainCamera!.WorldToScreenPoint(new Vec3(x, y, 0f));
+        return new Vec2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void BuyInTheShopPlaceTheTrapThenANewGameWipesEverything()
+    {
+        var wallet = LevelTimer.Instance!;
+        var shop = ElementManager.Instance!;
+        var grid = Grid.Instance!;
+        wallet.balance = 0;
+        wallet.UpdateUI();
+        _scene.Host.Step();
+        Assert.False(Widget("ShopButton").Object.FindChild("CanBuy")!.ActiveSelf); // nothing affordable: no dot
+        wallet.currentLevel = 2;
+        wallet.balance = 60;
+        wallet.UpdateUI();
+        ElementView Entry(int id) => shop.Views.First(v => v.id == id);
+        Assert.All(shop.Views, v => Assert.True(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
+        _scene.Host.Step();
+        Assert.True(Widget("ShopButton").Object.FindChild("CanBuy")!.ActiveSelf);
+
+        Press(Widget("ShopButton"));
+        Assert.True(GameUI.Instance!.shopPanel!.Object.ActiveInHierarchy);
+        Assert.Equal(0f, Game.Time.TimeScale);
+        Assert.True(Game.Audio.Paused);
+
+        var bigSaw = Entry(3);
+        Press(bigSaw.Rect());
+        Assert.Equal(15, wallet.balance);
+        Assert.Equal("68", bigSaw.priceText!.Text);                 // 45 × 1.5 = 67.5, up to the next coin
+        Assert.Equal(Rgba.Red, bigSaw.priceText.Color);
+        Assert.Equal("25", Entry(2).priceText!.Text);               // the other prices stay,
+        Assert.False(Entry(2).isAvailable);                        // but every entry met the new balance
+        Assert.Equal(Rgba.Red, Entry(2).priceText!.Color);
+        Assert.True(Entry(1).isAvailable);
+        Assert.Equal(3, grid.FlyingObject!.CatalogId);
+        Assert.Equal("15", Widget("Amount").Get<UiText>()!.Text);
+
+        Press(Widget("Close"));
+        Assert.False(GameUI.Instance.shopPanel.Object.ActiveSelf);
+        Assert.Equal(1f, Game.Time.TimeScale);
+        Assert.False(Game.Audio.Paused);
+
+        var carried = grid.FlyingObject!;
+        Press(OverCell(4.25f, 5.25f));
+        Assert.Null(grid.FlyingObject);
+        Assert.Same(carried, grid.GetCell(4, 5));
+        Assert.Equal([30054], grid.objects);
+
+        // Experience from the last hit still flowing in would run on into the new game: let it arrive first.
+        Assert.True(_scene.Host.RunUntil(() => wallet.expCoroutine is not { IsRunning: true }, 30f));
+        var level = LevelManager.Instance!.CurrentLevel;
+        int coins = wallet.balance;
+        Press(Widget("NewGame"));
+        Assert.True(GameUI.Instance.newGamePanel!.Object.ActiveInHierarchy);
+        Assert.Equal(coins, wallet.balance); // only asked so far
+        Press(Widget("Yes"));
+
+        Assert.False(GameUI.Instance.newGamePanel.Object.ActiveSelf);
+        Assert.Equal(10, wallet.balance);
+        Assert.Equal(1, wallet.currentLevel);
+        Assert.Equal(0f, wallet.currentExpMain);
+        Assert.Empty(grid.objects);
+        Assert.Empty(Game.FindComponents<Gridable>());
+        Assert.NotSame(level, LevelManager.Instance.CurrentLevel);
+        Assert.False(GameManager.Instance!.isPause);
+        Assert.Equal("45", bigSaw.priceText.Text);
+
+        // What is on the device now is the fresh game.
+        var save = SaveManager.Instance!;
+        save.Preload(null);
+        Assert.Equal(10, save.Load("balance", -1));
+        Assert.Equal(1, save.Load("currentLevel", -1));
+        Assert.Empty(save.Load<List<int>>(SaveManager.ObjectsKey, [1]));
+    }
+
+    [Fact]
+    public void TheShopHasOneEntryPerCatalogTrapWithItsDrawnIconAndIsRefreshedAtStart()
+    {
+        var shop = ElementManager.Instance!;
+        Assert.Equal(shop.elements.Select(e => e.id), shop.Views.Select(v => v.id));
+        Assert.All(shop.Views, v => Assert.Equal("icon_" + shop.GetElementById(v.id)!.iconKey, v.image!.Sprite!.Name));
+        // A first run: level 0 and no coins, so the spike block is too dear and the rest need a level.
+        Assert.Equal(0, LevelTimer.Instance!.currentLevel);
+        Assert.Equal(Rgba.Red, shop.Views[0].priceText!.Color);
+        Assert.All(shop.Views.Skip(1), v => Assert.StartsWith("Required level: <b>", v.priceText!.Text));
+    }
+
+    public void Dispose() => _scene.Dispose();
+}
