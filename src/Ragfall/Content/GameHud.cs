@@ -101,7 +101,7 @@ public static class GameHud
         dot.Sprite = kit.Theme.CircleSprite;
         dot.Type = ImageType.Simple;
         dot.RaycastTarget = false;
-        dot.Rect().Anchor(Anchors.TopRight, new Vec2(8f, 8f), new Vec2(34f, 34f));
+        dot.Rect().Anchor(Anchors.TopRight, new Vec2(-6f, 10f), new Vec2(34f, 34f));
         kit.Label(dot.Object, "Mark", "!", 24f, Rgba.White).Rect.Stretch(0f, 2f, 0f, 0f);
         button.Object.AddComponent<ShopBadge>().dot = dot.Object;
         return label;
