@@ -96,8 +96,8 @@ public sealed class ShopScenarioTests : IDisposable
         Assert.Same(carried, grid.GetCell(4, 5));
         Assert.Equal([30054], grid.objects);
 
-        // Experience from the last hit still flowing in would run on into the new game: let it arrive first.
-        Assert.True(_scene.Host.RunUntil(() => wallet.expCoroutine is not { IsRunning: true }, 30f));
+        wallet.IncreaseExp(500f); // a hit whose experience is still flowing in when the new game starts
+        _scene.Host.Step();
         var level = LevelManager.Instance!.CurrentLevel;
         int coins = wallet.balance;
         Press(Widget("NewGame"));
@@ -109,6 +109,9 @@ public sealed class ShopScenarioTests : IDisposable
         Assert.Equal(10, wallet.balance);
         Assert.Equal(1, wallet.currentLevel);
         Assert.Equal(0f, wallet.currentExpMain);
+        _scene.Host.RunSeconds(0.5f);                               // the new dummy is still in the air
+        Assert.Equal(0f, wallet.currentExp);                       // nothing of the old game flows on
+        Assert.Equal(10, wallet.balance);
         Assert.Empty(grid.objects);
         Assert.Empty(Game.FindComponents<Gridable>());
         Assert.NotSame(level, LevelManager.Instance.CurrentLevel);
