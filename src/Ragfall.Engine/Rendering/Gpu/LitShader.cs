@@ -37,9 +37,9 @@ internal static class LitShader
             vec3 v = normalize(viewPos - fragWorld);
             float diffuse = max(dot(n, l), 0.0);
             vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22;
+            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 c = colDiffuse.rgb * (ambient * 0.62 + diffuse * 0.62) + vec3(spec + rim);
+            vec3 c = colDiffuse.rgb * (ambient * 0.62 + diffuse * 0.62) + vec3(specular + rim);
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
