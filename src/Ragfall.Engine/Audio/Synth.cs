@@ -19,7 +19,7 @@ public static class Synth
     public static AudioClip Sweep(string name, float from, float to, float seconds, Waveform wave = Waveform.Sine, float volume = 0.5f, float decay = 6f)
     {
         var buf = new float[Frames(seconds)];
-        Render(buf, 0, buf.Length, from, to, wave, volume, decay, new Random(name.GetHashCode()));
+        Render(buf, 0, buf.Length, from, to, wave, volume, decay, new Random(Seed(name)));
         return AudioClip.FromSamples(name, buf);
     }
 
@@ -27,7 +27,7 @@ public static class Synth
     public static AudioClip Noise(string name, float seconds, float volume = 0.5f, float decay = 8f, float smoothing = 0.6f)
     {
         var buf = new float[Frames(seconds)];
-        var rng = new Random(name.GetHashCode());
+        var rng = new Random(Seed(name));
         float y = 0f;
         smoothing = Math.Clamp(smoothing, 0f, 0.99f);
         for (int i = 0; i < buf.Length; i++)
@@ -44,10 +44,18 @@ public static class Synth
     {
         int per = Frames(noteSeconds);
         var buf = new float[per * frequencies.Count + Frames(0.15f)];
-        var rng = new Random(name.GetHashCode());
+        var rng = new Random(Seed(name));
         for (int n = 0; n < frequencies.Count; n++)
             Render(buf, n * per, per + Frames(0.15f), frequencies[n], frequencies[n], wave, volume, 5f, rng);
         return AudioClip.FromSamples(name, buf);
+    }
+
+    // string.GetHashCode is seeded afresh in every process; the same name must make the same sound every run.
+    private static int Seed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)h;
     }
 
     private static int Frames(float seconds) => Math.Max(1, (int)(MathF.Max(0.001f, seconds) * SampleRate));

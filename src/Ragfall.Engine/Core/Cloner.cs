@@ -19,13 +19,14 @@ internal static class Cloner
     public static SceneObject Clone(SceneObject template)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, null, map);
-        foreach (var (from, to) in map)
-            if (from is Component) Remap((Component)to, map);
+        // The copies in tree order: their OnCloned hooks run in that order, never in the map's.
+        var copies = new List<Component>();
+        var copy = CopyTree(template, null, map, copies);
+        foreach (var c in copies) Remap(c, map);
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map)
+    private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<Component> copies)
     {
         var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
         dst.LocalPosition = src.LocalPosition;
@@ -45,8 +46,9 @@ internal static class Cloner
             cc.WasRunning = false;
             dst.AddComponentEntry(cc);
             map[c] = cc;
+            copies.Add(cc);
         }
-        foreach (var ch in src.Children) CopyTree(ch, dst, map);
+        foreach (var ch in src.Children) CopyTree(ch, dst, map, copies);
         return dst;
     }
 

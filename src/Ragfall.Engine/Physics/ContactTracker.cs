@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 
@@ -53,6 +54,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly List<ContactPair> _order = new();
     private readonly Stack<ContactPair> _pool = new();
+    private int _settled;
     private int _stamp;
     private bool _firstSubstep;
 
@@ -101,6 +103,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
         var raw = world.J.RawData;
         foreach (ref var cd in raw.ActiveContacts) Mark(ref cd, true);
         foreach (ref var cd in raw.InactiveContacts) Mark(ref cd, false);
+        // Jitter keeps its contacts in the order its broad phase found them, and that order follows a hash
+        // seeded afresh in every process: put the pairs that are new this step in the order of their ids.
+        if (_order.Count - _settled > 1) CollectionsMarshal.AsSpan(_order)[_settled..].Sort(ByKey);
         int keep = 0;
         for (int i = 0; i < _order.Count; i++)
         {
@@ -135,7 +140,11 @@ internal sealed class ContactTracker(PhysicsWorld world)
             }
         }
         _order.RemoveRange(keep, _order.Count - keep);
+        _settled = _order.Count;
     }
+
+    // A span sort with a cached comparison allocates nothing; a list sort with a comparer makes a delegate each time.
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     private void Mark(ref ContactData cd, bool active)
     {

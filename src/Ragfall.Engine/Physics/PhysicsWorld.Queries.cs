@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every collider (triggers included) on a layer in <paramref name="layerMask"/> that overlaps the sphere,
-    /// each once, in the world's query order. A new list per call.
+    /// each once, in the order the colliders first joined the world. A new list per call.
     /// </summary>
     public List<Collider> OverlapSphere(Vec3 center, float radius, int layerMask = Layers.All)
     {
@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _queryHits.Clear();
         J.DynamicTree.Query(_queryHits, in box);
+        ProxyOrder.Sort(_queryHits);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
         var identity = JQuaternion.Identity;
         foreach (var proxy in _queryHits)

@@ -7,9 +7,13 @@ namespace Ragfall.Engine.Physics;
 
 /// <summary>
 /// The rigid-body world of one game, over a Jitter2 world. The game's loop calls <see cref="Step"/> once per fixed
-/// step, after every OnPhysicsStep; the step runs single-threaded, so the same scene and inputs give the same
-/// result. The contact, volume and joint-snap hooks of a step run after the Jitter step, from this world's own
-/// queue, so they may destroy objects, switch colliders or push bodies freely.
+/// step, after every OnPhysicsStep. The same scene and inputs give the same result, bit for bit, in any process:
+/// the step runs single-threaded in Jitter's deterministic solve mode (its default mode solves contacts in the
+/// order its broad phase found them, which follows a hash seeded afresh in every process), and what this layer
+/// takes from Jitter's lists or tree (new contact pairs, volume entries, overlaps, sweep hits at equal distance)
+/// is put in the order of the ids colliders get when they first join the world. The contact, volume and
+/// joint-snap hooks of a step run after the Jitter step, from this world's own queue, so they may destroy objects,
+/// switch colliders or push bodies freely.
 /// <para>
 /// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts change velocities
 /// outside the contact impulses (the damage would be wrong); instead <see cref="SweepGuard"/> sweeps each fast body
@@ -37,7 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Game game)
     {
         _game = game;
-        J = new JWorld { SubstepCount = Substeps, AllowDeactivation = true };
+        J = new JWorld { SubstepCount = Substeps, AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _filter = new CollisionFilter();
         J.BroadPhaseFilter = _filter;
         _contacts = new ContactTracker(this);

@@ -32,13 +32,17 @@ internal sealed class SweepGuard
     /// <summary>How fast a joined body may still approach a surface that stopped one of its fellows, m/s (half a metre a step).</summary>
     private const float SafeApproachSpeed = 25f;
     private readonly DynamicTree.SweepCastFilterPre _pre;
+    private readonly DynamicTree.SweepCastFilterPost _post;
     private RigidBody? _current;
+    private float _bestLambda;
+    private int _bestId;
 
     public SweepGuard(PhysicsWorld world, CollisionFilter filter)
     {
         _world = world;
         _filter = filter;
         _pre = Accept;
+        _post = Nearer;
     }
 
     public void Before(List<PhysicsBody> bodies, List<Joint> joints, float dt)
@@ -58,9 +62,11 @@ internal sealed class SweepGuard
         float core = rb.CoreRadius;
         if (travel <= core * 0.5f) return;
         _current = rb;
+        _bestLambda = float.PositiveInfinity;
+        _bestId = int.MaxValue;
         var pos = b.Position;
         var path = v * dt;
-        bool hit = _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, null,
+        bool hit = _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, _post,
             out var proxy, out _, out _, out var normal, out float lambda);
         _current = null;
         // Already touching what it meets: this step's contact resolves it.
@@ -143,6 +149,18 @@ internal sealed class SweepGuard
         foreach (var arbiter in b.Contacts)
             if ((arbiter.Body1 == other || arbiter.Body2 == other) && (arbiter.Handle.Data.UsageMask & 0xFF) != 0) return true;
         return false;
+    }
+
+    // The tree offers every hit no farther than the best so far; of two at the same distance (a body coming down
+    // on the seam of two flush blocks) keep the collider with the lower id, not the one the tree's layout (which
+    // differs between processes) happens to visit first.
+    private bool Nearer(DynamicTree.SweepCastResult r)
+    {
+        int id = r.Entity is IColliderShape { Owner: var c } ? c.Id : int.MaxValue;
+        if (!(r.Lambda < _bestLambda) && id >= _bestId) return false;
+        _bestLambda = r.Lambda;
+        _bestId = id;
+        return true;
     }
 
     private bool Accept(IDynamicTreeProxy proxy)

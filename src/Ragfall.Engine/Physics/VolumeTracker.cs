@@ -40,6 +40,8 @@ internal sealed class VolumeTracker(PhysicsWorld world)
             var box = shape.WorldBoundingBox;
             _candidates.Clear();
             world.J.DynamicTree.Query(_candidates, in box);
+            // The tree's shape, and so its query order, differs between processes: report entries by collider id.
+            ProxyOrder.Sort(_candidates);
             foreach (var proxy in _candidates)
             {
                 if (proxy is not IColliderShape { Owner: var other } || proxy is not RigidBodyShape otherShape) continue;
