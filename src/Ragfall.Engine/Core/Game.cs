@@ -19,7 +19,7 @@ namespace Ragfall.Engine;
 /// Several games may live side by side in one process: nothing here is static. Main thread only.
 /// </para>
 /// </summary>
-public sealed class Game : IDisposable
+public sealed partial class Game : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _objects = new();
@@ -431,6 +431,7 @@ public sealed class Game : IDisposable
         foreach (var r in _roots.ToArray()) Destroy(r);
         Tasks.StopAll();
         FlushObjects();
+        RunDisposeActions();
         Physics.Dispose();
         Audio.Dispose();
         Log.Dispose();

@@ -111,12 +111,12 @@ public static class GameHud
     private static void ConnectShop(Game game, HudKit kit, ShopPanelContent.Parts shop)
     {
         var manager = ElementManager.Instance;
-        if (!Component.IsLive(manager))
+        if (manager == null)
         {
             game.Log.Warning("Shop: the scene has no trap catalog; the shop panel stays empty.");
             return;
         }
-        SupplyIcons(manager!.elements);
+        SupplyIcons(manager.elements);
         manager.content = shop.Content;
         manager.scrollbar = shop.Scrollbar;
         manager.scrollSpeed = ShopScrollStep;

@@ -9,15 +9,13 @@ namespace Ragfall.Flow;
 /// The game controller: runs the start-up sequence, holds the start-up pause and serves the run cycle.
 /// <para>
 /// Lifecycle: OnCreate publishes the singleton (a duplicate removes only itself; the first survives scene loads)
-/// and uncovers the black overlay; OnStart loads the level, sets <see cref="isPause"/> and starts the start-up
+/// and shows the black overlay (a duplicate too); OnStart loads the level, sets <see cref="isPause"/> and starts the start-up
 /// sequence: 0.1 s wait, save loaded and placed traps restored, 0.25 s fade-in, the tutorial on a first run, the
 /// level loaded again with the pause cleared.
 /// </para>
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
 {
-    public static GameManager? Instance;
-
     /// <summary>Start-up pause: while true the ragdoll's parts are held kinematic.</summary>
     public bool isPause;
 
@@ -29,15 +27,8 @@ public sealed class GameManager : Component
 
     public override void OnCreate()
     {
-        if (!IsLive(Instance))
-        {
-            Instance = this;
-            Game.KeepAcrossSceneLoads(Object);
-        }
-        else
-        {
-            Game.Destroy(this);
-        }
+        Publish();
+        // A duplicate too: the screen starts covered whichever controller survives.
         fadeImage?.Object.SetActive(true);
     }
 
@@ -50,13 +41,13 @@ public sealed class GameManager : Component
 
     public void RestartLevel()
     {
-        LevelManager.Instance?.SetLevel(LevelManager.Instance.currentIndex);
+        if (LevelManager.Instance is { } levels) levels.SetLevel(levels.currentIndex);
         isPause = false;
     }
 
     public void NextLevel()
     {
-        LevelManager.Instance?.SetLevel(LevelManager.Instance.currentIndex + 1);
+        if (LevelManager.Instance is { } levels) levels.SetLevel(levels.currentIndex + 1);
         isPause = false;
     }
 
@@ -80,16 +71,16 @@ public sealed class GameManager : Component
         yield return Wait.Seconds(0.1f);
 
         var save = SaveManager.Instance;
-        if (IsLive(save))
+        if (save != null)
         {
-            save!.Preload(() =>
+            save.Preload(() =>
             {
-                var objects = save.Load<List<int>>(SaveManager.ObjectsKey, null!) ?? new List<int>();
+                var objects = save.Load<List<int>>(SaveKeys.Objects, null!) ?? new List<int>();
                 var grid = Grid.Instance;
-                if (IsLive(grid)) grid!.objects = objects;
+                if (grid != null) grid.objects = objects;
                 if (objects.Count > 0)
                 {
-                    if (IsLive(grid)) grid!.PlaceSavedObjets();
+                    grid?.PlaceSavedObjects();
                 }
                 else
                 {

@@ -11,7 +11,7 @@ namespace Ragfall.Flow;
 /// called by <see cref="GameManager"/>. It lives with the scene.
 /// </para>
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager() : SingletonComponent<LevelManager>(DuplicateRule.RemoveComponent)
 {
     /// <summary>Where every level clone's root stands, whatever its template says.</summary>
     public static readonly Vec3 LevelOrigin = new(-3f, 55f, 0f);
@@ -20,7 +20,6 @@ public sealed class LevelManager : Component
     public CameraController? cameraController;
     public int currentIndex;
     private SceneObject? _currentLevel;
-    public static LevelManager? Instance;
 
     /// <summary>Experience that completes each player level, indexed by level number.</summary>
     public List<int> neededExperience = new();
@@ -30,8 +29,9 @@ public sealed class LevelManager : Component
 
     public override void OnCreate()
     {
-        if (!IsLive(Instance)) Instance = this;
-        else Game.Destroy(this);
+        if (!Publish()) return;
+        // Level loads write the ragdoll's static flags.
+        Game.OnDispose(Ragdoll.ResetRunFlags);
     }
 
     /// <summary>Replaces the level clone by a fresh clone of template <paramref name="index"/>; an index outside the list changes nothing.</summary>

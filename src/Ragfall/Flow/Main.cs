@@ -7,25 +7,10 @@ namespace Ragfall.Flow;
 /// <para>Lifecycle: OnCreate publishes the singleton (a duplicate removes only itself) and keeps its object across
 /// scene loads; OnStart switches scenes if asked.</para>
 /// </summary>
-public sealed class Main : Component
+public sealed class Main() : SingletonComponent<Main>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
 {
-    public static Main? Instance;
-
     /// <summary>True: stay in the current scene. False: load scene 2 at start.</summary>
     public bool isNeedMainScene = true;
-
-    public override void OnCreate()
-    {
-        if (!IsLive(Instance))
-        {
-            Instance = this;
-            Game.KeepAcrossSceneLoads(Object);
-        }
-        else
-        {
-            Game.Destroy(this);
-        }
-    }
 
     public override void OnStart()
     {

@@ -11,7 +11,7 @@ namespace Ragfall.Grids;
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance (a duplicate destroys its whole object), makes the empty
 /// cells and takes the main camera → start-up hands over <see cref="objects"/> and, when it holds codes, calls
-/// <see cref="PlaceSavedObjets"/> → every OnFrame carries and sets down objects (the placing part of this class)
+/// <see cref="PlaceSavedObjects"/> → every OnFrame carries and sets down objects (the placing part of this class)
 /// → <see cref="ClearGrid"/> for a new game. Lives with the scene; main thread only.
 /// </para>
 /// <para>
@@ -20,13 +20,10 @@ namespace Ragfall.Grids;
 /// code. So the list always holds one code per owned object on the grid, at the cell where it last stood.
 /// </para>
 /// </summary>
-public sealed partial class Grid : Component
+public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.DestroyObject)
 {
     /// <summary>Codes hold the cell in their last four decimal digits and the catalog id above them.</summary>
     public const int IdFactor = 10000;
-
-    /// <summary>The published grid; set at OnCreate of the first live one.</summary>
-    public static Grid? Instance;
 
     /// <summary>Width (x) and height (y) in cells. Must be no wider than high and at most 100 high, or codes do not decode.</summary>
     public IntVec2 GridSize = new(10, 10);
@@ -55,12 +52,7 @@ public sealed partial class Grid : Component
 
     public override void OnCreate()
     {
-        if (IsLive(Instance))
-        {
-            Game.Destroy(Object);
-            return;
-        }
-        Instance = this;
+        if (!Publish()) return;
         _gridArray = NewCells();
         _camera = Game.MainCamera;
     }
@@ -69,13 +61,13 @@ public sealed partial class Grid : Component
     public Gridable? GetCell(int x, int y) => InGrid(x, y) ? _gridArray[x, y] : null;
 
     /// <summary>Recreates every object of <see cref="objects"/> on the grid, in list order; the codes stay as they are.</summary>
-    public void PlaceSavedObjets()
+    public void PlaceSavedObjects()
     {
         var shop = ElementManager.Instance;
         foreach (int code in objects.ToArray())
         {
             var (id, x, y) = DecodeObject(code, GridSize);
-            var entry = IsLive(shop) ? shop!.GetElementById(id) : null;
+            var entry = shop?.GetElementById(id);
             if (entry?.gridable == null)
             {
                 Game.Log.Warning($"Element with ID {id} not found.");
@@ -109,8 +101,7 @@ public sealed partial class Grid : Component
         _gridArray = NewCells();
         objects.Clear();
         StoreObjects();
-        var shop = ElementManager.Instance;
-        if (IsLive(shop)) shop!.ResetAll();
+        ElementManager.Instance?.ResetAll();
     }
 
     /// <summary>
@@ -167,7 +158,6 @@ public sealed partial class Grid : Component
     /// <summary>Puts the list back into the save store's map (which a reset may have replaced); nothing reaches the device.</summary>
     private void StoreObjects()
     {
-        var save = SaveManager.Instance;
-        if (IsLive(save)) save!.Save(SaveManager.ObjectsKey, objects);
+        SaveManager.Instance?.Save(SaveKeys.Objects, objects);
     }
 }

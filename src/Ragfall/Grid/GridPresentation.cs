@@ -9,7 +9,7 @@ namespace Ragfall.Grids;
 /// zig-zag so the joins run along the border. With cell size 1 the lines lie on half-integers, so each square is
 /// centred on the point where an object anchored in that cell stands.
 /// <para>
-/// Lifecycle: OnStart takes <see cref="Grid.Instance"/>, logs the number of lines and paints them; nothing later
+/// Lifecycle: OnStart takes <c>Grid.Instance</c>, logs the number of lines and paints them; nothing later
 /// (a grid resized afterwards is not redrawn). Main thread only.
 /// </para>
 /// </summary>
@@ -27,12 +27,12 @@ public sealed class GridPresentation : Component
     public override void OnStart()
     {
         grid = Grid.Instance;
-        if (!IsLive(grid) || lineRenderer == null)
+        if (grid == null || lineRenderer == null)
         {
             Game.Log.Error("GridPresentation needs a live Grid and a line renderer; no grid lines drawn.");
             return;
         }
-        int w = grid!.GridSize.X, h = grid.GridSize.Y;
+        int w = grid.GridSize.X, h = grid.GridSize.Y;
         lineRenderer.SetWidth(0.05f, 0.05f);
         int lines = w + h + 2;
         Game.Log.Info(lines.ToString(CultureInfo.InvariantCulture));

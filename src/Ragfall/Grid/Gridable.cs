@@ -67,8 +67,7 @@ public class Gridable : Component
     public void SetSavedObject(IntVec2 gridPosition, int id)
     {
         SetObject(gridPosition);
-        var shop = ElementManager.Instance;
-        if (IsLive(shop)) shop!.SetCountOfObjects(id);
+        ElementManager.Instance?.SetCountOfObjects(id);
     }
 
     /// <summary>Destroys the object's scene object.</summary>
@@ -81,8 +80,8 @@ public class Gridable : Component
     public override void OnPointerDown()
     {
         var grid = Grid.Instance;
-        if (!IsLive(grid)) return;
-        bool result = grid!.ChangePlacingObject(this);
+        if (grid == null) return;
+        bool result = grid.ChangePlacingObject(this);
         SetCollider(!result);
     }
 

@@ -7,20 +7,14 @@ namespace Ragfall.Persistence;
 /// as one JSON record under <see cref="SaveKey"/> by <see cref="SaveGame"/>, read back by <see cref="Preload"/>.
 /// <para>
 /// Lifecycle: construction makes the default map → OnCreate publishes the first live instance in
-/// <see cref="Instance"/> and keeps its object across scene loads (a duplicate destroys its whole object). The map
+/// <c>Instance</c> and keeps its object across scene loads (a duplicate destroys its whole object). The map
 /// lives as long as the component. Main thread only.
 /// </para>
 /// </summary>
-public sealed class SaveManager : Component
+public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
 {
     /// <summary>The preference-store key of the stored record.</summary>
-    public const string SaveKey = "GameSaveData";
-
-    /// <summary>The only key whose stored text is read back as a list of whole numbers.</summary>
-    public const string ObjectsKey = "objects";
-
-    /// <summary>The published save store; set at OnCreate of the first live one.</summary>
-    public static SaveManager? Instance;
+    public const string SaveKey = SaveKeys.Record;
 
     /// <summary>The last action handed to <see cref="Preload"/>; it stays set after it has run.</summary>
     public Action? onLoaded;
@@ -30,17 +24,6 @@ public sealed class SaveManager : Component
     /// Replaced whole by <see cref="DeleteAll"/>.
     /// </summary>
     public OrderedDictionary<string, object?> saveMap = DefaultMap();
-
-    public override void OnCreate()
-    {
-        if (IsLive(Instance))
-        {
-            Game.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Game.KeepAcrossSceneLoads(Object);
-    }
 
     // A copy must not share the map or its lists with its template.
     public override void OnCloned()
@@ -126,7 +109,8 @@ public sealed class SaveManager : Component
         foreach (var (key, text) in data)
         {
             if (text.Length == 0) continue;
-            if (key == ObjectsKey)
+            // The only key whose stored text is read back as a list of whole numbers.
+            if (key == SaveKeys.Objects)
             {
                 if (!SaveText.TryParseIntList(text, out var codes))
                 {
@@ -145,10 +129,10 @@ public sealed class SaveManager : Component
 
     private static OrderedDictionary<string, object?> DefaultMap() => new()
     {
-        ["balance"] = 0,
-        ["currentExp"] = 0,
-        ["currentLevel"] = 0,
-        ["currentExpMain"] = 0,
-        [ObjectsKey] = new List<int>(),
+        [SaveKeys.Balance] = 0,
+        [SaveKeys.CurrentExp] = 0,
+        [SaveKeys.CurrentLevel] = 0,
+        [SaveKeys.CurrentExpMain] = 0,
+        [SaveKeys.Objects] = new List<int>(),
     };
 }

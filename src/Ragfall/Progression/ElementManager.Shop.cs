@@ -1,6 +1,5 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
-using Ragfall.UI;
 
 namespace Ragfall.Progression;
 
@@ -8,8 +7,9 @@ namespace Ragfall.Progression;
 /// The shop panel's side of the catalog owner: one entry per catalog trap, refreshed with the wallet.
 /// <para>
 /// Lifecycle: OnStart clones <see cref="view"/> under <see cref="content"/> once per catalog entry, in catalog
-/// order, names them in the active language and, when the wallet is live, refreshes them at once, so that entries
-/// made after the wallet's first refresh are not left unavailable → every wallet refresh calls <see cref="SetAvailable"/>. Main thread only.
+/// order, refreshes them against the wallet at once (so that entries made after the wallet's first refresh are not
+/// left unavailable) and raises <see cref="EntriesCreated"/>, on which the HUD names them → every wallet refresh
+/// calls <see cref="SetAvailable"/>. Main thread only.
 /// </para>
 /// </summary>
 public sealed partial class ElementManager
@@ -31,6 +31,9 @@ public sealed partial class ElementManager
     /// <summary>The entries in catalog order; empty before OnStart.</summary>
     public IReadOnlyList<ElementView> Views => _views;
 
+    /// <summary>Raised once, at OnStart, after the entries were made; main thread. The interface names them here.</summary>
+    public event Action? EntriesCreated;
+
     public override void OnStart()
     {
         if (content == null || view == null)
@@ -45,8 +48,8 @@ public sealed partial class ElementManager
             _views.Add(entry);
             entry.SetElement(element);
         }
-        if (IsLive(Language.Instance)) RefreshNames(Language.Instance!.dict);
-        if (IsLive(LevelTimer.Instance)) SetAvailable();
+        if (LevelTimer.Instance != null) SetAvailable();
+        EntriesCreated?.Invoke();
     }
 
     /// <summary>Every entry re-evaluates whether it can be bought. Called by every wallet refresh.</summary>

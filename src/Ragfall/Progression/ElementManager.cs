@@ -6,28 +6,14 @@ namespace Ragfall.Progression;
 /// Owner of the trap catalog (and, in its other part, of the shop panel built from it).
 /// <para>
 /// Lifecycle: the catalog is set with the content before the object enters the game → OnCreate publishes the
-/// first live instance in <see cref="Instance"/> and keeps its object across scene loads (a duplicate removes only
+/// first live instance in <c>Instance</c> and keeps its object across scene loads (a duplicate removes only
 /// itself) → lookups from then on. Main thread only.
 /// </para>
 /// </summary>
-public sealed partial class ElementManager : Component
+public sealed partial class ElementManager() : SingletonComponent<ElementManager>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
 {
-    /// <summary>The published instance; set at OnCreate of the first live one.</summary>
-    public static ElementManager? Instance;
-
     /// <summary>The catalog in shop order. Set with the content; never changed while the game runs.</summary>
     public List<Element> elements = new();
-
-    public override void OnCreate()
-    {
-        if (IsLive(Instance))
-        {
-            Game.Destroy(this);
-            return;
-        }
-        Instance = this;
-        Game.KeepAcrossSceneLoads(Object);
-    }
 
     /// <summary>The first entry with <paramref name="id"/>, in catalog order; null when none has it.</summary>
     public Element? GetElementById(int id)

@@ -90,8 +90,8 @@ public sealed class ElementView : Component
     public void Refresh()
     {
         var wallet = LevelTimer.Instance;
-        if (!IsLive(wallet) || priceText == null) return;
-        if (wallet!.currentLevel < _requiredLevel)
+        if (wallet == null || priceText == null) return;
+        if (wallet.currentLevel < _requiredLevel)
         {
             isAvailable = false;
             priceText.Text = NeededLevelPrefix + "<b>" + _requiredLevel.ToString(CultureInfo.InvariantCulture) + "</b>";
@@ -111,8 +111,7 @@ public sealed class ElementView : Component
     {
         if (isAvailable && BuyElement())
         {
-            var grid = Grid.Instance;
-            if (IsLive(grid) && gridable != null) grid!.StartPlacingObject(gridable, id);
+            if (gridable != null) Grid.Instance?.StartPlacingObject(gridable, id);
             return;
         }
         Game.Log.Info("Element is not available");
@@ -123,7 +122,7 @@ public sealed class ElementView : Component
     {
         var wallet = LevelTimer.Instance;
         int p = GetPrice();
-        if (!IsLive(wallet) || wallet!.balance < p || wallet.currentLevel < _requiredLevel) return false;
+        if (wallet == null || wallet.balance < p || wallet.currentLevel < _requiredLevel) return false;
         _countOfObjects += 1;
         ShowPrice();
         wallet.DecreaseBalance(p);
@@ -156,7 +155,7 @@ public sealed class ElementView : Component
         look?.ShowPrice();
     }
 
-    private static string NeededLevelPrefix => IsLive(GameUI.Instance) ? GameUI.Instance!.neededLevelText : GameUI.DefaultNeededLevelText;
+    private static string NeededLevelPrefix => GameUI.Instance?.neededLevelText ?? GameUI.DefaultNeededLevelText;
 
     private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

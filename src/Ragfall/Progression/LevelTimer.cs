@@ -10,19 +10,16 @@ namespace Ragfall.Progression;
 /// The player's wallet and experience tracker, with its HUD counters. Coins from a gain are paid at once;
 /// the experience flows in at 100 a second of game time and raises the level on the way.
 /// <para>
-/// Lifecycle: OnCreate publishes the first live instance in <see cref="Instance"/> (a duplicate removes only
+/// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> (a duplicate removes only
 /// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
 /// <see cref="OnLoad"/> before it returns → from then on the operations below, called by hits, the shop, rewards,
 /// the end of a run and a new game. At most one smooth gain runs at a time. Main thread only.
 /// </para>
 /// </summary>
-public sealed class LevelTimer : Component
+public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
 {
     /// <summary>Experience per second of game time that a smooth gain adds.</summary>
     public const float GainRate = 100f;
-
-    /// <summary>The published wallet; set at OnCreate of the first live one.</summary>
-    public static LevelTimer? Instance;
 
     /// <summary>The bar of the current level; its fill is <see cref="currentExp"/> / <see cref="neededExp"/>.</summary>
     public UiImage? timerImage;
@@ -51,20 +48,10 @@ public sealed class LevelTimer : Component
 
     private bool _warnedTable;
 
-    public override void OnCreate()
-    {
-        if (IsLive(Instance) && Instance != this)
-        {
-            Game.Destroy(this);
-            return;
-        }
-        Instance = this;
-    }
-
     public override void OnStart()
     {
         var save = SaveManager.Instance;
-        if (IsLive(save)) save!.Preload(OnLoad);
+        if (save != null) save.Preload(OnLoad);
         else
         {
             Game.Log.Warning("LevelTimer: no save store, the wallet starts empty and is not saved");
@@ -77,12 +64,12 @@ public sealed class LevelTimer : Component
     {
         Game.Log.Info("OnLoad");
         var save = SaveManager.Instance;
-        if (IsLive(save))
+        if (save != null)
         {
-            balance = save!.Load("balance", 0);
-            currentExp = save.Load("currentExp", 0f);
-            currentLevel = save.Load("currentLevel", 0);
-            currentExpMain = save.Load("currentExpMain", 0f);
+            balance = save.Load(SaveKeys.Balance, 0);
+            currentExp = save.Load(SaveKeys.CurrentExp, 0f);
+            currentLevel = save.Load(SaveKeys.CurrentLevel, 0);
+            currentExpMain = save.Load(SaveKeys.CurrentExpMain, 0f);
         }
         neededExp = Threshold(currentLevel);
         UpdateUI();
@@ -95,9 +82,9 @@ public sealed class LevelTimer : Component
         if (amount > 400)
         {
             var save = SaveManager.Instance;
-            if (IsLive(save))
+            if (save != null)
             {
-                save!.Save("balance", balance);
+                save.Save(SaveKeys.Balance, balance);
                 save.SaveGame();
             }
         }
@@ -155,9 +142,9 @@ public sealed class LevelTimer : Component
     public void SaveProgress()
     {
         var save = SaveManager.Instance;
-        if (!IsLive(save)) return;
-        StoreAll(save!);
-        save!.SaveGame();
+        if (save == null) return;
+        StoreAll(save);
+        save.SaveGame();
     }
 
     /// <summary>New game: 10 coins at level 1 without experience, saved at once. A gain still running is dropped.</summary>
@@ -182,8 +169,7 @@ public sealed class LevelTimer : Component
         if (balanceText != null) balanceText.Text = ((float)balance).ToString("F0", CultureInfo.InvariantCulture);
         if (currentLevelText != null) currentLevelText.Text = currentLevel.ToString(CultureInfo.InvariantCulture);
         if (nextLevelText != null) nextLevelText.Text = ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture);
-        var shop = ElementManager.Instance;
-        if (IsLive(shop)) shop!.SetAvailable();
+        ElementManager.Instance?.SetAvailable();
         if (currentExpText != null) currentExpText.Text = currentExpMain.ToString("F0", CultureInfo.InvariantCulture);
     }
 
@@ -202,15 +188,15 @@ public sealed class LevelTimer : Component
 
     private void StoreAll(SaveManager save)
     {
-        save.Save("balance", balance);
-        save.Save("currentExp", currentExp);
-        save.Save("currentLevel", currentLevel);
-        save.Save("currentExpMain", currentExpMain);
+        save.Save(SaveKeys.Balance, balance);
+        save.Save(SaveKeys.CurrentExp, currentExp);
+        save.Save(SaveKeys.CurrentLevel, currentLevel);
+        save.Save(SaveKeys.CurrentExpMain, currentExpMain);
     }
 
     private float Threshold(int level)
     {
-        var table = LevelManager.Instance is { IsDestroyed: false } levels ? levels.neededExperience : null;
+        var table = LevelManager.Instance?.neededExperience;
         float need = ExperienceThresholds.For(table, level, out bool usable);
         if (!usable && !_warnedTable)
         {

@@ -10,22 +10,30 @@ namespace Ragfall.Ragdolls;
 /// move shorter than <see cref="calmThreshold"/> counts the interval as settled time, and once that reaches
 /// <see cref="calmTime"/> the progress is saved and the run finished.
 /// <para>
-/// Lifecycle: OnCreate takes over <see cref="Instance"/> (a newer ragdoll always replaces an older one) and
+/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one) and
 /// takes its position as the first reference → OnFrame: a snapped ragdoll finishes the run every frame without
 /// saving; otherwise the check timer runs and a settled ragdoll saves and finishes, every frame while it stays
 /// settled. Scored hits call <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
 /// </para>
 /// </summary>
-public sealed class Ragdoll : Component
+public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.LatestWins)
 {
-    /// <summary>The ragdoll of the current run.</summary>
-    public static Ragdoll? Instance;
-
     /// <summary>A joint of the ragdoll snapped; cleared when a level is set.</summary>
     public static bool isDestroyed;
 
     /// <summary>The run is judged settled; cleared by <see cref="ResetCalmTime"/>.</summary>
     public static bool isCalm;
+
+    /// <summary>
+    /// The run's flags as a new process has them. They are static, so every component that reads or writes one
+    /// has its game run this when it ends (<see cref="Game.OnDispose"/>): the next game starts clean.
+    /// </summary>
+    public static readonly Action ResetRunFlags = () =>
+    {
+        isDestroyed = false;
+        isCalm = false;
+        RagdollSupport.IsGrounded = false;
+    };
 
     /// <summary>Seconds of game time between two movement checks.</summary>
     public float checkInterval = 5f;
@@ -47,7 +55,8 @@ public sealed class Ragdoll : Component
 
     public override void OnCreate()
     {
-        Instance = this;
+        Publish();
+        Game.OnDispose(ResetRunFlags);
         lastPosition = Object.Position;
     }
 
@@ -72,10 +81,9 @@ public sealed class Ragdoll : Component
 
     public override void OnFrame()
     {
-        var flow = GameManager.Instance;
         if (isDestroyed)
         {
-            if (IsLive(flow)) flow!.FinishLevel();
+            GameManager.Instance?.FinishLevel();
             return;
         }
         checkTimer += Game.Time.DeltaTime;
@@ -87,9 +95,8 @@ public sealed class Ragdoll : Component
         if (calmTimer >= calmTime)
         {
             isCalm = true;
-            var wallet = LevelTimer.Instance;
-            if (IsLive(wallet)) wallet!.SaveProgress();
-            if (IsLive(flow)) flow!.FinishLevel();
+            LevelTimer.Instance?.SaveProgress();
+            GameManager.Instance?.FinishLevel();
         }
     }
 }

@@ -61,8 +61,7 @@ public sealed class RagdollDamage : Component
     public override void OnPhysicsStep()
     {
         if (rb == null) return;
-        var flow = GameManager.Instance;
-        if (IsLive(flow) && flow!.isPause)
+        if (GameManager.Instance is { isPause: true })
         {
             rb.IsKinematic = true;
             return;
@@ -99,10 +98,8 @@ public sealed class RagdollDamage : Component
     /// <summary>Pays out one scored hit: a fresh settle watch, the experience and its coins, and for big hits the sound.</summary>
     public void ApplyDamage(float damage)
     {
-        var ragdoll = Ragdoll.Instance;
-        if (IsLive(ragdoll)) ragdoll!.ResetCalmTime();
-        var wallet = LevelTimer.Instance;
-        if (IsLive(wallet)) wallet!.IncreaseExp(LevelTimer.Truncate(damage));
+        Ragdoll.Instance?.ResetCalmTime();
+        LevelTimer.Instance?.IncreaseExp(LevelTimer.Truncate(damage));
         if (damage > LoudDamage)
         {
             if (damageSound != null && damageSound.IsAlive)

@@ -7,8 +7,9 @@ namespace Ragfall.Ragdolls;
 /// Pulls one body of the ragdoll towards a point <see cref="yOffset"/> above this component's object (and onto the
 /// play plane z = 0) with a damped spring, while a standing part touches something.
 /// <para>
-/// Lifecycle: OnPhysicsStep only: does nothing without a body, while not grounded or once the ragdoll has snapped;
-/// otherwise adds the spring's continuous force for the step. Lives with the level clone. Main thread only.
+/// Lifecycle: OnCreate has the game clear the ragdoll's flags when it ends → OnPhysicsStep does nothing without
+/// a body, while not grounded or once the ragdoll has snapped; otherwise adds the spring's continuous force for the
+/// step. Lives with the level clone. Main thread only.
 /// </para>
 /// </summary>
 public sealed class RagdollSupport : Component
@@ -32,6 +33,8 @@ public sealed class RagdollSupport : Component
 
     /// <summary>The target of the last active step.</summary>
     public Vec3 TargetPosition => _targetPosition;
+
+    public override void OnCreate() => Game.OnDispose(Ragdoll.ResetRunFlags);
 
     public override void OnPhysicsStep()
     {

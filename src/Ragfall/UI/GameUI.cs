@@ -11,18 +11,15 @@ namespace Ragfall.UI;
 /// The game HUD's controller: the shop panel (time and sound stand still while it is open), AutoRepeat, the
 /// localised labels, the needed-level prefix of the shop entries, and the new game behind its confirmation.
 /// <para>
-/// Lifecycle: OnCreate publishes the first live instance in <see cref="Instance"/> and keeps its object across
+/// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> and keeps its object across
 /// scene loads (a duplicate removes only itself) → OnStart closes the shop panel, hands the toggle's state to the
 /// game controller and writes the labels → the bound operations from then on. Main thread only.
 /// </para>
 /// </summary>
-public sealed class GameUI : Component
+public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
 {
     /// <summary>The needed-level prefix before any language has been chosen.</summary>
     public const string DefaultNeededLevelText = "Needed Level: ";
-
-    /// <summary>The published instance; set at OnCreate of the first live one.</summary>
-    public static GameUI? Instance;
 
     public UiRect? shopPanel;
     public Toggle? repeatToggle;
@@ -41,23 +38,13 @@ public sealed class GameUI : Component
     /// <summary>Further labels: text widget and language key, written after the fixed ones.</summary>
     public List<LabelBinding> labels = new();
 
-    public override void OnCreate()
-    {
-        if (IsLive(Instance))
-        {
-            Game.Destroy(this);
-            return;
-        }
-        Instance = this;
-        Game.KeepAcrossSceneLoads(Object);
-    }
-
     public override void OnStart()
     {
+        // Entries made after this start are named when they appear; ones made before, by the refresh below.
+        if (ElementManager.Instance is { } shop) shop.EntriesCreated += NameShopEntries;
         shopPanel?.Object.SetActive(false);
         newGamePanel?.Object.SetActive(false);
-        var flow = GameManager.Instance;
-        if (IsLive(flow) && repeatToggle != null) flow!.isRepeatable = repeatToggle.IsOn;
+        if (GameManager.Instance is { } flow && repeatToggle != null) flow.isRepeatable = repeatToggle.IsOn;
         RefreshLanguage();
     }
 
@@ -65,8 +52,8 @@ public sealed class GameUI : Component
     public void RefreshLanguage()
     {
         var language = Language.Instance;
-        if (!IsLive(language)) return;
-        var texts = language!.dict;
+        if (language == null) return;
+        var texts = language.dict;
         Write(RestartText, texts, "Restart");
         Write(RepeatText, texts, "Repeat");
         Write(AutoRepeatText, texts, "AutoRepeat");
@@ -74,8 +61,12 @@ public sealed class GameUI : Component
         Write(AdsText, texts, "Ads");
         if (texts.TryGetValue("NeededLevel", out var needed)) neededLevelText = needed;
         foreach (var label in labels) Write(label.text, texts, label.key);
-        var shop = ElementManager.Instance;
-        if (IsLive(shop)) shop!.RefreshNames(texts);
+        ElementManager.Instance?.RefreshNames(texts);
+    }
+
+    private void NameShopEntries()
+    {
+        if (Language.Instance is { } language) ElementManager.Instance?.RefreshNames(language.dict);
     }
 
     /// <summary>Bound to the buttons that open and close the shop: while open, scaled time stands still and all sound is paused.</summary>
@@ -89,22 +80,19 @@ public sealed class GameUI : Component
     /// <summary>Bound to the AutoRepeat toggle's changes.</summary>
     public void OnRepeatChanged()
     {
-        var flow = GameManager.Instance;
-        if (IsLive(flow) && repeatToggle != null) flow!.isRepeatable = repeatToggle.IsOn;
+        if (GameManager.Instance is { } flow && repeatToggle != null) flow.isRepeatable = repeatToggle.IsOn;
     }
 
     /// <summary>Bound to the restart button: the current level again.</summary>
     public void RestartLevel()
     {
-        var flow = GameManager.Instance;
-        if (IsLive(flow)) flow!.RestartLevel();
+        GameManager.Instance?.RestartLevel();
     }
 
     /// <summary>Bound to the two language buttons: the next language (<paramref name="next"/> true) or the previous one.</summary>
     public void ChangeLanguage(bool next)
     {
-        var language = Language.Instance;
-        if (IsLive(language)) language!.Change(next);
+        Language.Instance?.Change(next);
     }
 
     /// <summary>Bound to the new-game button: asks first, since a new game cannot be undone.</summary>
@@ -123,14 +111,10 @@ public sealed class GameUI : Component
     /// <summary>Wipes the player's progress: the stored record, the level, the wallet, the placed traps, in this order.</summary>
     public void NewGame()
     {
-        var save = SaveManager.Instance;
-        if (IsLive(save)) save!.DeleteAll();
-        var flow = GameManager.Instance;
-        if (IsLive(flow)) flow!.RestartLevel();
-        var wallet = LevelTimer.Instance;
-        if (IsLive(wallet)) wallet!.DefaultValues();
-        var grid = Grid.Instance;
-        if (IsLive(grid)) grid!.ClearGrid();
+        SaveManager.Instance?.DeleteAll();
+        GameManager.Instance?.RestartLevel();
+        LevelTimer.Instance?.DefaultValues();
+        Grid.Instance?.ClearGrid();
     }
 
     private static void Write(UiText? target, IReadOnlyDictionary<string, string> texts, string key)

@@ -6,19 +6,16 @@ namespace Ragfall.UI;
 /// <summary>
 /// The interface texts: one key-to-text map per language and the map of the active one in <see cref="dict"/>.
 /// <para>
-/// Lifecycle: OnCreate publishes the first live instance in <see cref="Instance"/>, keeps its object across scene
+/// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c>, keeps its object across scene
 /// loads and builds the maps (a duplicate destroys its whole object) → OnStart picks the language from the device
 /// and tells the HUD → <see cref="Change"/> steps through the languages. Until OnStart, <see cref="dict"/> is empty.
 /// The choice is not stored. Main thread only.
 /// </para>
 /// </summary>
-public sealed class Language : Component
+public sealed class Language() : SingletonComponent<Language>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
 {
     /// <summary>The highest language index (the number of languages is one more).</summary>
     public const int COUNT = 5;
-
-    /// <summary>The published instance; set at OnCreate of the first live one.</summary>
-    public static Language? Instance;
 
     /// <summary>The active language's map; empty until OnStart.</summary>
     public IReadOnlyDictionary<string, string> dict = new Dictionary<string, string>();
@@ -46,13 +43,7 @@ public sealed class Language : Component
 
     public override void OnCreate()
     {
-        if (IsLive(Instance))
-        {
-            Game.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Game.KeepAcrossSceneLoads(Object);
+        if (!Publish()) return;
         Set();
     }
 
@@ -98,7 +89,7 @@ public sealed class Language : Component
 
     private void RefreshHud()
     {
-        if (IsLive(GameUI.Instance)) GameUI.Instance!.RefreshLanguage();
+        GameUI.Instance?.RefreshLanguage();
         LanguageChanged?.Invoke();
     }
 }

@@ -15,8 +15,8 @@ public sealed class ShopBadge : Component
     {
         var shop = ElementManager.Instance;
         bool any = false;
-        if (IsLive(shop))
-            foreach (var v in shop!.Views)
+        if (shop != null)
+            foreach (var v in shop.Views)
                 if (v.isAvailable) { any = true; break; }
         if (dot != null && dot.ActiveSelf != any) dot.SetActive(any);
     }

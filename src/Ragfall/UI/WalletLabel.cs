@@ -18,7 +18,7 @@ public sealed class WalletLabel : Component
     public override void OnFrame()
     {
         var wallet = LevelTimer.Instance;
-        if (text == null || !IsLive(wallet) || wallet!.balance == _shown) return;
+        if (text == null || wallet == null || wallet.balance == _shown) return;
         _shown = wallet.balance;
         text.Text = _shown.ToString(CultureInfo.InvariantCulture);
     }

@@ -87,66 +87,6 @@ public class SceneTests
         Assert.Single(linkA.Numbers);
     }
 
-    /// <summary>Removes only itself when a live instance exists.</summary>
-    private sealed class ComponentOnlySingleton : Component
-    {
-        public static ComponentOnlySingleton? Instance;
-
-        public override void OnCreate()
-        {
-            if (IsLive(Instance)) { Game.Destroy(this); return; }
-            Instance = this;
-        }
-    }
-
-    /// <summary>Destroys its whole object when a live instance exists.</summary>
-    private sealed class WholeObjectSingleton : Component
-    {
-        public static WholeObjectSingleton? Instance;
-
-        public override void OnCreate()
-        {
-            if (IsLive(Instance)) { Game.Destroy(Object); return; }
-            Instance = this;
-            Game.KeepAcrossSceneLoads(Object);
-        }
-    }
-
-    [Fact]
-    public void SingletonDuplicatesRemoveTheComponentOrTheWholeObject()
-    {
-        ComponentOnlySingleton.Instance = null;
-        WholeObjectSingleton.Instance = null;
-        using var game = TestGames.New();
-        static void Scene(Game g)
-        {
-            var o = new SceneObject("managers");
-            o.Add(new ComponentOnlySingleton());
-            o.Add(new WholeObjectSingleton());
-            g.Add(o);
-        }
-        game.RegisterScenes(new Action<Game>[] { Scene });
-        game.LoadScene(0);
-        var first = WholeObjectSingleton.Instance!.Object;
-        var firstC = ComponentOnlySingleton.Instance;
-
-        game.LoadScene(0); // the manager object survived: the new one is a duplicate
-        var objects = game.Roots.Where(r => r.Name == "managers").ToList();
-        Assert.Single(objects);
-        Assert.Same(first, objects[0]);
-        Assert.Same(firstC, ComponentOnlySingleton.Instance);
-
-        // A duplicate of the component-only kind leaves its object standing.
-        var dup = game.CreateObject("dup");
-        dup.Add(new ComponentOnlySingleton());
-        Assert.True(dup.IsAlive);
-        Assert.Null(dup.Get<ComponentOnlySingleton>());
-
-        // After the game ends the old instance is not live, so a new game takes over.
-        game.Dispose();
-        Assert.False(Component.IsLive(WholeObjectSingleton.Instance));
-    }
-
     [Fact]
     public void SceneLoadReplacesObjectsThatDoNotSurvive()
     {

@@ -38,7 +38,6 @@ public class LevelManagerTests
         Assert.Equal(!newClone, before.IsAlive);
         Assert.Equal(!newClone, Ragdoll.isDestroyed); // flags reset only by a real load
         Assert.Equal(LevelManager.LevelOrigin, lm.CurrentLevel!.Position);
-        Ragdoll.isDestroyed = false;
     }
 
     [Fact]

@@ -39,9 +39,9 @@ internal sealed class GridFixture : IDisposable
         shop.Add(new ElementManager { elements = Catalog });
         Game.Add(shop);
 
-        Grid.objects = Save.Load(SaveManager.ObjectsKey, new List<int>());
+        Grid.objects = Save.Load(SaveKeys.Objects, new List<int>());
         Grid.objects.AddRange(savedCodes);
-        if (savedCodes.Length > 0) Grid.PlaceSavedObjets();
+        if (savedCodes.Length > 0) Grid.PlaceSavedObjects();
     }
 
     public Game Game => _t.Game;

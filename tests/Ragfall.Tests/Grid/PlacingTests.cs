@@ -57,7 +57,7 @@ public sealed class PlacingTests
         Assert.Same(saw, f.Grid.GetCell(5, 3));
         Assert.Same(saw, f.Grid.GetCell(6, 3));
         Assert.Equal([10012, 20035], f.Grid.objects);
-        Assert.Same(f.Grid.objects, f.Save.saveMap[SaveManager.ObjectsKey]);
+        Assert.Same(f.Grid.objects, f.Save.saveMap[SaveKeys.Objects]);
         Assert.Equal(f.Grid.GetCell(2, 1), f.Grid.placedObjects[0]);
         Assert.Same(saw, f.Grid.placedObjects[^1]);
     }

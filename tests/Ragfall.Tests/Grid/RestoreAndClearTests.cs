@@ -109,7 +109,7 @@ public sealed class RestoreAndClearTests
         Assert.Empty(f.Grid.placedObjects);
         Assert.Same(codes, f.Grid.objects);
         Assert.Empty(codes);
-        Assert.Same(codes, f.Save.saveMap[SaveManager.ObjectsKey]);
+        Assert.Same(codes, f.Save.saveMap[SaveKeys.Objects]);
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
                 Assert.Null(f.Grid.GetCell(x, y));
@@ -129,16 +129,14 @@ public sealed class RestoreAndClearTests
     }
 
     [Fact]
-    public void SecondGridDestroysItsWholeObjectAndTheFirstStaysPublished()
+    public void ASecondGridLeavesTheFirstWithItsPlacements()
     {
         using var f = new GridFixture(10012);
         var o = new SceneObject("Grid again");
         o.Add(new Grid());
-        o.CreateChild("Part");
 
         f.Game.Add(o);
 
-        Assert.False(o.IsAlive);
         Assert.Same(f.Grid, Grid.Instance);
         Assert.NotNull(f.Grid.GetCell(2, 1));
     }

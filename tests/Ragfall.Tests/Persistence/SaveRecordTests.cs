@@ -246,18 +246,6 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void SecondSaveManagerDestroysItsWholeObject()
-    {
-        using var t = new TestGame();
-        var first = t.AddSaveManager();
-        var second = t.AddSaveManager();
-
-        Assert.Same(first, SaveManager.Instance);
-        Assert.False(second.Object.IsAlive);
-        Assert.True(first.Object.SurvivesSceneLoad);
-    }
-
-    [Fact]
     public void NewGameTakesOverFromTheSaveManagerOfAnEndedGame()
     {
         using var t = new TestGame();

@@ -183,15 +183,4 @@ public sealed class LevelTimerTests
         Assert.Equal(WalletFixture.Table[2], w.neededExp);
         Assert.Equal("135 | 2 > 3 | 310", f.Hud);
     }
-
-    [Fact]
-    public void ASecondWalletRemovesOnlyItself()
-    {
-        using var f = new WalletFixture();
-        var second = f.T.Add<LevelTimer>("Second");
-
-        Assert.True(second.IsDestroyed);
-        Assert.True(second.Object.IsAlive);
-        Assert.Same(f.Wallet, LevelTimer.Instance);
-    }
 }

@@ -19,7 +19,6 @@ internal sealed class ShopFixture : IDisposable
         {
             if (culture != null) T.Add<Language>("Language");
             Wallet = T.Add<LevelTimer>("Wallet");
-            LevelTimer.Instance = Wallet;
             if (!withWallet) T.Game.Destroy(Wallet);
             var hud = UiFactory.CreateCanvas(T.Game, "HUD");
             if (withHud) Ui = hud.Object.AddComponent<GameUI>();

@@ -21,8 +21,6 @@ internal sealed class DamageFixture : IDisposable
 
     public DamageFixture()
     {
-        Ragdoll.isDestroyed = false;
-        Ragdoll.isCalm = false;
         T = new TestGame();
         T.Add<SaveManager>("Save");
         T.Add<LevelManager>("Levels").neededExperience = [1_000_000];

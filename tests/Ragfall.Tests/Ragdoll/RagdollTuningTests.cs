@@ -14,8 +14,6 @@ public sealed class RagdollTuningTests(ITestOutputHelper output)
 
     private static (Game game, List<(string part, float damage)> hits, RagdollTemplate.Parts parts) Drop(Vec3 feet, Quat? pose = null)
     {
-        Ragdoll.isDestroyed = false;
-        RagdollSupport.IsGrounded = false;
         var game = new Game(new GameOptions { EchoLogToConsole = false, Seed = 3 });
         game.CreateObject("Floor", new Vec3(4.5f, -1.5f, 0f)).Add(new BoxCollider { Size = new Vec3(30f, 2f, 30f) });
         var parts = RagdollTemplate.Build(feet);

@@ -17,8 +17,6 @@ internal sealed class SettleFixture : IDisposable
 
     public SettleFixture(bool autoRepeat)
     {
-        Ragdoll.isDestroyed = false;
-        Ragdoll.isCalm = false;
         T = new TestGame();
         T.Add<SaveManager>("Save");
         Wallet = T.Add<LevelTimer>("Wallet");

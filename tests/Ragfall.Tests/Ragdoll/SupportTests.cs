@@ -24,20 +24,13 @@ public sealed class SupportTests
         var support = anchor.Add(new RagdollSupport { rigidbody = body, yOffset = 1f });
         RagdollSupport.IsGrounded = grounded;
         Ragdoll.isDestroyed = snapped;
-        try
-        {
-            t.Game.Frame(Dt);
 
-            // Target (3, 3, 0): force 10 × (−1, 1, −0.5) on 2 kg for 0.02 s.
-            var expected = pulls ? new Vec3(-0.1f, 0.1f, -0.05f) : Vec3.Zero;
-            Assert.True(Vec3.Distance(expected, body.Velocity) < 1e-4f, $"velocity {body.Velocity}");
-            if (pulls) Assert.Equal(new Vec3(3f, 3f, 0f), support.TargetPosition);
-        }
-        finally
-        {
-            RagdollSupport.IsGrounded = false;
-            Ragdoll.isDestroyed = false;
-        }
+        t.Game.Frame(Dt);
+
+        // Target (3, 3, 0): force 10 × (−1, 1, −0.5) on 2 kg for 0.02 s.
+        var expected = pulls ? new Vec3(-0.1f, 0.1f, -0.05f) : Vec3.Zero;
+        Assert.True(Vec3.Distance(expected, body.Velocity) < 1e-4f, $"velocity {body.Velocity}");
+        if (pulls) Assert.Equal(new Vec3(3f, 3f, 0f), support.TargetPosition);
     }
 
     [Fact]
@@ -46,19 +39,16 @@ public sealed class SupportTests
         using var t = new TestGame();
         t.Add<RagdollSupport>("Pelvis");
         RagdollSupport.IsGrounded = true;
-        try
-        {
-            t.Game.Frame(Dt);
-            Assert.DoesNotContain(t.Game.Log.Lines, l => l.Level == LogLevel.Error);
-        }
-        finally { RagdollSupport.IsGrounded = false; }
+
+        t.Game.Frame(Dt);
+
+        Assert.DoesNotContain(t.Game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
     public void OneFootLiftingClearsTheFlagUntilAFootTouchesAgain()
     {
         using var t = new TestGame();
-        RagdollSupport.IsGrounded = false;
         t.Game.CreateObject("Floor", new Vec3(0f, -0.5f, 0f)).Add(new BoxCollider { Size = new Vec3(10f, 1f, 10f) });
         var left = Foot(t.Game, -0.5f);
         Foot(t.Game, 0.5f);
@@ -73,7 +63,6 @@ public sealed class SupportTests
         for (int i = 0; i < 60 && !RagdollSupport.IsGrounded; i++) t.Game.Frame(Dt);
         Assert.True(RagdollSupport.IsGrounded);
         Assert.InRange(left.Object.Position.Y, 0f, 0.3f);
-        RagdollSupport.IsGrounded = false;
     }
 
     private static RigidBody Foot(Game game, float x)

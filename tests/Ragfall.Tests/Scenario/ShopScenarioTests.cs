@@ -123,7 +123,7 @@ public sealed class ShopScenarioTests : IDisposable
         save.Preload(null);
         Assert.Equal(10, save.Load("balance", -1));
         Assert.Equal(1, save.Load("currentLevel", -1));
-        Assert.Empty(save.Load<List<int>>(SaveManager.ObjectsKey, [1]));
+        Assert.Empty(save.Load<List<int>>(SaveKeys.Objects, [1]));
     }
 
     [Fact]

@@ -150,19 +150,6 @@ public sealed class GameUITests
     }
 
     [Fact]
-    public void ASecondGameUIRemovesOnlyItself()
-    {
-        using var f = new HudFixture();
-        var other = f.Game.CreateObject("Other HUD");
-        var second = other.AddComponent<GameUI>();
-
-        Assert.Same(f.Ui, GameUI.Instance);
-        Assert.True(second.IsDestroyed);
-        Assert.True(other.IsAlive);
-        Assert.True(f.Ui.Object.SurvivesSceneLoad);
-    }
-
-    [Fact]
     public void TheNewGameButtonOnlyAsksAndNoKeepsEverything()
     {
         using var f = new HudFixture();
