@@ -149,30 +149,21 @@ public sealed class ScrollList : Component, IUiPointerTarget, IUiScrollTarget
     // The scrollbar's value and the list's position meet halfway: whichever moved since the last frame wins.
     private void SyncScrollbars()
     {
-        var n = NormalizedPosition;
         var range = ScrollRange;
         var view = View.CanvasRect;
-        if (VerticalScrollbar != null)
-        {
-            if (_syncedV >= 0f && MathF.Abs(VerticalScrollbar.Value - _syncedV) > 1e-5f)
-            {
-                NormalizedPosition = new Vec2(n.X, VerticalScrollbar.Value);
-                n = NormalizedPosition;
-            }
-            VerticalScrollbar.Size = range.Y <= 0f ? 1f : view.Height / (view.Height + range.Y);
-            VerticalScrollbar.SetValueWithoutNotify(n.Y);
-            _syncedV = VerticalScrollbar.Value;
-        }
-        if (HorizontalScrollbar != null)
-        {
-            if (_syncedH >= 0f && MathF.Abs(HorizontalScrollbar.Value - _syncedH) > 1e-5f)
-            {
-                NormalizedPosition = new Vec2(HorizontalScrollbar.Value, n.Y);
-                n = NormalizedPosition;
-            }
-            HorizontalScrollbar.Size = range.X <= 0f ? 1f : view.Width / (view.Width + range.X);
-            HorizontalScrollbar.SetValueWithoutNotify(n.X);
-            _syncedH = HorizontalScrollbar.Value;
-        }
+        if (Moved(VerticalScrollbar, _syncedV)) NormalizedPosition = new Vec2(NormalizedPosition.X, VerticalScrollbar!.Value);
+        Show(VerticalScrollbar, ref _syncedV, NormalizedPosition.Y, range.Y, view.Height);
+        if (Moved(HorizontalScrollbar, _syncedH)) NormalizedPosition = new Vec2(HorizontalScrollbar!.Value, NormalizedPosition.Y);
+        Show(HorizontalScrollbar, ref _syncedH, NormalizedPosition.X, range.X, view.Width);
+    }
+
+    private static bool Moved(Scrollbar? bar, float synced) => bar != null && synced >= 0f && MathF.Abs(bar.Value - synced) > 1e-5f;
+
+    private static void Show(Scrollbar? bar, ref float synced, float position, float range, float view)
+    {
+        if (bar == null) return;
+        bar.Size = range <= 0f ? 1f : view / (view + range);
+        bar.SetValueWithoutNotify(position);
+        synced = bar.Value;
     }
 }

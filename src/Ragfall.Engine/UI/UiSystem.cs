@@ -79,21 +79,45 @@ public sealed class UiSystem
         return best;
     }
 
+    /// <summary>What an interface node's components say about it: its rect, its fade groups, whether it clips.</summary>
+    private struct Node
+    {
+        public UiRect? Rect;
+        public bool Masks;
+        public float Alpha;
+        public bool BlocksRaycasts;
+        public bool Interactable;
+
+        public static Node Of(SceneObject o)
+        {
+            var n = new Node { Alpha = 1f, BlocksRaycasts = true, Interactable = true };
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case UiRect r when !r.IsDestroyed: n.Rect = r; break;
+                    case FadeGroup f when f.IsRunning:
+                        n.Alpha *= f.Alpha;
+                        n.BlocksRaycasts &= f.BlocksRaycasts;
+                        n.Interactable &= f.Interactable;
+                        break;
+                    case ScrollList s when s.IsRunning: n.Masks = true; break;
+                }
+            }
+            return n;
+        }
+    }
+
     private static void HitVisit(SceneObject o, Rect parentRect, Vec2 p, Rect clip, bool blocks, bool interactable, ref Hit best)
     {
         if (!o.ActiveSelf) return;
-        UiRect? rect = null;
-        bool masks = false;
+        var node = Node.Of(o);
+        var rect = node.Rect;
+        bool masks = node.Masks;
+        blocks &= node.BlocksRaycasts;
+        interactable &= node.Interactable;
         var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case UiRect r when !r.IsDestroyed: rect = r; break;
-                case FadeGroup f when f.IsRunning: blocks &= f.BlocksRaycasts; interactable &= f.Interactable; break;
-                case ScrollList s when s.IsRunning: masks = true; break;
-            }
-        }
         var r2 = rect?.RectIn(parentRect) ?? parentRect;
         if (blocks && clip.Contains(p) && r2.Contains(p))
         {
@@ -109,17 +133,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) HitVisit(children[i], r2, p, clip, blocks, interactable, ref best);
     }
 
-    private static IUiPointerTarget? FindTarget(SceneObject? o)
-    {
-        for (; o != null; o = o.Parent)
-        {
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IUiPointerTarget t && comps[i].IsRunning) return t;
-            if (o.Get<Canvas>() != null) break;
-        }
-        return null;
-    }
+    private static IUiPointerTarget? FindTarget(SceneObject? o) => FindAbove<IUiPointerTarget>(o);
 
     private static T? FindAbove<T>(SceneObject? o) where T : class
     {
@@ -221,18 +235,11 @@ public sealed class UiSystem
     private static void PaintVisit(IUiPainter painter, SceneObject o, Rect parentRect, float k, float alpha)
     {
         if (!o.ActiveSelf) return;
-        UiRect? rect = null;
-        bool masks = false;
+        var node = Node.Of(o);
+        var rect = node.Rect;
+        bool masks = node.Masks;
+        alpha *= node.Alpha;
         var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case UiRect r when !r.IsDestroyed: rect = r; break;
-                case FadeGroup f when f.IsRunning: alpha *= f.Alpha; break;
-                case ScrollList s when s.IsRunning: masks = true; break;
-            }
-        }
         if (alpha <= 0.002f) return;
         var r2 = rect?.RectIn(parentRect) ?? parentRect;
         var screen = r2.Scaled(k);
