@@ -60,7 +60,7 @@ public sealed partial class Game : IDisposable
     /// <summary>The sound output and the global listener (pause all, volume).</summary>
     public AudioSystem Audio { get; }
 
-    /// <summary>The main camera: the first running camera on an object tagged "MainCamera", else the first running camera; null if none.</summary>
+    /// <summary>The main camera: the first running camera on an object tagged <see cref="Camera.MainCameraTag"/>, else the first running camera; null if none.</summary>
     public Camera? MainCamera => Graphics.MainCamera;
 
     /// <summary>Destroys every object and stops every task, so the singletons of this game stop being live.</summary>

@@ -22,7 +22,7 @@ public static class DemoScene
         var theme = UiTheme.Default;
 
         var rig = game.CreateObject("CameraRig", new Vec3(4.5f, 6.2f, -15f));
-        rig.Tag = "MainCamera";
+        rig.Tag = Camera.MainCameraTag;
         rig.Rotation = Rotations.LookRotation(new Vec3(4.5f, 4.2f, 0f) - rig.Position);
         rig.AddComponent<Camera>().FieldOfView = 55f;
 
