@@ -24,7 +24,7 @@ public sealed partial class Game : IDisposable
     {
         options ??= new GameOptions();
         DataFolder = options.DataFolder;
-        Log = options.Log ?? new Log(DataFolder == null ? null : Path.Combine(DataFolder, "ragfall.log"), options.EchoLogToConsole);
+        Log = options.Log ?? new Log(DataFolder == null ? null : Path.Combine(DataFolder, options.LogFileName), options.EchoLogToConsole);
         Prefs = options.Prefs ?? new PreferenceStore(DataFolder == null ? null : Path.Combine(DataFolder, PreferenceStore.FileName), Log);
         Random = new RandomSource(options.Seed);
         Time = new GameTime();

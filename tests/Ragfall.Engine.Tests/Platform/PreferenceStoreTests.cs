@@ -59,10 +59,16 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"k\"", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
     }
 
-    [Fact]
-    public void LogFileIsUtf8InTheDataFolder()
+    [Theory]
+    [InlineData(null, "game.log")]
+    [InlineData("play.log", "play.log")]
+    public void LogFileIsUtf8InTheDataFolderUnderItsName(string? chosen, string expected)
     {
-        using (var h = Host()) h.Game.Log.Info("✅ Сохранено");
-        Assert.Contains("✅ Сохранено", File.ReadAllText(Path.Combine(_dir, "ragfall.log"), System.Text.Encoding.UTF8));
+        var options = chosen == null
+            ? new GameOptions { DataFolder = _dir, EchoLogToConsole = false }
+            : new GameOptions { DataFolder = _dir, EchoLogToConsole = false, LogFileName = chosen };
+        using (var h = new HeadlessHost(options, Array.Empty<Action<Game>>())) h.Game.Log.Info("✅ Сохранено");
+        Assert.Contains("✅ Сохранено", File.ReadAllText(Path.Combine(_dir, expected), System.Text.Encoding.UTF8));
+        Assert.Single(Directory.GetFiles(_dir, "*.log"));
     }
 }
