@@ -39,7 +39,7 @@ public static class DemoScene
         var thud = Synth.Noise("thud", 0.25f, 0.6f, 14f, 0.85f);
 
         var blastObj = game.CreateObject("Blast");
-        var blast = ParticlePresets.Blast(blastObj.AddComponent<ParticleEffect>(), 0.6f);
+        var blast = ParticlePresets.Explosion(blastObj.AddComponent<ParticleEffect>(), 0.6f);
         var flameObj = game.CreateObject("Flame", new Vec3(-1.2f, -0.5f, 0f));
         ParticlePresets.Flame(flameObj.AddComponent<ParticleEffect>()).Play();
         var smokeObj = game.CreateObject("Smoke", new Vec3(10.2f, -0.5f, 0.3f));

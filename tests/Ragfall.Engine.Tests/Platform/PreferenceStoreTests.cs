@@ -43,14 +43,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{not json")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"a\": 5}")]
-    public void DamagedStoreIsReportedSetAsideAndStartUpGoesOn(string content)
+    public void CorruptStoreIsReportedSetAsideAndStartUpGoesOn(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
         using var h = Host();
         Assert.Contains(h.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be read"));
         Assert.Empty(h.Game.Prefs.Keys);
-        var aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         h.Step();
