@@ -6,13 +6,13 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Demo;
 
 /// <summary>
-/// The scene the game shows until its own scenes arrive: lit shapes falling onto a floor in front of the 10 by 10
+/// The engine's showcase, on the engine alone: lit shapes falling onto a floor in front of the 10 by 10
 /// build grid's lines, a blast where they land hard, a flame and smoke, and an interface with a button, a switch,
 /// a bar and labels in Russian and Turkish.
 /// </summary>
 public static class DemoScene
 {
-    /// <summary>The scene as the game lists it.</summary>
+    /// <summary>The scene as a scene list holds it.</summary>
     public static void Build(Game game) => Build(game, backdropBoxes: 0);
 
     /// <summary>The scene with a wall of <paramref name="backdropBoxes"/> extra lit boxes behind the grid (for measuring).</summary>
