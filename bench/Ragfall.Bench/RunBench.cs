@@ -25,7 +25,7 @@ internal static class RunBench
         string dir = Directory.CreateTempSubdirectory("ragfall-bench-").FullName;
         try
         {
-            using var host = new HeadlessHost(new GameOptions { DataFolder = dir, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes, FrameTime);
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes, FrameTime);
             foreach (float x in new[] { 4f, 5f })
             {
                 var o = new SceneObject("Hazard") { Tag = "Trap", LocalPosition = new Vec3(x, 4f, 0f) };

@@ -29,7 +29,7 @@ public static class Program
             return 1;
         }
 
-        var options = new GameOptions { DataFolder = dataDir };
+        var options = GameSetup.Options(dataDir);
         return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
     }
 
@@ -42,7 +42,7 @@ public static class Program
         }
         try
         {
-            using var host = new WindowHost(new WindowHostOptions { Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath }, options, GameSetup.Scenes);
+            using var host = new WindowHost(new WindowHostOptions { Title = GameSetup.WindowTitle, Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath }, options, GameSetup.Scenes);
             return host.Run();
         }
         catch (InvalidOperationException e)

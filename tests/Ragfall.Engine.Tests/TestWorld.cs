@@ -11,7 +11,7 @@ internal sealed class TestWorld : IDisposable
     {
         Host = new HeadlessHost(new GameOptions { EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height, Seed = 1 }, Array.Empty<Action<Game>>());
         var rig = Game.CreateObject("CameraRig", new Vec3(0f, 0f, -10f));
-        rig.Tag = "MainCamera";
+        rig.Tag = Camera.MainCameraTag;
         Camera = rig.AddComponent<Camera>();
         Game.Input.Picker = PickSphere;
     }

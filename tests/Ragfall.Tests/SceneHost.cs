@@ -35,5 +35,5 @@ internal sealed class SceneHost : IDisposable
     }
 
     private HeadlessHost NewHost()
-        => new(new GameOptions { DataFolder = Folder, EchoLogToConsole = false, Seed = 7 }, GameSetup.Scenes);
+        => new(GameSetup.Options(Folder, seed: 7, echoLogToConsole: false), GameSetup.Scenes);
 }

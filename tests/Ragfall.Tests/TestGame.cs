@@ -1,3 +1,4 @@
+using Ragfall.Core;
 using Ragfall.Engine;
 
 namespace Ragfall.Tests;
@@ -35,5 +36,5 @@ internal sealed class TestGame : IDisposable
         catch (IOException) { }
     }
 
-    private Game NewGame() => new(new GameOptions { DataFolder = Folder, EchoLogToConsole = false });
+    private Game NewGame() => new(GameSetup.Options(Folder, echoLogToConsole: false));
 }

@@ -50,7 +50,7 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// Loads a WAV or OGG file. A missing, unsupported or damaged file gives null and one error line in
+    /// Loads a WAV or OGG file. A missing, unsupported or corrupt file gives null and one error line in
     /// <paramref name="log"/>; nothing else changes.
     /// </summary>
     public static unsafe AudioClip? Load(string path, Log log)

@@ -23,7 +23,7 @@ public static class Synth
         return AudioClip.FromSamples(name, buf);
     }
 
-    /// <summary>A burst of noise, darker with a higher <paramref name="smoothing"/> (0..0.99): hits and blasts.</summary>
+    /// <summary>A burst of noise, darker with a higher <paramref name="smoothing"/> (0..0.99): hits, thuds and explosions.</summary>
     public static AudioClip Noise(string name, float seconds, float volume = 0.5f, float decay = 8f, float smoothing = 0.6f)
     {
         var buf = new float[Frames(seconds)];

@@ -9,6 +9,12 @@ public sealed class GameOptions
     /// <summary>Seed of <see cref="Game.Random"/>; null seeds from the clock.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The log file's name when none is given.</summary>
+    public const string DefaultLogFileName = "game.log";
+
+    /// <summary>Name of the log file in <see cref="DataFolder"/>.</summary>
+    public string LogFileName { get; init; } = DefaultLogFileName;
+
     /// <summary>A log to use instead of a new one.</summary>
     public Log? Log { get; init; }
 

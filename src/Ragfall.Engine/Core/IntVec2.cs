@@ -1,6 +1,6 @@
 namespace Ragfall.Engine;
 
-/// <summary>A pair of 32-bit integers: grid cells, grid sizes and footprints. Immutable value.</summary>
+/// <summary>A pair of 32-bit integers: cells of a lattice, and sizes counted in cells. Immutable value.</summary>
 public readonly record struct IntVec2(int X, int Y)
 {
     public static readonly IntVec2 Zero = new(0, 0);

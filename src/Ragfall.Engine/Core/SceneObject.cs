@@ -19,7 +19,7 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    /// <summary>One tag, compared by the game ("Ragdoll", "Trap", ...). Empty when untagged.</summary>
+    /// <summary>One tag, compared by game code (the engine reads only <see cref="Rendering.Camera.MainCameraTag"/>). Empty when untagged.</summary>
     public string Tag { get; set; } = "";
 
     /// <summary>Physics layer, 0..31.</summary>

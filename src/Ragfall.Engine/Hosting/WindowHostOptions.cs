@@ -3,7 +3,7 @@ namespace Ragfall.Engine.Hosting;
 /// <summary>How the window host opens its window and when it stops. Every member has a default.</summary>
 public sealed class WindowHostOptions
 {
-    public string Title { get; init; } = "Ragfall";
+    public string Title { get; init; } = "Game";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

@@ -5,7 +5,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Ragfall.Engine.Physics;
 
 /// <summary>
-/// A ball joint for ragdoll shoulders and hips: the anchor points stay together; the turn of the body against the
+/// A ball joint, as for the shoulders and hips of a jointed figure: the anchor points stay together; the turn of the body against the
 /// connected body can be limited (a twist about <see cref="Axis"/>, two swings of that axis) and is pulled by an
 /// angular drive towards <see cref="TargetRotation"/>.
 /// <para>

@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The object under a pointer ray: the object of the nearest enabled, non-trigger collider hit on any layer
-    /// (the collider's own object, not its body's). Trigger volumes are skipped, so a spring's volume never hides
-    /// the trap beneath it, and so is the <see cref="Layers.IgnoreRaycast"/> layer, so an invisible wall between
+    /// (the collider's own object, not its body's). Trigger volumes are skipped, so a volume never hides the solid
+    /// collider beneath it, and so is the <see cref="Layers.IgnoreRaycast"/> layer, so an invisible wall between
     /// the camera and the world does not catch every press. Null when the ray hits nothing.
     /// </summary>
     public SceneObject? PickObject(Vec3 origin, Vec3 direction, float maxDistance)

@@ -16,7 +16,7 @@ namespace Ragfall.Engine.Physics;
 /// switch colliders or push bodies freely.
 /// <para>
 /// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts change velocities
-/// outside the contact impulses (the damage would be wrong); instead <see cref="SweepGuard"/> sweeps each fast body
+/// outside the contact impulses (the reported impulses would be wrong); instead <see cref="SweepGuard"/> sweeps each fast body
 /// and stops it at the first surface in its path, with the impulse it took counted in that contact's report.
 /// </para>
 /// Lifetime: made and disposed with its <see cref="Game"/>. Main thread only.

@@ -77,7 +77,7 @@ public sealed partial class RigidBody : PhysicsBody
         set { _linearDrag = MathF.Max(0f, value); ApplyDamping(); }
     }
 
-    /// <summary>Angular drag per second, as <see cref="LinearDrag"/>. 0.25 at the start, which calms spinning limbs.</summary>
+    /// <summary>Angular drag per second, as <see cref="LinearDrag"/>. 0.25 at the start, which calms jointed bodies that would spin on.</summary>
     public float AngularDrag
     {
         get => _angularDrag;

@@ -12,12 +12,12 @@ namespace Ragfall.Engine.Physics;
 /// <list type="bullet">
 /// <item>a static or kinematic one: the part of the velocity that would carry it more than a little into the
 /// surface is taken out for good, as the surface would do, and that impulse is added to the begin report of the
-/// contact that follows, so the damage a hit does stays right;</item>
+/// contact that follows, so the impulse reported for the hit stays right;</item>
 /// <item>a dynamic body: the velocity is cut for this one step and given back after it, so the next step meets the
 /// other body at full speed and shares the momentum through an ordinary contact. A body is never held two steps
 /// running, so nothing builds up out of the solver's sight.</item>
 /// </list>
-/// A body already touching what it would hit is left to that contact. At blast speeds, the bodies joined to a
+/// A body already touching what it would hit is left to that contact. At explosion speeds, the bodies joined to a
 /// stopped one are slowed towards the same surface too (see <see cref="LimitGroupApproach"/>).
 /// </summary>
 internal sealed class SweepGuard
@@ -54,7 +54,7 @@ internal sealed class SweepGuard
 
     private void Guard(RigidBody rb, float dt)
     {
-        // Asleep or not: a sleeping body that was just blasted wakes only as this step begins.
+        // Asleep or not: a sleeping body that was just pushed wakes only as this step begins.
         if (rb.JBody is not { } b || b.MotionType != MotionType.Dynamic || rb.CoreRadius <= 0f) return;
         var v = b.Velocity;
         float speed = v.Length();
@@ -101,7 +101,7 @@ internal sealed class SweepGuard
 
     /// <summary>
     /// The bodies joined to one that was just stopped may not rush on towards the same surface faster than
-    /// <paramref name="limit"/>, or their joints would drag it through within the step. Only blast speeds reach
+    /// <paramref name="limit"/>, or their joints would drag it through within the step. Only explosion speeds reach
     /// the limit; the momentum taken is not reported (no contact of theirs did it).
     /// </summary>
     private void LimitGroupApproach(RigidBody start, Vec3 n, float limit)

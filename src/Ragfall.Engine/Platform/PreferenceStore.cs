@@ -89,7 +89,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _values.Clear();
-            string aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception) { aside = "(could not be moved)"; }
             _log.Warning($"Preferences file {path} could not be read ({e.Message}); kept aside as {aside}, starting with empty preferences.");

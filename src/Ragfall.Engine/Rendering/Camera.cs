@@ -7,6 +7,9 @@ namespace Ragfall.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that makes a camera the main one (<see cref="SceneGraphics.MainCamera"/>).</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView = 60f;
     public float NearClip = 0.3f;

@@ -1,10 +1,10 @@
 namespace Ragfall.Engine.Rendering;
 
-/// <summary>Ready settings for the effects the game shows: blasts, flames, smoke, sparkles. Each returns the effect it set.</summary>
+/// <summary>Ready settings for common effects: explosions, flames, smoke, sparkles. Each returns the effect it set.</summary>
 public static class ParticlePresets
 {
     /// <summary>A one-shot fireball burst: about half a second of bright, fast, shrinking sparks.</summary>
-    public static ParticleEffect Blast(ParticleEffect e, float radius = 1f)
+    public static ParticleEffect Explosion(ParticleEffect e, float radius = 1f)
     {
         e.Duration = 0.3f;
         e.Looping = false;

@@ -12,13 +12,13 @@ public sealed class SceneGraphics
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
 
-    /// <summary>The first camera on an object tagged "MainCamera", else the first camera; null if none runs.</summary>
+    /// <summary>The first camera on an object tagged <see cref="Camera.MainCameraTag"/>, else the first camera; null if none runs.</summary>
     public Camera? MainCamera
     {
         get
         {
             for (int i = 0; i < Cameras.Count; i++)
-                if (Cameras[i].Object.Tag == "MainCamera") return Cameras[i];
+                if (Cameras[i].Object.Tag == Camera.MainCameraTag) return Cameras[i];
             return Cameras.Count > 0 ? Cameras[0] : null;
         }
     }

@@ -54,7 +54,7 @@ public static class GameScene
     /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid and the drop.</summary>
     private static SceneObject BuildCameraRig()
     {
-        var rig = new SceneObject("CameraRig") { Tag = "MainCamera", LocalPosition = new Vec3(3f, 6.5f, -15f) };
+        var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag, LocalPosition = new Vec3(3f, 6.5f, -15f) };
         rig.Add(new Camera { FieldOfView = 55f });
         rig.Add(new CameraController
         {

@@ -11,4 +11,19 @@ public static class GameSetup
     {
         GameScene.Build,
     };
+
+    /// <summary>The log's name in the data folder; players and bug reports know it by this name.</summary>
+    public const string LogFileName = "ragfall.log";
+
+    /// <summary>The window's title.</summary>
+    public const string WindowTitle = "Ragfall";
+
+    /// <summary>The options the game is made with: the engine's defaults with the game's own log name.</summary>
+    public static GameOptions Options(string? dataFolder, int? seed = null, bool echoLogToConsole = true) => new()
+    {
+        DataFolder = dataFolder,
+        Seed = seed,
+        EchoLogToConsole = echoLogToConsole,
+        LogFileName = LogFileName,
+    };
 }

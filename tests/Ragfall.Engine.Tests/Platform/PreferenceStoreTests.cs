@@ -43,14 +43,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{not json")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"a\": 5}")]
-    public void DamagedStoreIsReportedSetAsideAndStartUpGoesOn(string content)
+    public void CorruptStoreIsReportedSetAsideAndStartUpGoesOn(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
         using var h = Host();
         Assert.Contains(h.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be read"));
         Assert.Empty(h.Game.Prefs.Keys);
-        var aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         h.Step();
@@ -59,10 +59,16 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"k\"", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
     }
 
-    [Fact]
-    public void LogFileIsUtf8InTheDataFolder()
+    [Theory]
+    [InlineData(null, "game.log")]
+    [InlineData("play.log", "play.log")]
+    public void LogFileIsUtf8InTheDataFolderUnderItsName(string? chosen, string expected)
     {
-        using (var h = Host()) h.Game.Log.Info("✅ Сохранено");
-        Assert.Contains("✅ Сохранено", File.ReadAllText(Path.Combine(_dir, "ragfall.log"), System.Text.Encoding.UTF8));
+        var options = chosen == null
+            ? new GameOptions { DataFolder = _dir, EchoLogToConsole = false }
+            : new GameOptions { DataFolder = _dir, EchoLogToConsole = false, LogFileName = chosen };
+        using (var h = new HeadlessHost(options, Array.Empty<Action<Game>>())) h.Game.Log.Info("✅ Сохранено");
+        Assert.Contains("✅ Сохранено", File.ReadAllText(Path.Combine(_dir, expected), System.Text.Encoding.UTF8));
+        Assert.Single(Directory.GetFiles(_dir, "*.log"));
     }
 }

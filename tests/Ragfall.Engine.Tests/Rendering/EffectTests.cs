@@ -26,10 +26,10 @@ public class EffectTests
     }
 
     [Fact]
-    public void ABlastBurstsAtOnce()
+    public void AnExplosionBurstsAtOnce()
     {
         using var world = new TestWorld();
-        var fx = ParticlePresets.Blast(world.Game.CreateObject("Blast").AddComponent<ParticleEffect>());
+        var fx = ParticlePresets.Explosion(world.Game.CreateObject("Explosion").AddComponent<ParticleEffect>());
         fx.Play();
         Assert.True(fx.IsPlaying);
         Assert.Equal(fx.BurstCount, fx.ParticleCount);
@@ -60,7 +60,7 @@ public class EffectTests
     public void EffectsStandStillWhileTimeIsStopped()
     {
         using var world = new TestWorld();
-        var fx = ParticlePresets.Blast(world.Game.CreateObject("Blast").AddComponent<ParticleEffect>());
+        var fx = ParticlePresets.Explosion(world.Game.CreateObject("Explosion").AddComponent<ParticleEffect>());
         fx.Play();
         world.Game.Time.TimeScale = 0f;
         world.Host.RunSeconds(5f);

@@ -22,7 +22,7 @@ internal sealed class GridFixture : IDisposable
     public GridFixture(params int[] savedCodes)
     {
         Save = _t.Add<SaveManager>("Save");
-        var cam = new SceneObject("Camera") { Tag = "MainCamera", LocalPosition = new Vec3(0f, 0f, -10f) };
+        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vec3(0f, 0f, -10f) };
         Camera = cam.Add(new Camera());
         Game.Add(cam);
         Game.Input.Source = Input;

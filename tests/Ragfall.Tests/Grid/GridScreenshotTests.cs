@@ -23,7 +23,7 @@ public sealed class GridScreenshotTests
             // A save with a spike block at (2, 3) and a big saw at (7, 8), made by the game itself; the same
             // scene headless gives where the camera shows each point.
             Vec2 spike, stripe, verticalLine, horizontalLine, cell;
-            using (var host = new HeadlessHost(new GameOptions { DataFolder = folder, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes))
+            using (var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes))
             {
                 host.RunSeconds(1f);
                 Grid.Instance!.objects.AddRange([10032, 30087]);

@@ -93,7 +93,7 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
     }
 
     private static HeadlessHost NewHost(string dir)
-        => new(new GameOptions { DataFolder = dir, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes);
+        => new(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
 
     /// <summary>
     /// A record left by an earlier session: nothing earned yet and two spike blocks (catalog id 1) placed in cells
@@ -101,7 +101,7 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
     /// </summary>
     private static void StoreTwoSpikeBlocks(string dir)
     {
-        using var game = new Game(new GameOptions { DataFolder = dir, EchoLogToConsole = false });
+        using var game = new Game(GameSetup.Options(dir, echoLogToConsole: false));
         game.Prefs.SetString(SaveManager.SaveKey,
             """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","10044,10045"]}""");
         Assert.True(game.Prefs.Flush());

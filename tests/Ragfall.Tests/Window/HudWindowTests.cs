@@ -23,7 +23,7 @@ public sealed class HudWindowTests
     private static Layout Measure(string folder, Action<Ragfall.Engine.Game>? prepare = null)
     {
         // The host, not SceneHost: the folder (and a save made here) must outlive it.
-        using var host = new HeadlessHost(new GameOptions { DataFolder = folder, EchoLogToConsole = false, Seed = 1 }, GameSetup.Scenes);
+        using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
         host.RunSeconds(0.6f);
         prepare?.Invoke(host.Game);
         Rect R(string name) => host.Game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name).ScreenRect;

@@ -2,7 +2,7 @@ using Ragfall.Engine.Physics;
 
 namespace Ragfall.Engine.Tests.Physics;
 
-public class RagdollBlastTests
+public class JointedFigureExplosionTests
 {
     private const float Half = 5f;   // the room's inside spans ±5 m in x and z, 0..6 m in y
 
@@ -96,7 +96,7 @@ public class RagdollBlastTests
     }
 
     [Fact]
-    public void A700BlastInAClosedRoomKeepsEveryPartInsideFiniteAndJoined()
+    public void A700ExplosionInAClosedRoomKeepsEveryPartInsideFiniteAndJoined()
     {
         using var f = new PhysicsFixture();
         Room(f);

@@ -1,11 +1,10 @@
-using Ragfall.Core;
 using Ragfall.Demo;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 
-namespace Ragfall.Tests.Demo;
+namespace Ragfall.Engine.Tests.Demo;
 
 public class DemoSceneTests
 {

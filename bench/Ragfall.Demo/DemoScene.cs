@@ -6,13 +6,13 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Demo;
 
 /// <summary>
-/// The scene the game shows until its own scenes arrive: lit shapes falling onto a floor in front of the 10 by 10
+/// The engine's showcase, on the engine alone: lit shapes falling onto a floor in front of the 10 by 10
 /// build grid's lines, a blast where they land hard, a flame and smoke, and an interface with a button, a switch,
 /// a bar and labels in Russian and Turkish.
 /// </summary>
 public static class DemoScene
 {
-    /// <summary>The scene as the game lists it.</summary>
+    /// <summary>The scene as a scene list holds it.</summary>
     public static void Build(Game game) => Build(game, backdropBoxes: 0);
 
     /// <summary>The scene with a wall of <paramref name="backdropBoxes"/> extra lit boxes behind the grid (for measuring).</summary>
@@ -22,7 +22,7 @@ public static class DemoScene
         var theme = UiTheme.Default;
 
         var rig = game.CreateObject("CameraRig", new Vec3(4.5f, 6.2f, -15f));
-        rig.Tag = "MainCamera";
+        rig.Tag = Camera.MainCameraTag;
         rig.Rotation = Rotations.LookRotation(new Vec3(4.5f, 4.2f, 0f) - rig.Position);
         rig.AddComponent<Camera>().FieldOfView = 55f;
 
@@ -39,7 +39,7 @@ public static class DemoScene
         var thud = Synth.Noise("thud", 0.25f, 0.6f, 14f, 0.85f);
 
         var blastObj = game.CreateObject("Blast");
-        var blast = ParticlePresets.Blast(blastObj.AddComponent<ParticleEffect>(), 0.6f);
+        var blast = ParticlePresets.Explosion(blastObj.AddComponent<ParticleEffect>(), 0.6f);
         var flameObj = game.CreateObject("Flame", new Vec3(-1.2f, -0.5f, 0f));
         ParticlePresets.Flame(flameObj.AddComponent<ParticleEffect>()).Play();
         var smokeObj = game.CreateObject("Smoke", new Vec3(10.2f, -0.5f, 0.3f));

@@ -1,0 +1,99 @@
+namespace Ragfall.Engine;
+
+// How components follow their objects: created as they enter the game, enabled and disabled with the active
+// flags, stopped when destroyed, and the root list kept as objects are reparented.
+public sealed partial class Game
+{
+    private void DestroyComponentCore(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.WasRunning)
+        {
+            c.WasRunning = false;
+            Guard(c, static x => x.OnDisabled());
+        }
+        c.IsDestroyed = true;
+        if (c.Created) Guard(c, static x => x.OnDestroy());
+        Tasks.StopOwnedBy(c);
+        _frameHooks.MarkRemoved();
+        _lateHooks.MarkRemoved();
+        _physicsHooks.MarkRemoved();
+    }
+
+    private void Attach(SceneObject root)
+    {
+        _roots.Add(root);
+        AttachSubtree(root);
+    }
+
+    /// <summary>Brings a new subtree, just parented under an object of this game, into the game.</summary>
+    internal void Adopt(SceneObject top) => AttachSubtree(top);
+
+    private void AttachSubtree(SceneObject top)
+    {
+        var objs = top.SelfAndDescendants().ToList();
+        foreach (var o in objs)
+        {
+            o.Game = this;
+            _objects.Add(o);
+        }
+        var created = new List<Component>();
+        foreach (var o in objs)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray()) if (CreateCore(c)) created.Add(c);
+        }
+        foreach (var c in created) UpdateRunning(c);
+    }
+
+    private bool CreateCore(Component c)
+    {
+        if (c.Created || c.IsDestroyed) return false;
+        c.Created = true;
+        var hooks = HookScan.Of(c.GetType());
+        if ((hooks & HookFlags.Frame) != 0) _frameHooks.Add(c);
+        if ((hooks & HookFlags.LateFrame) != 0) _lateHooks.Add(c);
+        if ((hooks & HookFlags.PhysicsStep) != 0) _physicsHooks.Add(c);
+        _pendingStarts.Add(c);
+        Guard(c, static x => x.OnCreate());
+        return true;
+    }
+
+    private void UpdateRunning(Component c)
+    {
+        if (!c.Created || c.IsDestroyed) return;
+        bool running = c.IsRunning;
+        if (running == c.WasRunning) return;
+        c.WasRunning = running;
+        if (running) Guard(c, static x => x.OnEnabled());
+        else Guard(c, static x => x.OnDisabled());
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.Object.ActiveInHierarchy) return;
+        if (CreateCore(c)) UpdateRunning(c);
+    }
+
+    internal void OnEnabledChanged(Component c) => UpdateRunning(c);
+
+    internal void OnActiveChanged(SceneObject obj)
+    {
+        var objs = obj.SelfAndDescendants().ToList();
+        var created = new List<Component>();
+        foreach (var o in objs)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray()) if (CreateCore(c)) created.Add(c);
+        }
+        foreach (var o in objs)
+            foreach (var c in o.Components.ToArray()) UpdateRunning(c);
+    }
+
+    internal void OnReparented(SceneObject obj, bool wasRoot)
+    {
+        bool isRoot = obj.Parent == null;
+        if (wasRoot && !isRoot) _roots.Remove(obj);
+        else if (!wasRoot && isRoot && obj.IsAlive) _roots.Add(obj);
+    }
+}
