@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ragfall.Engine;
+using Ragfall.Demo;
 using Ragfall.Engine.Physics;
 
 namespace Ragfall.Bench;
@@ -79,7 +80,7 @@ internal static class PhysicsBench
             dynamic.Add(o.AddComponent<RigidBody>());
             game.Add(o);
         }
-        dynamic.AddRange(BenchRagdoll.Build(game, new Vec3(0, 2.5f, -2)));
+        dynamic.AddRange(JointedFigure.Build(game, new Vec3(0, 2.5f, -2), breakForce: 1e6f).Select(p => p.Body));
         return dynamic;
     }
 

@@ -1,3 +1,4 @@
+using Ragfall.Demo;
 using Ragfall.Engine.Physics;
 
 namespace Ragfall.Engine.Tests.Physics;
@@ -5,67 +6,6 @@ namespace Ragfall.Engine.Tests.Physics;
 public class JointedFigureExplosionTests
 {
     private const float Half = 5f;   // the room's inside spans ±5 m in x and z, 0..6 m in y
-
-    private sealed record Part(RigidBody Body, Joint? Joint);
-
-    private static RigidBody Limb(PhysicsFixture f, string name, Vec3 at, float radius, float height, float mass, CapsuleDirection dir = CapsuleDirection.Y)
-    {
-        var o = new SceneObject(name) { LocalPosition = at, Tag = "Ragdoll" };
-        var c = o.AddComponent<CapsuleCollider>();
-        c.Radius = radius;
-        c.Height = height;
-        c.Direction = dir;
-        var rb = o.AddComponent<RigidBody>();
-        rb.Mass = mass;
-        f.Game.Add(o);
-        return rb;
-    }
-
-    private static Joint Ball(RigidBody part, RigidBody parent, Vec3 worldAnchor, float swing)
-    {
-        var j = part.Object.AddComponent<ConfigurableJoint>();
-        j.ConnectedBody = parent;
-        j.Anchor = part.Object.InverseTransformPoint(worldAnchor);
-        j.SwingLimit1 = j.SwingLimit2 = swing;
-        j.LowTwistLimit = -30f;
-        j.HighTwistLimit = 30f;
-        j.DriveSpring = 60f;
-        j.DriveDamper = 4f;
-        return j;
-    }
-
-    private static Joint Knee(RigidBody part, RigidBody parent, Vec3 worldAnchor)
-    {
-        var j = part.Object.AddComponent<HingeJoint>();
-        j.ConnectedBody = parent;
-        j.Anchor = part.Object.InverseTransformPoint(worldAnchor);
-        j.UseLimits = true;
-        j.MinAngle = -120f;
-        j.MaxAngle = 0f;
-        return j;
-    }
-
-    private static List<Part> BuildRagdoll(PhysicsFixture f, Vec3 at)
-    {
-        var pelvis = Limb(f, "Pelvis", at, 0.15f, 0.5f, 8f, CapsuleDirection.X);
-        var chest = Limb(f, "Chest", at + new Vec3(0, 0.5f, 0), 0.17f, 0.6f, 10f);
-        var head = Limb(f, "Head", at + new Vec3(0, 1.05f, 0), 0.14f, 0.3f, 4f);
-        var parts = new List<Part> { new(pelvis, null) };
-        parts.Add(new(chest, Ball(chest, pelvis, at + new Vec3(0, 0.2f, 0), 30f)));
-        parts.Add(new(head, Ball(head, chest, at + new Vec3(0, 0.85f, 0), 40f)));
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var upperArm = Limb(f, "UpperArm", at + new Vec3(side * 0.45f, 0.65f, 0), 0.06f, 0.35f, 2f, CapsuleDirection.X);
-            var lowerArm = Limb(f, "LowerArm", at + new Vec3(side * 0.82f, 0.65f, 0), 0.05f, 0.35f, 1.5f, CapsuleDirection.X);
-            var upperLeg = Limb(f, "UpperLeg", at + new Vec3(side * 0.15f, -0.4f, 0), 0.08f, 0.45f, 4f);
-            var lowerLeg = Limb(f, "LowerLeg", at + new Vec3(side * 0.15f, -0.88f, 0), 0.07f, 0.45f, 3f);
-            parts.Add(new(upperArm, Ball(upperArm, chest, at + new Vec3(side * 0.26f, 0.65f, 0), 80f)));
-            parts.Add(new(lowerArm, Knee(lowerArm, upperArm, at + new Vec3(side * 0.64f, 0.65f, 0))));
-            parts.Add(new(upperLeg, Ball(upperLeg, pelvis, at + new Vec3(side * 0.15f, -0.15f, 0), 60f)));
-            parts.Add(new(lowerLeg, Knee(lowerLeg, upperLeg, at + new Vec3(side * 0.15f, -0.64f, 0))));
-        }
-        return parts;
-    }
 
     private static void Room(PhysicsFixture f)
     {
@@ -78,7 +18,7 @@ public class JointedFigureExplosionTests
         f.StaticBox("WallF", new Vec3(0, 3, Half + t / 2), new Vec3(w, 6, t));
     }
 
-    private static bool RunUntilAsleep(PhysicsFixture f, List<Part> parts)
+    private static bool RunUntilAsleep(PhysicsFixture f, List<JointedFigure.Part> parts)
     {
         for (int i = 0; i < 1000; i++)
         {
@@ -100,7 +40,7 @@ public class JointedFigureExplosionTests
     {
         using var f = new PhysicsFixture();
         Room(f);
-        var parts = BuildRagdoll(f, new Vec3(0.3f, 1.2f, 0.2f));
+        var parts = JointedFigure.Build(f.Game, new Vec3(0.3f, 1.2f, 0.2f));
         // Let it fall and fall asleep: a blast must wake it and still not let it through the floor.
         Assert.True(RunUntilAsleep(f, parts), "the ragdoll should come to rest");
         Assert.All(parts.Where(p => p.Joint != null), p => Assert.True(p.Joint!.IsActive));
