@@ -4,7 +4,6 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.UI;
-using Ragfall.UI.Art;
 
 namespace Ragfall.Progression;
 
@@ -64,7 +63,8 @@ public sealed class ElementView : Component
     /// <summary>Fills the entry from <paramref name="element"/>; the text keeps its colour and the entry stays unavailable until the next refresh.</summary>
     public void SetElement(Element element)
     {
-        if (image != null) image.Sprite = element.sprite as Sprite ?? TrapIcons.For(element.iconKey);
+        // The interface supplies the icons; an entry without one keeps the template's image.
+        if (image != null && element.sprite is Sprite icon) image.Sprite = icon;
         price = element.price;
         ShowPrice();
         gridable = element.gridable?.Get<Gridable>();

@@ -4,6 +4,7 @@ using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
 using Ragfall.UI;
+using Ragfall.UI.Art;
 
 namespace Ragfall.Tests.Progression;
 
@@ -59,7 +60,7 @@ internal sealed class ShopFixture : IDisposable
     {
         var template = new SceneObject("Trap" + id);
         template.AddComponent<Gridable>();
-        return new Element { id = id, nameKey = "Trap.SpikeBlock", iconKey = icon, price = price, requiredLevel = requiredLevel, gridable = template };
+        return new Element { id = id, nameKey = "Trap.SpikeBlock", iconKey = icon, sprite = TrapIcons.For(icon), price = price, requiredLevel = requiredLevel, gridable = template };
     }
 
     public void Dispose() => T.Dispose();
