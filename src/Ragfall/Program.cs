@@ -43,6 +43,7 @@ public static class Program
         try
         {
             using var host = new WindowHost(new WindowHostOptions { Title = GameSetup.WindowTitle, Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath }, options, GameSetup.Scenes);
+            using var signals = new QuitSignals(host.RequestClose);
             return host.Run();
         }
         catch (InvalidOperationException e)
@@ -56,8 +57,11 @@ public static class Program
     {
         if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
         using var host = new HeadlessHost(options, GameSetup.Scenes);
+        // Without a frame limit a signal is the only way out; either way the game quits through its own path.
+        using var signals = new QuitSignals(static () => { });
         long frames = cmd.Frames ?? long.MaxValue;
-        for (long i = 0; i < frames; i++) host.Step();
+        for (long i = 0; i < frames && !signals.Requested; i++) host.Step();
+        host.Quit();
         return 0;
     }
 }

@@ -9,9 +9,10 @@ namespace Ragfall.Engine;
 /// the hierarchy (for clones: during the cloning; otherwise at the object's first activation); <see cref="OnStart"/>
 /// once before its first <see cref="OnPhysicsStep"/> or <see cref="OnFrame"/>; then every frame the physics steps
 /// due (<see cref="OnPhysicsStep"/>, then that step's contact and volume hooks), <see cref="OnFrame"/>, its due
-/// tasks, <see cref="OnLateFrame"/>; <see cref="OnDestroy"/> once when it or its object is destroyed.
+/// tasks, <see cref="OnLateFrame"/>; <see cref="OnQuit"/> once if the game quits while it lives;
+/// <see cref="OnDestroy"/> once when it or its object is destroyed.
 /// Pointer and joint hooks arrive at the moments their names say. Hooks run only while the component is enabled
-/// and its object is active in the hierarchy (OnCreate and OnDestroy excepted).
+/// and its object is active in the hierarchy (OnCreate, OnQuit and OnDestroy excepted).
 /// </para>
 /// <para>
 /// The field initialisers of a subclass are its values at construction; cloning copies every field and points
@@ -77,6 +78,11 @@ public abstract class Component
     /// <summary>The component stops running (disabled, object deactivated, or before destruction).</summary>
     public virtual void OnDisabled() { }
     public virtual void OnDestroy() { }
+    /// <summary>
+    /// The game is quitting (<see cref="Game.Quit"/>): the last moment to keep what must outlive the process. Runs
+    /// once, before the objects are destroyed, on every created, live component whether or not it is running.
+    /// </summary>
+    public virtual void OnQuit() { }
 
     /// <summary>
     /// Called on the new copy right after cloning copied the fields, before references are remapped and before

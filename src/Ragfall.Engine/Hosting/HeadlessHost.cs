@@ -4,8 +4,9 @@ namespace Ragfall.Engine.Hosting;
 /// Runs a game without a window at a fixed frame time, as fast as the machine allows: tests play minutes of game
 /// in well under a second. The screen is virtual (1280×720 unless given), input comes from a script
 /// (<see cref="Input"/>), sound is silent and nothing is drawn; everything else (layout, hit testing, pointer
-/// hooks, particles, animation) runs as in the window. Dispose ends the game (every object destroyed, so its
-/// singletons stop being live). Single-threaded; several hosts may live one after another in a process.
+/// hooks, particles, animation) runs as in the window. <see cref="Quit"/> is the player ending the game; Dispose ends
+/// it without quitting (every object destroyed, so its singletons stop being live), as a crash would leave the data
+/// folder. Single-threaded; several hosts may live one after another in a process.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -54,6 +55,9 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    /// <summary>The player ends the game: every component hears <see cref="Component.OnQuit"/> once. Call before Dispose.</summary>
+    public void Quit() => Game.Quit();
 
     public void Dispose() => Game.Dispose();
 }

@@ -9,8 +9,9 @@ namespace Ragfall.Engine.Hosting;
 
 /// <summary>
 /// Runs a game in a real window: 1280×720 by default, resizable, at 60 frames per second. Escape does not quit;
-/// F11 toggles fullscreen; F12 writes a screenshot into the game's data folder; closing the window ends the game
-/// cleanly (every object destroyed, sound and graphics freed, window closed). Each frame: the screen size is taken
+/// F11 toggles fullscreen; F12 writes a screenshot into the game's data folder. Closing the window, reaching the
+/// frame limit or <see cref="RequestClose"/> quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/>
+/// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame: the screen size is taken
 /// from the window, the game runs one frame of real time, then the world and the interface are drawn.
 /// One window per process (the native layer cannot open a second one); main thread only. Check
 /// <see cref="CanOpen"/> first: without a display the native layer would crash the process.
@@ -25,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly IAudioBackend _audio;
     private readonly List<double> _frameTimes = new(4096);
     private bool _disposed;
+    private volatile bool _closeRequested;
 
     /// <summary>True when a desktop display can be opened.</summary>
     public static bool CanOpen => DisplayProbe.HasDisplay();
@@ -60,7 +62,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait).</summary>
     public IReadOnlyList<double> FrameTimes => _frameTimes;
 
-    /// <summary>Runs until the window closes or the frame limit is reached; 0, or 1 when a screenshot could not be written.</summary>
+    /// <summary>Asks <see cref="Run"/> to end as if the window were closed. Any thread (a signal handler, say).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>
+    /// Runs until the window closes, the frame limit is reached or a close is requested, then quits the game; 0, or 1
+    /// when a screenshot could not be written.
+    /// </summary>
     public int Run()
     {
         long frame = 0;
@@ -68,7 +76,7 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || _closeRequested;
             if (closing && _options.ScreenshotPath == null) break;
             bool last = closing || (_options.Frames is { } n && frame + 1 >= n);
             bool f12 = false;
@@ -90,6 +98,7 @@ public sealed class WindowHost : IDisposable
             frame++;
             if (last) break;
         }
+        Game.Quit();
         return ok ? 0 : 1;
     }
 

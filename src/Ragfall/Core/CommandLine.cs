@@ -11,7 +11,8 @@ public sealed class CommandLine
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
         "  --frames N         quit after N frames\n" +
-        "  --headless         no window: run the game loop at 1/60 s of game time per frame, as fast as possible\n" +
+        "  --headless         no window: run the game loop at 1/60 s of game time per frame, as fast as possible,\n" +
+        "                     until --frames or Ctrl+C\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
         "  --help             show this text";
 

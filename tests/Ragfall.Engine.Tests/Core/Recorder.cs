@@ -13,6 +13,7 @@ internal sealed class Recorder : Component
     public override void OnPhysicsStep() => Events.Add($"{Label}.step");
     public override void OnFrame() => Events.Add($"{Label}.frame");
     public override void OnLateFrame() => Events.Add($"{Label}.late");
+    public override void OnQuit() => Events.Add($"{Label}.quit");
     public override void OnDestroy() => Events.Add($"{Label}.destroy");
 }
 
