@@ -1,3 +1,4 @@
+using System.Text;
 using Ragfall.Engine;
 
 namespace Ragfall.Persistence;
@@ -5,10 +6,11 @@ namespace Ragfall.Persistence;
 /// <summary>
 /// The save store: one insertion-ordered map of everything the player owns, written whole to the preference store
 /// as one JSON record under <see cref="SaveKey"/> by <see cref="SaveGame"/>, read back by <see cref="Preload"/>.
+/// A record equal to the one on the device (last written or read) is not written again.
 /// <para>
 /// Lifecycle: construction makes the default map → OnCreate publishes the first live instance in
-/// <c>Instance</c> and keeps its object across scene loads (a duplicate destroys its whole object). The map
-/// lives as long as the component. Main thread only.
+/// <c>Instance</c> and keeps its object across scene loads (a duplicate destroys its whole object) → OnQuit writes
+/// what changed since the last write. The map lives as long as the component. Main thread only.
 /// </para>
 /// </summary>
 public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
@@ -25,16 +27,34 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
     /// </summary>
     public OrderedDictionary<string, object?> saveMap = DefaultMap();
 
-    // A copy must not share the map or its lists with its template.
+    /// <summary>
+    /// Raised by every <see cref="SaveGame"/> before the record is made: the owners of values in the map put their
+    /// current ones in here, so that no write carries a stale value. Main thread.
+    /// </summary>
+    public event Action? Writing;
+
+    private SaveRecordWriter _writer = new();
+
+    // The record last given to the device could not be written: quitting tries it once more.
+    private bool _lastWriteFailed;
+
+    // A copy must not share the map, its lists, its buffers or its listeners with its template.
     public override void OnCloned()
     {
         var copy = new OrderedDictionary<string, object?>();
         foreach (var (key, value) in saveMap) copy[key] = value is List<int> list ? new List<int>(list) : value;
         saveMap = copy;
+        _writer = new SaveRecordWriter();
+        Writing = null;
     }
 
     /// <summary>Puts <paramref name="value"/> under <paramref name="key"/>, replacing any earlier value (a key keeps its place). Nothing is written to the device.</summary>
-    public void Save<T>(string key, T value) => saveMap[key] = value;
+    public void Save<T>(string key, T value)
+    {
+        // Storing an equal value again is common (every frame of a resting dummy): skip it rather than box it.
+        if (saveMap.TryGetValue(key, out var stored) && stored is T same && EqualityComparer<T>.Default.Equals(same, value)) return;
+        saveMap[key] = value;
+    }
 
     /// <summary>
     /// The value under <paramref name="key"/> as T. A missing key (or one without a value) takes
@@ -62,12 +82,28 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         return SaveValueConverter.TryConvert<T>(stored, out var converted) ? converted : defaultValue;
     }
 
-    /// <summary>Writes the whole map to the preference store as one record and flushes it to the device before returning.</summary>
+    /// <summary>
+    /// Writes the whole map to the preference store as one record and flushes it to the device before returning,
+    /// unless the record is the one the device was last given (written or read). Each real write logs
+    /// "✅ Game saved locally". A write that fails is logged by the store and not tried again until the record
+    /// changes or the game quits; the map keeps everything meanwhile.
+    /// </summary>
     public void SaveGame()
     {
-        var record = new SaveWrapper(saveMap);
-        Game.Prefs.SetString(SaveKey, record.ToJson());
-        if (Game.Prefs.Flush()) Game.Log.Info("✅ Game saved locally");
+        Writing?.Invoke();
+        var record = _writer.Write(saveMap);
+        if (_writer.IsKept(record)) return;
+        Game.Prefs.SetString(SaveKey, Encoding.UTF8.GetString(record));
+        _writer.Keep(record);
+        _lastWriteFailed = !Game.Prefs.Flush();
+        if (!_lastWriteFailed) Game.Log.Info("✅ Game saved locally");
+    }
+
+    /// <summary>The player is leaving: whatever changed since the last write reaches the device now.</summary>
+    public override void OnQuit()
+    {
+        if (_lastWriteFailed) _writer.Forget();
+        SaveGame();
     }
 
     /// <summary>
@@ -87,6 +123,7 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         Game.Prefs.DeleteKey(SaveKey);
         // Flushed so that the deletion survives a quit before the next save.
         Game.Prefs.Flush();
+        _writer.Forget();
         saveMap = DefaultMap();
         Game.Log.Info("🗑 All local data deleted.");
     }
@@ -97,10 +134,15 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         var log = Game.Log;
         if (!prefs.HasKey(SaveKey))
         {
+            _writer.Forget();
             log.Info("ℹ️ No save data found. Using defaults.");
             return;
         }
-        var data = SaveWrapper.FromJson(prefs.GetString(SaveKey))?.data;
+        string stored = prefs.GetString(SaveKey);
+        // What the device holds, readable or not: the next write is needed only when the map differs from it.
+        _writer.Keep(stored);
+        _lastWriteFailed = false;
+        var data = SaveWrapper.FromJson(stored)?.data;
         if (data == null)
         {
             log.Warning("⚠️ Failed to parse save file");

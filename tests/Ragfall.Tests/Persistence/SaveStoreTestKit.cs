@@ -18,6 +18,14 @@ internal static class SaveStoreTestKit
         t.Game.Prefs.Flush();
     }
 
+    /// <summary>The record in the folder's prefs.json, read from the file as the next start would read it; null without one.</summary>
+    public static IReadOnlyDictionary<string, string>? RecordOnDisk(string folder)
+    {
+        using var log = new Log(null, echoToConsole: false);
+        var prefs = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), log);
+        return prefs.HasKey(SaveManager.SaveKey) ? SaveWrapper.FromJson(prefs.GetString(SaveManager.SaveKey))?.data : null;
+    }
+
     public static string? StoredRecord(this Game game)
         => game.Prefs.HasKey(SaveManager.SaveKey) ? game.Prefs.GetString(SaveManager.SaveKey) : null;
 
