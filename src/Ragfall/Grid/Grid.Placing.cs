@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Progression;
 
 namespace Ragfall.Grids;
 
@@ -41,6 +42,23 @@ public sealed partial class Grid
         }
         _flyingObject.CatalogId = id;
         _flyingObject.SetCollider(false);
+    }
+
+    /// <summary>
+    /// Quitting while a bought trap is still carried: it is on no cell, so no placement keeps it; it goes back to the
+    /// shop and its coins to the wallet, which writes them. A picked-up object keeps its saved code and comes back
+    /// where it stood.
+    /// </summary>
+    public override void OnQuit()
+    {
+        var carried = _flyingObject;
+        if (carried == null || _flyingWasPlaced || !carried.Object.IsAlive) return;
+        int refund = ElementManager.Instance?.ReturnCopy(carried.CatalogId) ?? 0;
+        DropFlying();
+        Game.Destroy(carried.Object);
+        if (refund <= 0) return;
+        Game.Log.Info($"Carried trap {carried.CatalogId} given back: {refund} coins");
+        LevelTimer.Instance?.IncreaseBalance(refund);
     }
 
     /// <summary>Picks a placed object up; false (and "Flying object is not null" logged) while another is carried.</summary>

@@ -12,12 +12,14 @@ namespace Ragfall.Grids;
 /// Lifecycle: OnCreate publishes the first live instance (a duplicate destroys its whole object), makes the empty
 /// cells and takes the main camera → start-up hands over <see cref="objects"/> and, when it holds codes, calls
 /// <see cref="PlaceSavedObjects"/> → every OnFrame carries and sets down objects (the placing part of this class)
-/// → <see cref="ClearGrid"/> for a new game. Lives with the scene; main thread only.
+/// → <see cref="ClearGrid"/> for a new game → OnQuit gives back a bought trap still carried. Lives with the scene;
+/// main thread only.
 /// </para>
 /// <para>
 /// Saved codes follow the objects: each placed object remembers its own code. Setting a picked-up object down
 /// again replaces its code by the one of its new cell; losing it while carried (another trap bought) removes its
-/// code. So the list always holds one code per owned object on the grid, at the cell where it last stood.
+/// code. So the list always holds one code per owned object on the grid, at the cell where it last stood. Each
+/// change is written to the device at once.
 /// </para>
 /// </summary>
 public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.DestroyObject)
@@ -155,9 +157,15 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
         return inside;
     }
 
-    /// <summary>Puts the list back into the save store's map (which a reset may have replaced); nothing reaches the device.</summary>
+    /// <summary>
+    /// Puts the list back into the save store's map (which a reset may have replaced) and writes the record: every
+    /// change of the placements reaches the device at once.
+    /// </summary>
     private void StoreObjects()
     {
-        SaveManager.Instance?.Save(SaveKeys.Objects, objects);
+        var save = SaveManager.Instance;
+        if (save == null) return;
+        save.Save(SaveKeys.Objects, objects);
+        save.SaveGame();
     }
 }

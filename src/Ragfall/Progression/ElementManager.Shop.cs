@@ -82,6 +82,14 @@ public sealed partial class ElementManager
         }
     }
 
+    /// <summary>The first entry with that id takes back its last bought copy; the coins it cost, or 0 (unknown id, none owned).</summary>
+    public int ReturnCopy(int id)
+    {
+        foreach (var v in _views)
+            if (v.id == id) return v.ReturnCopy();
+        return 0;
+    }
+
     /// <summary>Writes every entry's trap name in the language of <paramref name="texts"/>.</summary>
     public void RefreshNames(IReadOnlyDictionary<string, string> texts)
     {

@@ -136,6 +136,18 @@ public sealed class ElementView : Component
         ShowPrice();
     }
 
+    /// <summary>
+    /// Takes back the copy bought last, which was never set down: one copy fewer is owned and the price it cost is
+    /// returned (0 when none is owned, as after a new game). The caller gives the coins back.
+    /// </summary>
+    public int ReturnCopy()
+    {
+        if (_countOfObjects <= 0) return 0;
+        _countOfObjects--;
+        ShowPrice();
+        return GetPrice();
+    }
+
     /// <summary>No copies owned: the base price again, colour unchanged.</summary>
     public void ResetCountOfObjects()
     {

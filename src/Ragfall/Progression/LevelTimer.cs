@@ -12,8 +12,15 @@ namespace Ragfall.Progression;
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> (a duplicate removes only
 /// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
-/// <see cref="OnLoad"/> before it returns → from then on the operations below, called by hits, the shop, rewards,
-/// the end of a run and a new game. At most one smooth gain runs at a time. Main thread only.
+/// <see cref="OnLoad"/> before it returns, and from then on puts the wallet into every record the store writes →
+/// the operations below, called by hits, the shop, rewards, the end of a run and a new game → OnDestroy leaves the
+/// store. At most one smooth gain runs at a time. Main thread only.
+/// </para>
+/// <para>
+/// What reaches the device: any change of the balance other than a hit's payout (a purchase, coins given back or
+/// granted) is written at the refresh that follows it, which every change makes; coins and experience from hits go
+/// with the next write (a run's end, a purchase, a placement, quitting). A gain still flowing in is stored as it
+/// will end, so a quit loses none of it and a resting dummy's saves stay the same while it flows.
 /// </para>
 /// </summary>
 public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
@@ -48,10 +55,29 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
 
     private bool _warnedTable;
 
+    // The target of the smooth gain now running; null when none runs.
+    private float? _gainTarget;
+
+    // The store this wallet puts its values into before each write, and the handler it gave it.
+    private SaveManager? _store;
+    private Action? _onWriting;
+
+    // The balance as last put into the store, and the coins hits have paid since: a balance that differs by more
+    // than those changed some other way and is written.
+    private int _storedBalance;
+    private int _hitCoins;
+
     public override void OnStart()
     {
         var save = SaveManager.Instance;
-        if (save != null) save.Preload(OnLoad);
+        if (save != null)
+        {
+            save.Preload(OnLoad);
+            // Only once loaded: before that the wallet holds its values at construction, not the player's.
+            _store = save;
+            _onWriting = () => StoreAll(save);
+            save.Writing += _onWriting;
+        }
         else
         {
             Game.Log.Warning("LevelTimer: no save store, the wallet starts empty and is not saved");
@@ -71,27 +97,34 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
             currentLevel = save.Load(SaveKeys.CurrentLevel, 0);
             currentExpMain = save.Load(SaveKeys.CurrentExpMain, 0f);
         }
+        _storedBalance = balance;
+        _hitCoins = 0;
         neededExp = Threshold(currentLevel);
         UpdateUI();
     }
 
-    /// <summary>Adds coins; a gain of more than 400 is written to the device at once.</summary>
+    // A copy has not loaded and listens to no store yet.
+    public override void OnCloned()
+    {
+        _store = null;
+        _onWriting = null;
+        _gainTarget = null;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_store != null && _onWriting != null) _store.Writing -= _onWriting;
+        _store = null;
+    }
+
+    /// <summary>Adds coins (a reward, coins given back); written to the device at once.</summary>
     public void IncreaseBalance(int amount)
     {
         balance += amount;
-        if (amount > 400)
-        {
-            var save = SaveManager.Instance;
-            if (save != null)
-            {
-                save.Save(SaveKeys.Balance, balance);
-                save.SaveGame();
-            }
-        }
         UpdateUI();
     }
 
-    /// <summary>Takes coins, never below 0.</summary>
+    /// <summary>Takes coins, never below 0; written to the device at once.</summary>
     public void DecreaseBalance(int v)
     {
         balance = Math.Max(0, balance - v);
@@ -104,13 +137,16 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     /// </summary>
     public void IncreaseExp(float exp)
     {
-        balance += Truncate(exp) / 100;
+        int coins = Truncate(exp) / 100;
+        balance += coins;
+        _hitCoins += coins;
         StopGain();
         expCoroutine = StartTask(GainExpSmooth(exp));
     }
 
     private void StopGain()
     {
+        _gainTarget = null;
         if (expCoroutine == null) return;
         StopTask(expCoroutine);
         expCoroutine = null;
@@ -121,11 +157,13 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     {
         // The target is taken once; level-ups do not lower it.
         float target = currentExp + addedExp;
+        _gainTarget = target;
         while (true)
         {
             if (currentExp >= target)
             {
                 currentExp = target;
+                _gainTarget = null;
                 UpdateUI();
                 yield break;
             }
@@ -138,7 +176,7 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
         }
     }
 
-    /// <summary>Stores the four values and writes the record to the device.</summary>
+    /// <summary>Stores the four values and writes the record to the device, unless the device holds it already.</summary>
     public void SaveProgress()
     {
         var save = SaveManager.Instance;
@@ -161,7 +199,10 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
         SaveProgress();
     }
 
-    /// <summary>Redraws the bar and the counters and has every shop entry re-evaluate itself.</summary>
+    /// <summary>
+    /// Redraws the bar and the counters and has every shop entry re-evaluate itself; a balance changed other than
+    /// by hits since the wallet was last stored is written to the device.
+    /// </summary>
     public void UpdateUI()
     {
         if (timerImage != null) timerImage.FillAmount = currentExp / neededExp;
@@ -171,6 +212,7 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
         if (nextLevelText != null) nextLevelText.Text = ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         ElementManager.Instance?.SetAvailable();
         if (currentExpText != null) currentExpText.Text = currentExpMain.ToString("F0", CultureInfo.InvariantCulture);
+        if (_store != null && unchecked(balance - _hitCoins) != _storedBalance) SaveProgress();
     }
 
     private void LevelUp()
@@ -188,10 +230,15 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
 
     private void StoreAll(SaveManager save)
     {
+        var (exp, level, total) = _gainTarget is { } target
+            ? GainForecast.Finish(currentExp, neededExp, currentLevel, currentExpMain, target, LevelManager.Instance?.neededExperience)
+            : (currentExp, currentLevel, currentExpMain);
         save.Save(SaveKeys.Balance, balance);
-        save.Save(SaveKeys.CurrentExp, currentExp);
-        save.Save(SaveKeys.CurrentLevel, currentLevel);
-        save.Save(SaveKeys.CurrentExpMain, currentExpMain);
+        _storedBalance = balance;
+        _hitCoins = 0;
+        save.Save(SaveKeys.CurrentExp, exp);
+        save.Save(SaveKeys.CurrentLevel, level);
+        save.Save(SaveKeys.CurrentExpMain, total);
     }
 
     private float Threshold(int level)

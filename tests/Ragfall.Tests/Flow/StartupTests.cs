@@ -1,5 +1,6 @@
 using Ragfall.Flow;
 using Ragfall.Persistence;
+using Ragfall.Progression;
 
 namespace Ragfall.Tests.Flow;
 
@@ -54,8 +55,9 @@ public class StartupTests
     {
         using var scene = new SceneHost();
         scene.RunStartup();
-        SaveManager.Instance!.Save("balance", 135);
-        SaveManager.Instance.SaveGame();
+        // The wallet owns the balance: every write takes it from there.
+        LevelTimer.Instance!.balance = 135;
+        LevelTimer.Instance.SaveProgress();
         scene.Restart();
         scene.RunStartup();
         var log = scene.Game.Log;

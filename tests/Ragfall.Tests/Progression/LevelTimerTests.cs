@@ -117,10 +117,11 @@ public sealed class LevelTimerTests
     }
 
     [Theory]
-    [InlineData(500, true)]
-    [InlineData(401, true)]
-    [InlineData(400, false)]
-    public void IncreaseBalanceAbove400IsWrittenToTheDeviceAtOnce(int amount, bool written)
+    [InlineData(500)]
+    [InlineData(401)]
+    [InlineData(400)]
+    [InlineData(12)]
+    public void IncreaseBalanceIsWrittenToTheDeviceAtOnce(int amount)
     {
         using var f = new WalletFixture();
 
@@ -128,24 +129,26 @@ public sealed class LevelTimerTests
 
         Assert.Equal(amount, f.Wallet.balance);
         Assert.Equal(amount.ToString(), f.Wallet.balanceText!.Text);
-        Assert.Equal(written ? amount.ToString() : null, f.Stored("balance"));
-        Assert.Equal(written ? 1 : 0, f.SavesLogged);
+        Assert.Equal(amount.ToString(), f.Stored("balance"));
+        Assert.Equal(1, f.SavesLogged);
     }
 
     [Theory]
     [InlineData(50, 20, 30)]
     [InlineData(50, 50, 0)]
     [InlineData(50, 80, 0)]
-    public void DecreaseBalanceNeverGoesBelowZero(int start, int cost, int left)
+    public void DecreaseBalanceNeverGoesBelowZeroAndIsWrittenAtOnce(int start, int cost, int left)
     {
         using var f = new WalletFixture();
-        f.Wallet.balance = start;
+        f.Wallet.IncreaseBalance(start);
+        int saves = f.SavesLogged;
 
         f.Wallet.DecreaseBalance(cost);
 
         Assert.Equal(left, f.Wallet.balance);
         Assert.StartsWith($"{left} |", f.Hud);
-        Assert.Equal(0, f.SavesLogged);
+        Assert.Equal(left.ToString(), f.Stored("balance"));
+        Assert.Equal(saves + 1, f.SavesLogged);
     }
 
     [Fact]
@@ -183,4 +186,80 @@ public sealed class LevelTimerTests
         Assert.Equal(WalletFixture.Table[2], w.neededExp);
         Assert.Equal("135 | 2 > 3 | 310", f.Hud);
     }
+
+    [Theory]
+    // gain from nothing at level 0 (thresholds 200, 500, 1000, 2000) → experience within the level, level, total
+    // once it has flowed in; the target outlives each level-up, so 250 ends at 250 within level 1.
+    [InlineData(100f, 100f, 0, 100f)]
+    [InlineData(250f, 250f, 1, 450f)]
+    [InlineData(1800f, 1800f, 3, 3500f)]
+    public void AGainStillFlowingIsSavedAsItWillEndSoAQuitKeepsAllOfIt(float gain, float exp, int level, float total)
+    {
+        using (var flowing = new WalletFixture())
+        {
+            flowing.Wallet.IncreaseExp(gain);
+            flowing.Frames(5);
+            Assert.True(flowing.Gaining);
+
+            flowing.Game.Quit();
+
+            Assert.Equal(Text(exp), flowing.Stored("currentExp"));
+            Assert.Equal(Text(level), flowing.Stored("currentLevel"));
+            Assert.Equal(Text(total), flowing.Stored("currentExpMain"));
+            Assert.Equal(Text((int)gain / 100), flowing.Stored("balance"));
+            flowing.Restart();
+            var w = flowing.Wallet;
+            Assert.Equal(((int)gain / 100, level, exp, total), (w.balance, w.currentLevel, w.currentExp, w.currentExpMain));
+        }
+
+        // Left to flow in frame by frame, the same gain ends there (up to the last frame's overshoot of the total).
+        using var f = new WalletFixture();
+        f.Wallet.IncreaseExp(gain);
+        f.FramesUntilGainEnds();
+        Assert.Equal((exp, level), (f.Wallet.currentExp, f.Wallet.currentLevel));
+        Assert.Equal(total, f.Wallet.currentExpMain, 2f);
+    }
+
+    [Fact]
+    public void OnlyAHitsPayoutWaitsForTheNextWriteAnyOtherChangeOfTheBalanceIsWrittenAtTheRefresh()
+    {
+        using var f = new WalletFixture();
+        var w = f.Wallet;
+        w.IncreaseBalance(100);
+        Assert.Equal(1, f.SavesLogged);
+
+        w.IncreaseExp(350f);
+        f.FramesUntilGainEnds();
+        Assert.Equal(103, w.balance);
+        Assert.Equal(1, f.SavesLogged);
+        Assert.Equal("100", f.Stored("balance"));
+
+        // However the coins come back (a carry called off, say), the wallet's refresh writes them with the rest.
+        w.balance += 7;
+        w.UpdateUI();
+        Assert.Equal(2, f.SavesLogged);
+        Assert.Equal("110", f.Stored("balance"));
+        Assert.Equal(Text(w.currentExpMain), f.Stored("currentExpMain"));
+        f.Frames(50);
+        Assert.Equal(2, f.SavesLogged);
+    }
+
+    [Fact]
+    public void SavingAnUnchangedWalletEveryFrameAllocatesNothing()
+    {
+        using var f = new WalletFixture();
+        var w = f.Wallet;
+        (w.balance, w.currentLevel) = (135, 2);
+        w.IncreaseExp(900f); // a gain flowing in, as while the dummy lies still after a big hit
+        for (int i = 0; i < 200; i++) w.SaveProgress();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3000; i++) w.SaveProgress();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, f.SavesLogged);
+        Assert.True(allocated < 3000, $"{allocated} bytes for 3000 saves of the same wallet");
+    }
+
+    private static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

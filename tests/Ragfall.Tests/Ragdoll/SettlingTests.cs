@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Tests.Persistence;
 using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Ragdolls;
@@ -98,21 +99,40 @@ public sealed class SettlingTests
     }
 
     [Fact]
-    public void WithoutAutoRepeatARestingRagdollSavesEveryFrameUntilAHitWakesIt()
+    public void WithoutAutoRepeatARestingRagdollWritesOnceAndAgainOnlyWhenSomethingChanged()
     {
         using var f = new SettleFixture(autoRepeat: false);
+        string prefs = Path.Combine(f.T.Folder, PreferenceStore.FileName);
         f.Frames(270);
 
-        long first = f.SaveFrames[0];
+        long first = Assert.Single(f.SaveFrames);
         Assert.InRange(first, 250, 251);
-        Assert.Equal(Enumerable.Range((int)first, 271 - (int)first).Select(n => (long)n), f.SaveFrames);
+        Assert.True(File.Exists(prefs));
         Assert.True(Ragdoll.isCalm);
         var level = f.Levels.CurrentLevel;
 
+        // Half a minute more at rest: the run end is asked for every frame, the device is not touched again.
+        File.Delete(prefs);
+        f.Frames(1500);
+        Assert.Single(f.SaveFrames);
+        Assert.False(File.Exists(prefs));
+        Assert.Equal(1, f.Game.Log.Count("✅ Game saved locally"));
+        Assert.True(Ragdoll.isCalm);
+        Assert.Same(level, f.Levels.CurrentLevel);
+
+        // A late payout while it rests: written once, with the experience as its gain will end.
+        f.Wallet.IncreaseExp(300f);
+        f.Frames(400);
+        Assert.Equal(2, f.SaveFrames.Count);
+        Assert.Equal(270 + 1500 + 1, f.SaveFrames[1]);
+        var record = SaveStoreTestKit.RecordOnDisk(f.T.Folder)!;
+        Assert.Equal(("3", "300"), (record["balance"], record["currentExpMain"]));
+        Assert.False(f.Wallet.expCoroutine!.IsRunning);
+        Assert.Equal(300f, f.Wallet.currentExpMain);
+
         f.Watch.ResetCalmTime();
-        int saves = f.SaveFrames.Count;
         f.Frames(10);
-        Assert.Equal(saves, f.SaveFrames.Count);
+        Assert.Equal(2, f.SaveFrames.Count);
         Assert.False(Ragdoll.isCalm);
         Assert.Same(level, f.Levels.CurrentLevel);
     }

@@ -94,9 +94,9 @@ public sealed class HudWindowTests
             // A save made by the game itself: enough level and coins for the first traps.
             var layout = Measure(folder, game =>
             {
-                SaveManager.Instance!.Save("balance", 40);
-                SaveManager.Instance.Save("currentLevel", 1);
-                SaveManager.Instance.SaveGame();
+                var wallet = LevelTimer.Instance!;
+                (wallet.balance, wallet.currentLevel) = (40, 1);
+                wallet.SaveProgress();
             });
             Assert.NotEmpty(layout.Tiles);
             string png = Path.Combine(folder, "shop.png");
