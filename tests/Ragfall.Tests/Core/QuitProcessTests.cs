@@ -1,0 +1,86 @@
+using System.Globalization;
+using Ragfall.Core;
+using Ragfall.Engine.Hosting;
+using Ragfall.Persistence;
+using Ragfall.Progression;
+using Ragfall.Tests.Persistence;
+using Ragfall.Tests.Window;
+
+namespace Ragfall.Tests.Core;
+
+/// <summary>The built game as its own process: however a headless run ends, what it earned is on the device.</summary>
+[Collection("Singletons")]
+public sealed class QuitProcessTests
+{
+    private const string Saved = "✅ Game saved locally";
+
+    /// <summary>
+    /// An earlier session's record: 40 coins at level 1 and two spike blocks right under the drop, so the first
+    /// fall pays within two seconds, and the run cannot end before five.
+    /// </summary>
+    private static void StoreEarlierSession(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            """{"GameSaveData":"{\"keys\":[\"balance\",\"currentExp\",\"currentLevel\",\"currentExpMain\",\"objects\"],\"values\":[\"40\",\"0\",\"1\",\"0\",\"10044,10045\"]}"}""");
+    }
+
+    private static GameProcess.Result RunUntilTerminated(string dir)
+    {
+        string output = Path.Combine(dir, "out.txt");
+        string script = string.Join('\n',
+            $"dotnet '{GameProcess.GameDll}' --headless --data-dir '{dir}' > '{output}' 2>&1 &",
+            "pid=$!",
+            $"for i in $(seq 1 600); do grep -q 'Save data loaded locally' '{output}' 2>/dev/null && break; sleep 0.05; done",
+            "sleep 2",
+            "kill -TERM $pid",
+            "wait $pid",
+            "code=$?",
+            $"cat '{output}'",
+            "exit $code",
+            "");
+        return GameProcess.Run("bash", ["-c", script]);
+    }
+
+    [Theory]
+    [InlineData("frame limit")]
+    [InlineData("terminate signal")]
+    public void AHeadlessRunKeepsWhatItEarnedHoweverItEndsAndTheNextStartHasIt(string end)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ragfall-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            StoreEarlierSession(dir);
+
+            var run = end == "frame limit"
+                ? GameProcess.Run("dotnet", [GameProcess.GameDll, "--headless", "--frames", "240", "--data-dir", dir])
+                : RunUntilTerminated(dir);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+            Assert.Contains(Saved, run.StdOut);
+            var record = SaveStoreTestKit.RecordOnDisk(dir)!;
+            int balance = int.Parse(record["balance"], CultureInfo.InvariantCulture);
+            float total = float.Parse(record["currentExpMain"], CultureInfo.InvariantCulture);
+            Assert.True(balance > 40, $"the hits paid nothing: {balance}");
+            Assert.True(total > 0f, $"no experience kept: {total}");
+            Assert.Equal("10044,10045", record["objects"]);
+
+            // Starting again and leaving before anything happens reads the record and writes nothing.
+            var again = GameProcess.Run("dotnet", [GameProcess.GameDll, "--headless", "--frames", "15", "--data-dir", dir]);
+            Assert.True(again.ExitCode == 0, again.StdErr);
+            Assert.Contains("✅ Save data loaded locally", again.StdOut);
+            Assert.DoesNotContain(Saved, again.StdOut);
+            Assert.Equal(record, SaveStoreTestKit.RecordOnDisk(dir));
+
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
+            host.Step();
+            var wallet = LevelTimer.Instance!;
+            Assert.Equal((balance, total), (wallet.balance, wallet.currentExpMain));
+            Assert.Equal(2, SaveManager.Instance!.Load<List<int>>(SaveKeys.Objects, null!).Count);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
