@@ -4,6 +4,7 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Flow;
 using Ragfall.Persistence;
+using Ragfall.Ragdolls;
 using Ragfall.UI;
 
 namespace Ragfall.Content;
@@ -21,6 +22,10 @@ public static class GameScene
         var save = new SceneObject("SaveManager");
         save.Add(new SaveManager());
         game.Add(save);
+
+        var tally = new SceneObject("RunTally");
+        tally.Add(new RunTally());
+        game.Add(tally);
 
         var language = new SceneObject("Language");
         language.Add(new Language());
