@@ -22,7 +22,8 @@ public sealed class HitNumber : Component
     public UiText? coinText;
 
     internal float Age;
-    internal Vec2 Drift;
+    internal float Drift;
+    internal float Lift;
 
     /// <summary>True while it shows a hit.</summary>
     public bool IsShowing { get; internal set; }

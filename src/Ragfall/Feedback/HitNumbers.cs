@@ -8,7 +8,8 @@ namespace Ragfall.Feedback;
 /// A floating number at every scored hit: it pops up where the hit landed (projected through the main camera each
 /// frame, so it stays on the spot while the view moves), rises and fades, sized and coloured by the damage, with a
 /// coin row when the hit paid coins. The numbers come from a fixed pool; when all are showing, the oldest is reused,
-/// so drawing never grows and a hit allocates nothing. Time is real time: slow motion does not hold them up.
+/// so drawing never grows and a hit allocates nothing. They age in game time, like the fall they belong to: slow
+/// motion holds a big number up, the open shop stops them, and a slow frame ages them no more than the world.
 /// <para>
 /// Lifecycle: the pool is built with the content, children of this component's object (a layer over a canvas) →
 /// OnStart hides them all and listens to <see cref="RunTally.HitScored"/> → OnFrame moves the showing ones →
@@ -35,8 +36,12 @@ public sealed class HitNumbers : Component
     /// <summary>Share of the life after which the number fades out.</summary>
     public float fadeFrom = 0.6f;
 
-    // Sideways starts, canvas units, taken in turn so numbers of a flurry do not cover one another.
-    private static readonly float[] Spread = { 0f, -38f, 36f, -18f, 20f, -52f, 50f };
+    /// <summary>A number that starts within this distance (canvas units) of one at most this old goes on top of it.</summary>
+    public float stackDistance = 90f;
+    public float stackSeconds = 0.3f;
+
+    // Sideways drifts, canvas units, taken in turn so numbers of a flurry do not cover one another.
+    private static readonly float[] Spread = { 0f, -26f, 24f, -12f, 14f, -34f, 32f };
 
     private readonly NumberTexts _texts = new();
     private RunTally? _tally;
@@ -81,11 +86,13 @@ public sealed class HitNumbers : Component
         h.Coins = hit.Coins;
         h.WorldPoint = hit.Point;
         h.Serial = _serial++;
-        h.Drift = new Vec2(Spread[(int)(h.Serial % Spread.Length)], (h.Serial % 3) * 12f);
+        float size = style.SizeFor(hit.Damage);
+        h.Drift = Spread[(int)(h.Serial % Spread.Length)];
+        h.Lift = StackHeight(h, hit.Point);
         if (h.text != null)
         {
             h.text.Text = _texts.Plain(hit.Experience);
-            h.text.FontSize = style.SizeFor(hit.Damage);
+            h.text.FontSize = size;
             h.text.Color = style.ColorFor(hit.Damage);
         }
         if (h.coinText != null && hit.Coins > 0) h.coinText.Text = _texts.Plus(hit.Coins);
@@ -93,9 +100,30 @@ public sealed class HitNumbers : Component
         Place(h, Game.MainCamera);
     }
 
+    // Several parts often land in the same instant: a number that starts beside a fresh one goes on top of it.
+    private float StackHeight(HitNumber h, Vec3 point)
+    {
+        var cam = Game.MainCamera;
+        if (cam == null) return 0f;
+        float k = _canvas?.ScaleFactor ?? 1f;
+        var at = cam.WorldToScreenPoint(point);
+        var here = new Vec2(at.X, at.Y) / k;
+        float top = 0f;
+        foreach (var other in pool)
+        {
+            if (other == h || !other.IsShowing || other.Age > stackSeconds) continue;
+            var o = cam.WorldToScreenPoint(other.WorldPoint);
+            var there = new Vec2(o.X, o.Y) / k;
+            if (MathF.Abs(there.X - here.X) > stackDistance || MathF.Abs(there.Y - here.Y) > stackDistance) continue;
+            float height = (other.text?.FontSize ?? 0f) * (other.coinRow is { Alpha: > 0f } ? 1.5f : 0.95f);
+            top = MathF.Max(top, there.Y + other.Lift + height - here.Y);
+        }
+        return top;
+    }
+
     public override void OnFrame()
     {
-        float dt = Game.Time.UnscaledDeltaTime;
+        float dt = Game.Time.FrameDeltaTime;
         var cam = Game.MainCamera;
         foreach (var h in pool)
         {
@@ -118,7 +146,7 @@ public sealed class HitNumbers : Component
         }
         float k = _canvas?.ScaleFactor ?? 1f;
         float up = 1f - (1f - t) * (1f - t) * (1f - t);
-        h.rect.AnchoredPosition = new Vec2(screen.X, screen.Y) / k + h.Drift * (0.4f + 0.6f * up) + new Vec2(0f, rise * up);
+        h.rect.AnchoredPosition = new Vec2(screen.X, screen.Y) / k + new Vec2(h.Drift * (0.4f + 0.6f * up), h.Lift + rise * up);
         float p = popSeconds > 0f ? Math.Clamp(h.Age / popSeconds, 0f, 1f) : 1f;
         float scale = 1f + (popScale - 1f) * (1f - p) * (1f - p);
         if (h.Object.LocalScale.X != scale) h.Object.LocalScale = new Vec3(scale);

@@ -34,7 +34,8 @@ public sealed class HitNumberTests
             Assert.Equal(s.Hit.Coins > 0 ? 1f : 0f, s.Coins);
             if (i > 0) Assert.Equal(seen[i - 1].Serial + 1, s.Serial);
         }
-        // A showing number stands above the projected point of its hit, within its rise and sideways spread.
+        // A showing number stands above the projected point of its hit, within its rise, the numbers it stacks on
+        // and its sideways drift.
         f.Frames(3);
         var showing = numbers.pool.Where(h => h.IsShowing).ToList();
         Assert.NotEmpty(showing);
@@ -44,8 +45,8 @@ public sealed class HitNumberTests
             var screen = f.Game.MainCamera!.WorldToScreenPoint(h.WorldPoint);
             var at = h.rect!.Position;
             var expected = new Vec2(screen.X, screen.Y) / canvas.ScaleFactor;
-            Assert.InRange(at.X - expected.X, -numbers.rise, numbers.rise);
-            Assert.InRange(at.Y - expected.Y, 0f, numbers.rise + 30f);
+            Assert.InRange(at.X - expected.X, -60f, 60f);
+            Assert.InRange(at.Y - expected.Y, 0f, numbers.rise + numbers.pool.Count * numbers.style.largeSize);
             Assert.True(h.fade!.Alpha > 0f);
         }
     }
