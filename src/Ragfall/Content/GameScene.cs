@@ -49,6 +49,7 @@ public static class GameScene
         var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
         WalletHud.Build(game, hud);
         GameHud.Build(game, hud);
+        FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });

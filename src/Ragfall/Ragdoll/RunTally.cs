@@ -19,6 +19,9 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
     private double _startTime;
     private float _endedAfter;
 
+    /// <summary>Raised when a new run has begun (a new dummy appeared), after the figures were cleared.</summary>
+    public event Action<RunTally>? RunBegan;
+
     /// <summary>Raised after each scored hit of the run, with the hit.</summary>
     public event Action<Hit>? HitScored;
 
@@ -61,6 +64,7 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
         BiggestHit = null;
         _startTime = Game.Time.Time;
         _damageByTrap.Clear();
+        RunBegan?.Invoke(this);
     }
 
     /// <summary>Counts one scored hit and tells the listeners. Hits after the run's end are not counted.</summary>
