@@ -6,7 +6,7 @@ namespace Ragfall.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]` and
-/// `grid-points FOLDER` build the game scene headless on FOLDER and print where things sit on the screen. A window
+/// `feedback-layout FOLDER` and `grid-points FOLDER` build the game scene headless on FOLDER and print where things sit on the screen. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
 /// window tests can run beside them. The test runner never calls it.
 /// </summary>
@@ -22,11 +22,14 @@ public static class ProbeEntry
             case ["hud-layout", var folder, "--shop-save"]:
                 HudLayout.Measure(folder, firstTrapsAffordable: true).WriteTo(Console.Out);
                 return 0;
+            case ["feedback-layout", var folder]:
+                FeedbackWindowTests.Measure(folder).WriteTo(Console.Out);
+                return 0;
             case ["grid-points", var folder]:
                 GridShotPoints.Measure(folder).WriteTo(Console.Out);
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | grid-points FOLDER");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-layout FOLDER | grid-points FOLDER");
         return 2;
     }
 }

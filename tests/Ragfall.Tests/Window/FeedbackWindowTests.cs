@@ -13,16 +13,30 @@ namespace Ragfall.Tests.Window;
 /// (caught by the game's own F12 screenshots, taken again and again while it runs) and the run's end leaves the
 /// summary card and the run-over prompt on screen.
 /// </summary>
-[Collection("Singletons")]
 public sealed class FeedbackWindowTests
 {
     private const int Width = 1280, Height = 720;
 
     private static bool KeepScreenshots => Environment.GetEnvironmentVariable("RAGFALL_KEEP_SCREENSHOTS") != null;
 
-    private sealed record Layout(Rect Card, Rect Prompt, Rect Switch);
+    internal sealed record Layout(Rect Card, Rect Prompt, Rect Switch)
+    {
+        public void WriteTo(TextWriter to)
+        {
+            foreach (var (name, r) in new[] { ("Card", Card), ("Prompt", Prompt), ("Switch", Switch) })
+                ProbeRows.Write(to, name, r.X, r.Y, r.Width, r.Height);
+        }
+    }
 
-    private static Layout Measure(string folder)
+    // In a child process (see ProbeEntry): the scene's singletons never meet the in-process tests'.
+    private static async Task<Layout> ProbeAsync(string folder)
+    {
+        var rows = ProbeRows.Read(await GameProcess.ProbeAsync("feedback-layout", folder));
+        Rect One(string name) => Assert.Single(rows[name]) is var v ? new Rect(v[0], v[1], v[2], v[3]) : default;
+        return new Layout(One("Card"), One("Prompt"), One("Switch"));
+    }
+
+    internal static Layout Measure(string folder)
     {
         using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
         host.RunSeconds(0.6f);
@@ -43,20 +57,20 @@ public sealed class FeedbackWindowTests
         (c.R >= 250 && c.G >= c.B && c.B >= 120) || (c.R >= 215 && c.G <= 130 && c.B <= 100);
 
     [XvfbInputFact]
-    public void ADamageNumberShowsDuringTheFallAndTheSummaryStaysAtTheRunsEnd()
+    public async Task ADamageNumberShowsDuringTheFallAndTheSummaryStaysAtTheRunsEnd()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-feedback-").FullName;
         try
         {
-            var layout = Measure(folder);
+            var layout = await ProbeAsync(folder);
             string png = Path.Combine(folder, "end.png");
             string shots = Path.Combine(folder, "shots");
-            GameProcess.Result run = Play(folder, shots, png, layout.Switch);
+            GameProcess.Result run = await Play(folder, shots, png, layout.Switch);
             if (!File.Exists(png))
             {
                 // The window's native start sometimes fails under load: one more try, on a clean folder.
                 Directory.Delete(shots, recursive: true);
-                run = Play(folder, shots, png, layout.Switch);
+                run = await Play(folder, shots, png, layout.Switch);
             }
             Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
@@ -85,13 +99,14 @@ public sealed class FeedbackWindowTests
 
     // Starts the game, presses F12 every tenth of a second through the fall, switches AutoRepeat off, and lets it
     // run on until well after the run's end, when it writes its last frame.
-    private static GameProcess.Result Play(string folder, string shots, string png, Rect toggle)
+    private static Task<GameProcess.Result> Play(string folder, string shots, string png, Rect toggle)
     {
         Directory.CreateDirectory(shots);
         var at = new Vec2(toggle.X + toggle.Width / 2, Height - (toggle.Y + toggle.Height / 2));
         string script = Path.Combine(folder, "play.sh");
         File.WriteAllText(script, string.Join('\n',
             "#!/bin/bash",
+            $"cd '{folder}'",
             $"dotnet '{GameProcess.GameDll}' --frames 1500 --screenshot '{png}' --data-dir '{shots}' &",
             "pid=$!",
             "for i in $(seq 1 400); do xdotool search --name '^Ragfall$' >/dev/null 2>&1 && break; sleep 0.05; done",
@@ -104,7 +119,7 @@ public sealed class FeedbackWindowTests
             "wait $keys",
             "wait $pid",
             ""));
-        return GameProcess.Run("xvfb-run", ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", script],
-            new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, timeoutMs: 240_000);
+        return GameProcess.OnVirtualDisplayAsync(Width, Height, display => GameProcess.RunAsync("bash", [script],
+            GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display), timeoutMs: 240_000));
     }
 }
