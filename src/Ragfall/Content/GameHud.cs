@@ -127,7 +127,7 @@ public static class GameHud
 
     // Entries without an icon get the drawn one. Entries are read-only, so such an entry is replaced by a copy
     // that carries the icon; this runs while the scene is built, before anything reads the catalog.
-    private static void SupplyIcons(List<Element> elements)
+    internal static void SupplyIcons(List<Element> elements)
     {
         var drawn = new Dictionary<string, Sprite>();
         for (int i = 0; i < elements.Count; i++)
