@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Ragfall.Cameras;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
@@ -14,20 +15,29 @@ public sealed class GridScreenshotTests
 {
     private const int Width = 1280, Height = 720;
 
+    // Past the first drop and its rest, before AutoRepeat starts the next run.
+    private const int Frames = 390;
+
     [XvfbFact]
     public void ScreenshotShowsTheGridLinesAndThePlacedTraps()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-shot-").FullName;
         try
         {
-            // A save with a spike block at (2, 3) and a big saw at (7, 8), made by the game itself; the same
-            // scene headless gives where the camera shows each point.
-            Vec2 spike, stripe, verticalLine, horizontalLine, cell;
+            // A save with a spike block at (2, 3) and a big saw at (7, 8), made by the game itself.
             using (var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes))
             {
                 host.RunSeconds(1f);
                 Grid.Instance!.objects.AddRange([10032, 30087]);
                 SaveManager.Instance!.SaveGame();
+            }
+            // The same game headless, at the frame the window shows (the window steps as headless does): the
+            // dummy has come to rest and the camera is back at the building view. That gives where each point is.
+            Vec2 spike, stripe, verticalLine, horizontalLine, cell;
+            using (var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes, CommandLine.FixedFrameTime))
+            {
+                host.RunFrames(Frames);
+                Assert.True(host.Game.FindComponents<CameraController>().Single().IsAtBuildView);
                 Vec2 At(float x, float y, float z = 0f)
                 {
                     var s = host.Game.MainCamera!.WorldToScreenPoint(new Vec3(x, y, z));
@@ -42,7 +52,8 @@ public sealed class GridScreenshotTests
             string png = Path.Combine(folder, "shot.png");
 
             var run = GameProcess.Run("xvfb-run",
-                ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", GameProcess.GameDll, "--frames", "90", "--screenshot", png, "--data-dir", folder]);
+                ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", GameProcess.GameDll, "--frames", Frames.ToString(), "--fixed-step",
+                 "--screenshot", png, "--data-dir", folder]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
