@@ -42,7 +42,13 @@ public static class Program
         }
         try
         {
-            using var host = new WindowHost(new WindowHostOptions { Title = GameSetup.WindowTitle, Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath }, options, GameSetup.Scenes);
+            using var host = new WindowHost(new WindowHostOptions
+            {
+                Title = GameSetup.WindowTitle,
+                Frames = cmd.Frames,
+                ScreenshotPath = cmd.ScreenshotPath,
+                FixedFrameTime = cmd.FixedStep ? CommandLine.FixedFrameTime : null,
+            }, options, GameSetup.Scenes);
             return host.Run();
         }
         catch (InvalidOperationException e)
@@ -55,7 +61,7 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, GameOptions options)
     {
         if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
-        using var host = new HeadlessHost(options, GameSetup.Scenes);
+        using var host = new HeadlessHost(options, GameSetup.Scenes, CommandLine.FixedFrameTime);
         long frames = cmd.Frames ?? long.MaxValue;
         for (long i = 0; i < frames; i++) host.Step();
         return 0;

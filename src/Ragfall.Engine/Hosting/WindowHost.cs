@@ -11,7 +11,8 @@ namespace Ragfall.Engine.Hosting;
 /// Runs a game in a real window: 1280×720 by default, resizable, at 60 frames per second. Escape does not quit;
 /// F11 toggles fullscreen; F12 writes a screenshot into the game's data folder; closing the window ends the game
 /// cleanly (every object destroyed, sound and graphics freed, window closed). Each frame: the screen size is taken
-/// from the window, the game runs one frame of real time, then the world and the interface are drawn.
+/// from the window, the game runs one frame of real time (or of the fixed frame time, if one is set), then the
+/// world and the interface are drawn.
 /// One window per process (the native layer cannot open a second one); main thread only. Check
 /// <see cref="CanOpen"/> first: without a display the native layer would crash the process.
 /// </summary>
@@ -91,7 +92,7 @@ public sealed class WindowHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 SyncScreen();
-                Game.Frame(Raylib.GetFrameTime());
+                Game.Frame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
             }
             Raylib.BeginDrawing();
             _renderer.Draw(Game);

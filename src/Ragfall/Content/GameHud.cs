@@ -100,7 +100,8 @@ public static class GameHud
         var dot = UiFactory.Panel(button.Object, "CanBuy", kit.Theme, kit.Theme.Good, shadow: false);
         dot.Sprite = kit.Theme.CircleSprite;
         dot.Type = ImageType.Simple;
-        dot.RaycastTarget = false;
+        // It pokes out above the button: that part must catch the pointer too, and a press there is the button's.
+        dot.RaycastTarget = true;
         dot.Rect().Anchor(Anchors.TopRight, new Vec2(-6f, 10f), new Vec2(34f, 34f));
         kit.Label(dot.Object, "Mark", "!", 24f, Rgba.White).Rect.Stretch(0f, 2f, 0f, 0f);
         button.Object.AddComponent<ShopBadge>().dot = dot.Object;

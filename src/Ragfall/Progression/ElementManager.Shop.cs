@@ -82,6 +82,21 @@ public sealed partial class ElementManager
         }
     }
 
+    /// <summary>
+    /// Gives back the last copy bought of catalog id <paramref name="id"/>, which never reached the grid: the first
+    /// entry with that id counts one copy fewer and its price goes back to the wallet. Called by the grid when a
+    /// carried purchase is called off.
+    /// </summary>
+    public void Refund(int id)
+    {
+        foreach (var v in _views)
+        {
+            if (v.id != id) continue;
+            v.Refund();
+            return;
+        }
+    }
+
     /// <summary>Writes every entry's trap name in the language of <paramref name="texts"/>.</summary>
     public void RefreshNames(IReadOnlyDictionary<string, string> texts)
     {

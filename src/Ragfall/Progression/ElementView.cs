@@ -129,6 +129,18 @@ public sealed class ElementView : Component
         return true;
     }
 
+    /// <summary>
+    /// Undoes the last purchase: one copy fewer, and the wallet gets that copy's price back. The price depends only
+    /// on the count, so the price at the lowered count is what the copy cost. Nothing to give back at 0 copies.
+    /// </summary>
+    public void Refund()
+    {
+        if (_countOfObjects <= 0) return;
+        _countOfObjects -= 1;
+        ShowPrice();
+        LevelTimer.Instance?.Refund(GetPrice());
+    }
+
     /// <summary>Adds <paramref name="count"/> owned copies (1 or more), or clears the count (0 or less); shows the new price, colour unchanged.</summary>
     public void SetCountOfObjects(int count)
     {
