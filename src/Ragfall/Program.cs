@@ -42,7 +42,13 @@ public static class Program
         }
         try
         {
-            using var host = new WindowHost(new WindowHostOptions { Title = GameSetup.WindowTitle, Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath }, options, GameSetup.Scenes);
+            using var host = new WindowHost(new WindowHostOptions
+            {
+                Title = GameSetup.WindowTitle,
+                Frames = cmd.Frames,
+                ScreenshotPath = cmd.ScreenshotPath,
+                FixedFrameTime = cmd.FixedStep ? CommandLine.FixedFrameTime : null,
+            }, options, GameSetup.Scenes);
             using var signals = new QuitSignals(host.RequestClose);
             return host.Run();
         }
@@ -56,7 +62,7 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, GameOptions options)
     {
         if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
-        using var host = new HeadlessHost(options, GameSetup.Scenes);
+        using var host = new HeadlessHost(options, GameSetup.Scenes, CommandLine.FixedFrameTime);
         // Without a frame limit a signal is the only way out; either way the game quits through its own path.
         using var signals = new QuitSignals(static () => { });
         long frames = cmd.Frames ?? long.MaxValue;

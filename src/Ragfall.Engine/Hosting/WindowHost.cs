@@ -11,8 +11,9 @@ namespace Ragfall.Engine.Hosting;
 /// Runs a game in a real window: 1280×720 by default, resizable, at 60 frames per second. Escape does not quit;
 /// F11 toggles fullscreen; F12 writes a screenshot into the game's data folder. Closing the window, reaching the
 /// frame limit or <see cref="RequestClose"/> quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/>
-/// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame: the screen size is taken
-/// from the window, the game runs one frame of real time, then the world and the interface are drawn.
+/// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame:
+/// the screen size is taken from the window, the game runs one frame of real time (or of the fixed frame time, if
+/// one is set), then the world and the interface are drawn.
 /// One window per process (the native layer cannot open a second one); main thread only. Check
 /// <see cref="CanOpen"/> first: without a display the native layer would crash the process.
 /// </summary>
@@ -25,6 +26,8 @@ public sealed class WindowHost : IDisposable
     private readonly FrameRenderer _renderer;
     private readonly IAudioBackend _audio;
     private readonly List<double> _frameTimes = new(4096);
+    private readonly string _nativeShotFolder;
+    private int _nativeShots;
     private bool _disposed;
     private volatile bool _closeRequested;
 
@@ -40,7 +43,19 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
         Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The native layer answers F12 with a screenshot of its own, in the working directory of the moment the
+        // window opens: open it in the data folder, so no stray file lands wherever the player started the game.
+        string cwd = Environment.CurrentDirectory;
+        _nativeShotFolder = gameOptions.DataFolder is { } data && Directory.Exists(data) ? data : cwd;
+        try
+        {
+            Environment.CurrentDirectory = _nativeShotFolder;
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
@@ -85,11 +100,15 @@ public sealed class WindowHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 SyncScreen();
-                Game.Frame(Raylib.GetFrameTime());
+                Game.Frame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
             }
             Raylib.BeginDrawing();
             _renderer.Draw(Game);
-            if (f12) Capture(ScreenshotFile());
+            if (f12)
+            {
+                Capture(ScreenshotFile());
+                DropNativeShot();
+            }
             if (last && _options.ScreenshotPath != null) ok &= Capture(_options.ScreenshotPath);
             Raylib.EndDrawing();
             double now = clock.Elapsed.TotalMilliseconds;
@@ -136,6 +155,19 @@ public sealed class WindowHost : IDisposable
     {
         string folder = Game.DataFolder ?? Environment.CurrentDirectory;
         return Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    // The native copy of an F12 press was written as the key was read; ours (named by time, taken before the
+    // buffers swap) is the one kept.
+    private void DropNativeShot()
+    {
+        string native = Path.Combine(_nativeShotFolder, $"screenshot{_nativeShots:000}.png");
+        _nativeShots++;
+        try
+        {
+            if (File.Exists(native) && DateTime.Now - File.GetLastWriteTime(native) < TimeSpan.FromSeconds(5)) File.Delete(native);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // Reads back what was drawn (interface included) before the buffers swap, and writes it as a PNG.

@@ -13,6 +13,12 @@ public sealed class WindowHostOptions
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public long? Frames { get; init; }
 
+    /// <summary>
+    /// Game time each frame advances, seconds; null advances it by the real time the frame took. Fixed, frame N
+    /// shows the same moment on every machine, as it does headless at that frame time.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>When quitting, write the last frame (interface included) as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -22,10 +22,17 @@ public sealed class Camera : Component
     /// <summary>Where the light comes from, as the direction it travels in world space.</summary>
     public Vec3 LightDirection = Vec3.Normalize(new Vec3(-0.35f, -0.75f, 0.55f));
 
+    /// <summary>
+    /// World-space offset of the viewpoint from the object, for effects (a shake) that must not move the object
+    /// itself; drawing and the screen projections all see from <see cref="Position"/>.
+    /// </summary>
+    public Vec3 PositionOffset;
+
     public override void OnEnabled() => Game.Graphics.Cameras.Add(this);
     public override void OnDisabled() => Game.Graphics.Cameras.Remove(this);
 
-    public Vec3 Position => Object.Position;
+    /// <summary>Where the camera sees from: its object's position plus <see cref="PositionOffset"/>.</summary>
+    public Vec3 Position => Object.Position + PositionOffset;
     public Vec3 Forward => Object.Forward;
     public Vec3 Up => Object.Up;
     public Vec3 Right => Object.Right;

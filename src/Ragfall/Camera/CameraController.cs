@@ -5,14 +5,17 @@ namespace Ragfall.Cameras;
 
 /// <summary>
 /// Moves the camera rig. Build mode (default): drag to pan, wheel or pinch to zoom (zoom is the rig's z), within
-/// bounds. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
+/// bounds: the player's own view. With <see cref="followFall"/> on, each new target is framed up close while it
+/// falls (the drop view, in the other part of this class), and the rig eases back to the player's view once it
+/// rests. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
 /// <para>
 /// Lifecycle: OnStart finds the main camera (none: an error, and the component disables itself), takes the rig's z
-/// as the zoom and moves the rig to its start; OnFrame handles input in build mode; OnLateFrame follows in game
-/// mode, after every OnFrame.
+/// as the zoom and moves the rig to its start; OnFrame turns the player's input into their view in build mode;
+/// OnLateFrame, after every OnFrame, frames the rig and writes its position, in one place (<see cref="Place"/>).
+/// Main thread only.
 /// </para>
 /// </summary>
-public sealed class CameraController : Component
+public sealed partial class CameraController : Component
 {
     public float panSpeed = 5f;
     public Vec2 minBounds = Vec2.Zero;
@@ -31,10 +34,28 @@ public sealed class CameraController : Component
     public Camera? cam;
     public float targetZoom;
 
+    // The player's view in build mode: the pan here, the zoom in targetZoom.
+    private Vec2 _pan;
+
+    // Where the framing has put the rig, before anything is added on top.
+    private Vec3 _framed;
+
     /// <summary>True while the rig follows its target.</summary>
     public bool IsGameMode => _isGame;
 
-    public void SetGameMode(bool state) => _isGame = state;
+    /// <summary>The player's view in build mode: the pan bounds' point and the zoom it shows when nothing else frames the rig.</summary>
+    public Vec3 BuildView => new(_pan.X, _pan.Y, targetZoom);
+
+    public void SetGameMode(bool state)
+    {
+        if (_isGame && !state)
+        {
+            // Back to building where the follow left the rig.
+            _pan = new Vec2(_framed.X, _framed.Y);
+            ForgetDrop();
+        }
+        _isGame = state;
+    }
 
     public override void OnStart()
     {
@@ -46,7 +67,10 @@ public sealed class CameraController : Component
             return;
         }
         targetZoom = Object.Position.Z;
-        Object.Position = isMobile ? offset : offset + new Vec3(1.5f, -1f, 0f);
+        var start = isMobile ? offset : offset + new Vec3(1.5f, -1f, 0f);
+        _pan = new Vec2(start.X, start.Y);
+        _framed = start;
+        Place();
     }
 
     public override void OnFrame()
@@ -58,9 +82,17 @@ public sealed class CameraController : Component
             HandleMouseInput();
             HandleMouseZoom();
         }
-        var p = Object.Position;
-        Object.Position = new Vec3(p.X, p.Y, targetZoom);
     }
+
+    public override void OnLateFrame()
+    {
+        if (_isGame) Follow();
+        else FrameBuildMode();
+        Place();
+    }
+
+    /// <summary>The one place the rig's position is written: an offset on top of the framing (a shake) belongs here.</summary>
+    private void Place() => Object.Position = _framed;
 
     private void HandleTouchInput()
     {
@@ -96,7 +128,7 @@ public sealed class CameraController : Component
         var b = input.GetTouch(1);
         float now = Vec2.Distance(a.Position, b.Position);
         float before = Vec2.Distance(a.Position - a.DeltaPosition, b.Position - b.DeltaPosition);
-        targetZoom = ClampZoom(targetZoom + (now - before) * zoomSpeed * -0.01f);
+        Zoom((now - before) * zoomSpeed * -0.01f);
     }
 
     private void HandleMouseInput()
@@ -121,7 +153,13 @@ public sealed class CameraController : Component
     private void HandleMouseZoom()
     {
         float a = Game.Input.GetAxis(Engine.Input.InputState.ScrollWheelAxis);
-        if (MathF.Abs(a) > 0.01f) targetZoom = ClampZoom(targetZoom + a * zoomSpeed);
+        if (MathF.Abs(a) > 0.01f) Zoom(a * zoomSpeed);
+    }
+
+    private void Zoom(float change)
+    {
+        if (change != 0f) TakeOver();
+        targetZoom = ClampZoom(targetZoom + change);
     }
 
     /// <summary>Below the minimum gives the minimum; otherwise above the maximum gives the maximum.</summary>
@@ -131,35 +169,20 @@ public sealed class CameraController : Component
 
     private void MoveCamera(Vec2 delta)
     {
+        if (delta != Vec2.Zero) TakeOver();
         // A screen that reports no density would make the factor undefined: use the desktop's 96.
         float dpi = Game.Screen.Dpi > 0f ? Game.Screen.Dpi : 96f;
         float k = panSpeed / dpi;
         float dt = Game.Time.UnscaledDeltaTime;
-        var p = Object.Position;
-        float x = ClampOrdered(p.X + delta.X * k * -50f * dt, minBounds.X, maxBounds.X);
-        float y = ClampOrdered(p.Y + delta.Y * k * -50f * dt, minBounds.Y, maxBounds.Y);
-        Object.Position = new Vec3(x, y, p.Z);
+        float x = ClampOrdered(_pan.X + delta.X * k * -50f * dt, minBounds.X, maxBounds.X);
+        float y = ClampOrdered(_pan.Y + delta.Y * k * -50f * dt, minBounds.Y, maxBounds.Y);
+        _pan = new Vec2(x, y);
     }
 
-    public override void OnLateFrame()
+    // Game mode: after the target's frame, one smoothing step towards target + offset (scaled time).
+    private void Follow()
     {
-        if (!_isGame || target == null || !target.IsAlive) return;
-        var desired = target.Position + offset;
-        var current = Object.Position;
-        float dt = Game.Time.DeltaTime;
-        float t = MathF.Max(0.0001f, smoothSpeed);
-        float omega = 2f / t;
-        float u = omega * dt;
-        float e = 1f / (1f + u + 0.48f * u * u + 0.235f * u * u * u);
-        var change = current - desired;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * e;
-        var next = desired + (change + temp) * e;
-        if (Vec3.Dot(desired - current, next - desired) > 0f)
-        {
-            next = desired;
-            velocity = Vec3.Zero;
-        }
-        Object.Position = next;
+        if (target == null || !target.IsAlive) return;
+        _framed = Smoothing.Damp(_framed, target.Position + offset, ref velocity, smoothSpeed, Game.Time.DeltaTime);
     }
 }

@@ -100,7 +100,8 @@ public static class GameHud
         var dot = UiFactory.Panel(button.Object, "CanBuy", kit.Theme, kit.Theme.Good, shadow: false);
         dot.Sprite = kit.Theme.CircleSprite;
         dot.Type = ImageType.Simple;
-        dot.RaycastTarget = false;
+        // It pokes out above the button: that part must catch the pointer too, and a press there is the button's.
+        dot.RaycastTarget = true;
         dot.Rect().Anchor(Anchors.TopRight, new Vec2(-6f, 10f), new Vec2(34f, 34f));
         kit.Label(dot.Object, "Mark", "!", 24f, Rgba.White).Rect.Stretch(0f, 2f, 0f, 0f);
         button.Object.AddComponent<ShopBadge>().dot = dot.Object;
@@ -127,7 +128,7 @@ public static class GameHud
 
     // Entries without an icon get the drawn one. Entries are read-only, so such an entry is replaced by a copy
     // that carries the icon; this runs while the scene is built, before anything reads the catalog.
-    private static void SupplyIcons(List<Element> elements)
+    internal static void SupplyIcons(List<Element> elements)
     {
         var drawn = new Dictionary<string, Sprite>();
         for (int i = 0; i < elements.Count; i++)

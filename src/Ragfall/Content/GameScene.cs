@@ -3,7 +3,9 @@ using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Flow;
+using Ragfall.Grids;
 using Ragfall.Persistence;
+using Ragfall.Ragdolls;
 using Ragfall.UI;
 
 namespace Ragfall.Content;
@@ -21,6 +23,10 @@ public static class GameScene
         var save = new SceneObject("SaveManager");
         save.Add(new SaveManager());
         game.Add(save);
+
+        var tally = new SceneObject("RunTally");
+        tally.Add(new RunTally());
+        game.Add(tally);
 
         var language = new SceneObject("Language");
         language.Add(new Language());
@@ -44,6 +50,7 @@ public static class GameScene
         var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
         WalletHud.Build(game, hud);
         GameHud.Build(game, hud);
+        FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });
@@ -51,10 +58,16 @@ public static class GameScene
         game.Add(flow);
     }
 
-    /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid and the drop.</summary>
+    /// <summary>
+    /// Where the rig stands to build: the whole grid clear of the HUD's top rows and its shop button at 16:9,
+    /// 16:10 and 4:3, a little right of the grid's middle so the grid keeps off the shop button on narrow screens.
+    /// </summary>
+    public static readonly Vec3 BuildView = new(5.2f, 7.6f, -13.5f);
+
+    /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid, and each drop up close.</summary>
     private static SceneObject BuildCameraRig()
     {
-        var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag, LocalPosition = new Vec3(3f, 6.5f, -15f) };
+        var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag, LocalPosition = BuildView };
         rig.Add(new Camera { FieldOfView = 55f });
         rig.Add(new CameraController
         {
@@ -64,9 +77,16 @@ public static class GameScene
             zoomSpeed = 5f,
             minZoom = -30f,
             maxZoom = -9f,
-            offset = new Vec3(3f, 6.5f, -15f),
+            // A mouse rig starts at offset + (1.5, -1, 0).
+            offset = BuildView - new Vec3(1.5f, -1f, 0f),
             smoothSpeed = 0.15f,
             isMobile = false,
+            followFall = true,
+            fallZoom = -9f,
+            // Low enough to see the drop point, high enough that the landed dummy lies at the foot of the screen.
+            fallRange = new Vec2(4.6f, 14.5f),
+            // A trap on the pointer needs the whole grid, still.
+            holdBuildView = () => Grid.Instance?.FlyingObject != null,
         });
         return rig;
     }

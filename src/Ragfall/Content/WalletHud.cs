@@ -32,7 +32,8 @@ public static class WalletHud
         card.Rect.Anchor(Anchors.TopLeft, new Vec2(20f, -20f), new Vec2(CardWidth, CardHeight));
         card.ShadowOffset = new Vec2(0f, -6f);
         card.ShadowColor = new Rgba(0.05f, 0.08f, 0.2f, 0.35f);
-        card.RaycastTarget = false;
+        // The card catches the pointer, so a press on it never reaches the grid behind.
+        card.RaycastTarget = true;
         var root = card.Object;
 
         var balance = BuildCoins(root);

@@ -6,11 +6,12 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--headless] [--screenshot PATH] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--screenshot PATH] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
         "  --frames N         quit after N frames\n" +
+        "  --fixed-step       each frame of the window is 1/60 s of game time, however long it takes: the same frames every run\n" +
         "  --headless         no window: run the game loop at 1/60 s of game time per frame, as fast as possible,\n" +
         "                     until --frames or Ctrl+C\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
@@ -19,6 +20,12 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public long? Frames { get; private set; }
     public bool Headless { get; private set; }
+
+    /// <summary>The window advances the game by <see cref="FixedFrameTime"/> a frame instead of the real time.</summary>
+    public bool FixedStep { get; private set; }
+
+    /// <summary>Game time of one frame when headless, or in the window with <see cref="FixedStep"/>.</summary>
+    public const float FixedFrameTime = 1f / 60f;
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
 
@@ -37,6 +44,9 @@ public sealed class CommandLine
                     break;
                 case "--headless":
                     c.Headless = true;
+                    break;
+                case "--fixed-step":
+                    c.FixedStep = true;
                     break;
                 case "--data-dir" or "--frames" or "--screenshot":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }

@@ -1,16 +1,21 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Input;
 using Ragfall.Progression;
 
 namespace Ragfall.Grids;
 
-// Carrying and setting down: the carried object follows the pointer over the plane z = 0, snapped to cells,
-// tinted by whether the cell takes it; a press over a free position sets it down.
+// Carrying and setting down: the carried object follows the pointer over the plane z = 0, snapped to the square
+// under it, tinted by whether the cell takes it; a press over a free position sets it down, a right click or
+// Escape calls the carry off.
 public sealed partial class Grid
 {
     private static readonly Vec3 PlaneNormal = new(0f, 0f, -1f);
 
     // The carried object was picked up from the grid (it has a saved code), not bought.
     private bool _flyingWasPlaced;
+
+    // The carried purchase was paid from the wallet there is now, so calling it off gives its price back.
+    private bool _flyingPaid;
 
     /// <summary>The object the player is carrying, or null.</summary>
     public Gridable? FlyingObject => _flyingObject;
@@ -20,17 +25,13 @@ public sealed partial class Grid
 
     /// <summary>
     /// Makes a clone of <paramref name="gridable"/>'s object the carried object, to be placed as catalog id
-    /// <paramref name="id"/>. An object carried until now is destroyed (a picked-up one loses its saved code).
+    /// <paramref name="id"/>; the shop calls it once the clone is paid for, so calling this carry off refunds it.
+    /// An object carried until now is never lost: a bought one is refunded, a picked-up one goes back to its cell
+    /// (<see cref="CancelCarry"/>).
     /// </summary>
     public void StartPlacingObject(Gridable gridable, int id)
     {
-        if (_flyingObject != null)
-        {
-            var lost = _flyingObject;
-            if (_flyingWasPlaced) Forget(lost);
-            DropFlying();
-            Game.Destroy(lost.Object);
-        }
+        CancelCarry();
         idOfObject = id;
         var clone = Game.Instantiate(gridable.Object);
         _flyingObject = clone.Get<Gridable>();
@@ -41,24 +42,48 @@ public sealed partial class Grid
             return;
         }
         _flyingObject.CatalogId = id;
+        _flyingPaid = true;
         _flyingObject.SetCollider(false);
     }
 
     /// <summary>
-    /// Quitting while a bought trap is still carried: it is on no cell, so no placement keeps it; it goes back to the
-    /// shop and its coins to the wallet, which writes them. A picked-up object keeps its saved code and comes back
-    /// where it stood.
+    /// Quitting while something is carried calls the carry off: a bought trap is on no cell, so no placement keeps
+    /// it, and its coins go back to the wallet, which writes them; a picked-up one stands where its saved code has it.
     /// </summary>
     public override void OnQuit()
     {
         var carried = _flyingObject;
-        if (carried == null || _flyingWasPlaced || !carried.Object.IsAlive) return;
-        int refund = ElementManager.Instance?.ReturnCopy(carried.CatalogId) ?? 0;
+        if (carried == null || !carried.Object.IsAlive) return;
+        Game.Log.Info($"Quitting while trap {carried.CatalogId} is carried: the carry is called off");
+        CancelCarry();
+    }
+
+    /// <summary>
+    /// Calls the carry off; false when nothing is carried. A bought object is destroyed and its purchase given
+    /// back (coins, and the shop's count of it; not after a new game, see <see cref="ClearGrid"/>); a picked-up one
+    /// stands at its cell again, switched on, under the code it already has in the saved list.
+    /// </summary>
+    public bool CancelCarry()
+    {
+        if (_flyingObject != null && !_flyingObject.Object.IsAlive) DropFlying();
+        var carried = _flyingObject;
+        if (carried == null) return false;
+        bool wasPlaced = _flyingWasPlaced, paid = _flyingPaid;
         DropFlying();
-        Game.Destroy(carried.Object);
-        if (refund <= 0) return;
-        Game.Log.Info($"Carried trap {carried.CatalogId} given back: {refund} coins");
-        LevelTimer.Instance?.IncreaseBalance(refund);
+        carried.ClearTint();
+        if (wasPlaced)
+        {
+            // Nothing else can be set down while one is carried, so its cells are still free.
+            var at = carried.GetGridPosition();
+            Fill(carried, at);
+            carried.SetObject(at);
+        }
+        else
+        {
+            Game.Destroy(carried.Object);
+            if (paid) ElementManager.Instance?.Refund(carried.CatalogId);
+        }
+        return true;
     }
 
     /// <summary>Picks a placed object up; false (and "Flying object is not null" logged) while another is carried.</summary>
@@ -92,20 +117,33 @@ public sealed partial class Grid
             DropFlying();
             return;
         }
+        var input = Game.Input;
+        if (input.GetButtonDown(1) || input.GetKeyDown(Key.Escape))
+        {
+            CancelCarry();
+            return;
+        }
+        // Over the interface the object waits where it was: what lies under a panel is not the player's aim.
+        if (input.IsPointerOverUI) return;
         if (!IsLive(_camera)) _camera = Game.MainCamera;
         if (_camera == null) return;
 
-        var ray = _camera.ScreenPointToRay(Game.Input.PointerPosition);
+        var ray = _camera.ScreenPointToRay(input.PointerPosition);
         if (!ray.Raycast(Vec3.Zero, PlaneNormal, out float enter)) return;
-        var p = ray.GetPoint(enter);
-        var cell = new IntVec2((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+        var cell = CellAt(ray.GetPoint(enter));
 
         _flyingObject.Object.Position = new Vec3(cell.X, cell.Y, 0f);
         CheckAvailability(cell);
         _flyingObject.ShowAvailability(_available);
 
-        if (_available && Game.Input.PrimaryDown) PlaceFlyingObject(cell);
+        if (_available && input.PrimaryDown) PlaceFlyingObject(cell);
     }
+
+    /// <summary>
+    /// The cell whose square holds <paramref name="point"/>: squares are centred on their cell's point (the
+    /// lines lie on half-integers), so the nearest point, a boundary going to the cell above and to the right.
+    /// </summary>
+    private static IntVec2 CellAt(Vec3 point) => new((int)MathF.Floor(point.X + 0.5f), (int)MathF.Floor(point.Y + 0.5f));
 
     private void CheckAvailability(IntVec2 gridPosition)
     {
@@ -146,16 +184,10 @@ public sealed partial class Grid
         }
     }
 
-    /// <summary>A picked-up object is gone for good: its code leaves the saved list and it leaves the placed ones.</summary>
-    private void Forget(Gridable gridable)
-    {
-        if (gridable.SavedCode is { } code && objects.Remove(code)) StoreObjects();
-        placedObjects.RemoveAll(g => g == gridable);
-    }
-
     private void DropFlying()
     {
         _flyingObject = null;
         _flyingWasPlaced = false;
+        _flyingPaid = false;
     }
 }

@@ -17,9 +17,9 @@ namespace Ragfall.Grids;
 /// </para>
 /// <para>
 /// Saved codes follow the objects: each placed object remembers its own code. Setting a picked-up object down
-/// again replaces its code by the one of its new cell; losing it while carried (another trap bought) removes its
-/// code. So the list always holds one code per owned object on the grid, at the cell where it last stood. Each
-/// change is written to the device at once.
+/// again replaces its code by the one of its new cell; calling its carry off leaves the code as it was. So the list
+/// always holds one code per owned object on the grid, at the cell where it last stood. Each change is written to
+/// the device at once.
 /// </para>
 /// </summary>
 public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.DestroyObject)
@@ -93,13 +93,18 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
         }
     }
 
-    /// <summary>Removes every placed object (a carried one that was picked up too), empties the codes and resets the shop counts.</summary>
+    /// <summary>
+    /// Removes every placed object (a carried one that was picked up too), empties the codes and resets the shop
+    /// counts. A carried purchase stays carried, but its price is no longer given back if it is called off: the
+    /// wallet it came from is gone.
+    /// </summary>
     public void ClearGrid()
     {
         foreach (var g in placedObjects)
             if (g.Object.IsAlive) g.Remove();
         placedObjects.Clear();
         if (_flyingObject != null && !_flyingObject.Object.IsAlive) DropFlying();
+        _flyingPaid = false;
         _gridArray = NewCells();
         objects.Clear();
         StoreObjects();

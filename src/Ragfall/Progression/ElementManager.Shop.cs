@@ -82,12 +82,19 @@ public sealed partial class ElementManager
         }
     }
 
-    /// <summary>The first entry with that id takes back its last bought copy; the coins it cost, or 0 (unknown id, none owned).</summary>
-    public int ReturnCopy(int id)
+    /// <summary>
+    /// Gives back the last copy bought of catalog id <paramref name="id"/>, which never reached the grid: the first
+    /// entry with that id counts one copy fewer and its price goes back to the wallet. Called by the grid when a
+    /// carried purchase is called off.
+    /// </summary>
+    public void Refund(int id)
     {
         foreach (var v in _views)
-            if (v.id == id) return v.ReturnCopy();
-        return 0;
+        {
+            if (v.id != id) continue;
+            v.Refund();
+            return;
+        }
     }
 
     /// <summary>Writes every entry's trap name in the language of <paramref name="texts"/>.</summary>

@@ -129,23 +129,23 @@ public sealed class ElementView : Component
         return true;
     }
 
+    /// <summary>
+    /// Undoes the last purchase: one copy fewer, and the wallet gets that copy's price back. The price depends only
+    /// on the count, so the price at the lowered count is what the copy cost. Nothing to give back at 0 copies.
+    /// </summary>
+    public void Refund()
+    {
+        if (_countOfObjects <= 0) return;
+        _countOfObjects -= 1;
+        ShowPrice();
+        LevelTimer.Instance?.Refund(GetPrice());
+    }
+
     /// <summary>Adds <paramref name="count"/> owned copies (1 or more), or clears the count (0 or less); shows the new price, colour unchanged.</summary>
     public void SetCountOfObjects(int count)
     {
         _countOfObjects = count >= 1 ? (int)Math.Min(int.MaxValue, (long)_countOfObjects + count) : 0;
         ShowPrice();
-    }
-
-    /// <summary>
-    /// Takes back the copy bought last, which was never set down: one copy fewer is owned and the price it cost is
-    /// returned (0 when none is owned, as after a new game). The caller gives the coins back.
-    /// </summary>
-    public int ReturnCopy()
-    {
-        if (_countOfObjects <= 0) return 0;
-        _countOfObjects--;
-        ShowPrice();
-        return GetPrice();
     }
 
     /// <summary>No copies owned: the base price again, colour unchanged.</summary>

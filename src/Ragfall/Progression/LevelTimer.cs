@@ -124,6 +124,13 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
         UpdateUI();
     }
 
+    /// <summary>Gives back what a purchase called off cost; written to the device at once.</summary>
+    public void Refund(int amount)
+    {
+        balance = (int)Math.Min(int.MaxValue, (long)balance + amount);
+        UpdateUI();
+    }
+
     /// <summary>Takes coins, never below 0; written to the device at once.</summary>
     public void DecreaseBalance(int v)
     {

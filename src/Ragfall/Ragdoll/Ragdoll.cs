@@ -10,10 +10,11 @@ namespace Ragfall.Ragdolls;
 /// move shorter than <see cref="calmThreshold"/> counts the interval as settled time, and once that reaches
 /// <see cref="calmTime"/> the progress is saved and the run finished.
 /// <para>
-/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one) and
-/// takes its position as the first reference → OnFrame: a snapped ragdoll finishes the run every frame without
-/// saving; otherwise the check timer runs and a settled ragdoll saves and finishes, every frame while it stays
-/// settled. Scored hits call <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
+/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one), takes its
+/// position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
+/// the run and finishes it every frame without saving; otherwise the check timer runs and a settled ragdoll ends the
+/// run, saves and finishes, every frame while it stays settled (the tally counts the end once). Scored hits call
+/// <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
 /// </para>
 /// </summary>
 public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.LatestWins)
@@ -58,6 +59,7 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
         Publish();
         Game.OnDispose(ResetRunFlags);
         lastPosition = Object.Position;
+        RunTally.Instance?.BeginRun();
     }
 
     /// <summary>The ragdoll counts as moving again: both timers restart from here.</summary>
@@ -83,6 +85,7 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
     {
         if (isDestroyed)
         {
+            RunTally.Instance?.EndRun(snapped: true);
             GameManager.Instance?.FinishLevel();
             return;
         }
@@ -95,6 +98,7 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
         if (calmTimer >= calmTime)
         {
             isCalm = true;
+            RunTally.Instance?.EndRun(snapped: false);
             LevelTimer.Instance?.SaveProgress();
             GameManager.Instance?.FinishLevel();
         }

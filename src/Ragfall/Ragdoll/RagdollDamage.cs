@@ -2,6 +2,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
 using Ragfall.Flow;
+using Ragfall.Grids;
 using Ragfall.Progression;
 using Ragfall.Traps;
 
@@ -14,7 +15,7 @@ namespace Ragfall.Ragdolls;
 /// <para>
 /// Lifecycle: OnStart finds the part's rigid body and the hit sound (on the part or its nearest ancestor) →
 /// OnPhysicsStep: frozen (kinematic) while the game is paused at start-up, otherwise the speed limit →
-/// OnContactBegin: scoring, payout and bounce. Lives with the level clone. Main thread only.
+/// OnContactBegin: scoring, payout (reported to the <see cref="RunTally"/>) and bounce. Lives with the level clone. Main thread only.
 /// </para>
 /// </summary>
 public sealed class RagdollDamage : Component
@@ -52,6 +53,10 @@ public sealed class RagdollDamage : Component
     /// <summary>Raised after each scored hit with the damage paid; main thread, during the physics step's contact hooks.</summary>
     public event Action<RagdollDamage, float>? Scored;
 
+    // The contact being scored, for the hit's report; cleared after it.
+    private Vec3? _contactPoint;
+    private int _contactTrap = Hit.NoTrap;
+
     public override void OnStart()
     {
         rb = Get<RigidBody>();
@@ -84,7 +89,11 @@ public sealed class RagdollDamage : Component
         if (damage < TrapBonusLimit && contact.Other.Tag == "Trap" && contact.Other.GetInParent<Trap>() is { } trap)
             damage *= trap.GetDamageMultiplier();
         damage = SoftCap(damage);
+        _contactPoint = contact.Points.Count > 0 ? contact.Points[0] : null;
+        _contactTrap = contact.Other.GetInParent<Gridable>() is { } placed ? placed.CatalogId : Hit.NoTrap;
         ApplyDamage(damage);
+        _contactPoint = null;
+        _contactTrap = Hit.NoTrap;
 
         if (damage > BounceDamage && contact.Points.Count > 0 && rb != null)
         {
@@ -99,7 +108,8 @@ public sealed class RagdollDamage : Component
     public void ApplyDamage(float damage)
     {
         Ragdoll.Instance?.ResetCalmTime();
-        LevelTimer.Instance?.IncreaseExp(LevelTimer.Truncate(damage));
+        int experience = LevelTimer.Truncate(damage);
+        LevelTimer.Instance?.IncreaseExp(experience);
         if (damage > LoudDamage)
         {
             if (damageSound != null && damageSound.IsAlive)
@@ -110,6 +120,7 @@ public sealed class RagdollDamage : Component
             // The flying experience icon joins here once the pickups exist.
         }
         Scored?.Invoke(this, damage);
+        RunTally.Instance?.Record(new Hit(damage, experience, experience / 100, _contactPoint ?? Object.Position, this, _contactTrap));
     }
 
     /// <summary>Past 500 a hit counts a tenth of its excess over 1000: 500 gives 450, 1000 gives 500, 2000 gives 600.</summary>

@@ -2,7 +2,8 @@ namespace Ragfall.UI;
 
 /// <summary>
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
-/// order; the keys after them serve the new-game confirmation, the panel buttons and the trap names of the catalog.
+/// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog and
+/// the run summary.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -44,6 +45,11 @@ internal static class LanguageTexts
         ["Trap.Oscillator"] = "Маятник",
         ["Trap.Gun"] = "Пушка",
         ["Trap.Turret"] = "Турель",
+        ["LastRun"] = "Прошлый забег",
+        ["BiggestHit"] = "Сильнейший удар",
+        ["DamageByTrap"] = "Урон по ловушкам",
+        ["FloorAndWalls"] = "Пол и стены",
+        ["RunOverRestart"] = "Забег окончен — перезапуск",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -73,6 +79,11 @@ internal static class LanguageTexts
         ["Trap.Oscillator"] = "Oscillator",
         ["Trap.Gun"] = "Gun",
         ["Trap.Turret"] = "Turret",
+        ["LastRun"] = "Last run",
+        ["BiggestHit"] = "Biggest hit",
+        ["DamageByTrap"] = "Damage by trap",
+        ["FloorAndWalls"] = "Floor & walls",
+        ["RunOverRestart"] = "Run over — restart",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -102,6 +113,11 @@ internal static class LanguageTexts
         ["Trap.Oscillator"] = "Pendel",
         ["Trap.Gun"] = "Kanone",
         ["Trap.Turret"] = "Geschützturm",
+        ["LastRun"] = "Letzter Lauf",
+        ["BiggestHit"] = "Härtester Treffer",
+        ["DamageByTrap"] = "Schaden pro Falle",
+        ["FloorAndWalls"] = "Boden & Wände",
+        ["RunOverRestart"] = "Lauf vorbei — neu starten",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -131,6 +147,11 @@ internal static class LanguageTexts
         ["Trap.Oscillator"] = "Péndulo",
         ["Trap.Gun"] = "Cañón",
         ["Trap.Turret"] = "Torreta",
+        ["LastRun"] = "Última ronda",
+        ["BiggestHit"] = "Golpe más fuerte",
+        ["DamageByTrap"] = "Daño por trampa",
+        ["FloorAndWalls"] = "Suelo y paredes",
+        ["RunOverRestart"] = "Ronda terminada — reiniciar",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -160,6 +181,11 @@ internal static class LanguageTexts
         ["Trap.Oscillator"] = "Pendule",
         ["Trap.Gun"] = "Canon",
         ["Trap.Turret"] = "Tourelle",
+        ["LastRun"] = "Dernière manche",
+        ["BiggestHit"] = "Plus gros coup",
+        ["DamageByTrap"] = "Dégâts par piège",
+        ["FloorAndWalls"] = "Sol et murs",
+        ["RunOverRestart"] = "Manche terminée — recommencer",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -189,5 +215,10 @@ internal static class LanguageTexts
         ["Trap.Oscillator"] = "Sarkaç",
         ["Trap.Gun"] = "Top",
         ["Trap.Turret"] = "Taret",
+        ["LastRun"] = "Son tur",
+        ["BiggestHit"] = "En büyük darbe",
+        ["DamageByTrap"] = "Tuzak başına hasar",
+        ["FloorAndWalls"] = "Zemin ve duvarlar",
+        ["RunOverRestart"] = "Tur bitti — yeniden başlat",
     };
 }

@@ -11,12 +11,12 @@ public class SingletonTests
 
     private sealed class Counted() : SingletonComponent<Counted>(DuplicateRule.RemoveComponent)
     {
-        public int Created;
+        public int Creations;
 
         public override void OnCreate()
         {
             if (!Publish()) return;
-            Created++;
+            Creations++;
         }
     }
 
@@ -81,7 +81,7 @@ public class SingletonTests
         var first = game.CreateObject("a").Add(new Counted());
         var second = game.CreateObject("b").Add(new Counted());
 
-        Assert.Equal((1, 0), (first.Created, second.Created));
+        Assert.Equal((1, 0), (first.Creations, second.Creations));
         Assert.True(second.IsDestroyed);
     }
 

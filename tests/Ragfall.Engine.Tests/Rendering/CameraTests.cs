@@ -40,6 +40,30 @@ public class CameraTests
     }
 
     [Fact]
+    public void AnOffsetViewpointProjectsAsIfTheObjectHadMovedWhileTheObjectStays()
+    {
+        using var world = new TestWorld(1280, 720);
+        var rig = world.Camera.Object;
+        rig.Position = new Vec3(3f, 4f, -12f);
+        rig.Rotation = Rotations.Euler(15f, -20f, 0f);
+        var point = new Vec3(2f, 1f, 3f);
+        var offset = new Vec3(0.3f, -0.2f, 0.1f);
+        var moved = world.Camera.Object.Position + offset;
+
+        world.Camera.PositionOffset = offset;
+        var shaken = world.Camera.WorldToScreenPoint(point);
+        var ray = world.Camera.ScreenPointToRay(new Vec2(640f, 360f));
+        Assert.Equal(new Vec3(3f, 4f, -12f), rig.Position);
+        world.Camera.PositionOffset = Vec3.Zero;
+        rig.Position = moved;
+        var expected = world.Camera.WorldToScreenPoint(point);
+        var expectedRay = world.Camera.ScreenPointToRay(new Vec2(640f, 360f));
+
+        Assert.True(Vec3.Distance(expected, shaken) < 1e-3f, $"{shaken} instead of {expected}");
+        Assert.True(Vec3.Distance(expectedRay.Origin, ray.Origin) < 1e-5f, $"{ray.Origin} instead of {expectedRay.Origin}");
+    }
+
+    [Fact]
     public void APointerRayMeetsTheGridPlaneAtTheCellUnderIt()
     {
         using var world = new TestWorld();

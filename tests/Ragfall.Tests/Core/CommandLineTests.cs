@@ -5,14 +5,16 @@ namespace Ragfall.Tests.Core;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData(new[] { "--headless", "--frames", "600", "--data-dir", "D" }, true, 600L, "D")]
-    [InlineData(new string[0], false, null, null)]
-    public void GoodArgumentsParse(string[] args, bool headless, long? frames, string? dir)
+    [InlineData(new[] { "--headless", "--frames", "600", "--data-dir", "D" }, true, false, 600L, "D")]
+    [InlineData(new[] { "--fixed-step", "--frames", "90" }, false, true, 90L, null)]
+    [InlineData(new string[0], false, false, null, null)]
+    public void GoodArgumentsParse(string[] args, bool headless, bool fixedStep, long? frames, string? dir)
     {
         var c = CommandLine.Parse(args, out var error);
         Assert.Null(error);
         Assert.NotNull(c);
         Assert.Equal(headless, c!.Headless);
+        Assert.Equal(fixedStep, c.FixedStep);
         Assert.Equal(frames, c.Frames);
         Assert.Equal(dir, c.DataDir);
     }

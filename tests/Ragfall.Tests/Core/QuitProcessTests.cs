@@ -25,7 +25,7 @@ public sealed class QuitProcessTests
             """{"GameSaveData":"{\"keys\":[\"balance\",\"currentExp\",\"currentLevel\",\"currentExpMain\",\"objects\"],\"values\":[\"40\",\"0\",\"1\",\"0\",\"10044,10045\"]}"}""");
     }
 
-    private static GameProcess.Result RunUntilTerminated(string dir)
+    private static Task<GameProcess.Result> RunUntilTerminated(string dir)
     {
         string output = Path.Combine(dir, "out.txt");
         string script = string.Join('\n',
@@ -39,13 +39,13 @@ public sealed class QuitProcessTests
             $"cat '{output}'",
             "exit $code",
             "");
-        return GameProcess.Run("bash", ["-c", script]);
+        return GameProcess.RunAsync("bash", ["-c", script]);
     }
 
     [Theory]
     [InlineData("frame limit")]
     [InlineData("terminate signal")]
-    public void AHeadlessRunKeepsWhatItEarnedHoweverItEndsAndTheNextStartHasIt(string end)
+    public async Task AHeadlessRunKeepsWhatItEarnedHoweverItEndsAndTheNextStartHasIt(string end)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ragfall-quit-" + Guid.NewGuid().ToString("N"));
         try
@@ -53,8 +53,8 @@ public sealed class QuitProcessTests
             StoreEarlierSession(dir);
 
             var run = end == "frame limit"
-                ? GameProcess.Run("dotnet", [GameProcess.GameDll, "--headless", "--frames", "240", "--data-dir", dir])
-                : RunUntilTerminated(dir);
+                ? await GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--headless", "--frames", "240", "--data-dir", dir])
+                : await RunUntilTerminated(dir);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
             Assert.Contains(Saved, run.StdOut);
@@ -66,7 +66,7 @@ public sealed class QuitProcessTests
             Assert.Equal("10044,10045", record["objects"]);
 
             // Starting again and leaving before anything happens reads the record and writes nothing.
-            var again = GameProcess.Run("dotnet", [GameProcess.GameDll, "--headless", "--frames", "15", "--data-dir", dir]);
+            var again = await GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--headless", "--frames", "15", "--data-dir", dir]);
             Assert.True(again.ExitCode == 0, again.StdErr);
             Assert.Contains("✅ Save data loaded locally", again.StdOut);
             Assert.DoesNotContain(Saved, again.StdOut);

@@ -1,48 +1,26 @@
 using Raylib_cs;
-using Ragfall.Core;
 using Ragfall.Engine;
-using Ragfall.Engine.Hosting;
-using Ragfall.Grids;
-using Ragfall.Persistence;
 using Ragfall.Tests.Window;
 
 namespace Ragfall.Tests.BuildGrid;
 
 /// <summary>The real window under Xvfb: the grid lines and restored traps show in the level.</summary>
-[Collection("Singletons")]
 public sealed class GridScreenshotTests
 {
     private const int Width = 1280, Height = 720;
 
     [XvfbFact]
-    public void ScreenshotShowsTheGridLinesAndThePlacedTraps()
+    public async Task ScreenshotShowsTheGridLinesAndThePlacedTraps()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-shot-").FullName;
         try
         {
             // A save with a spike block at (2, 3) and a big saw at (7, 8), made by the game itself; the same
             // scene headless gives where the camera shows each point.
-            Vec2 spike, stripe, verticalLine, horizontalLine, cell;
-            using (var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes))
-            {
-                host.RunSeconds(1f);
-                Grid.Instance!.objects.AddRange([10032, 30087]);
-                SaveManager.Instance!.SaveGame();
-                Vec2 At(float x, float y, float z = 0f)
-                {
-                    var s = host.Game.MainCamera!.WorldToScreenPoint(new Vec3(x, y, z));
-                    return new Vec2(s.X, Height - s.Y);
-                }
-                spike = At(2f, 3.12f, -0.22f);
-                stripe = At(6.63f, 7.68f, -0.5f);
-                verticalLine = At(-0.5f, 6f);
-                horizontalLine = At(0f, 5.5f);
-                cell = At(0f, 6f);
-            }
+            var (spike, stripe, verticalLine, horizontalLine, cell) = await GridShotPoints.ProbeAsync(folder);
             string png = Path.Combine(folder, "shot.png");
 
-            var run = GameProcess.Run("xvfb-run",
-                ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", GameProcess.GameDll, "--frames", "90", "--screenshot", png, "--data-dir", folder]);
+            var run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height, ["--frames", GridShotPoints.Frames.ToString(), "--fixed-step", "--screenshot", png, "--data-dir", folder]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);

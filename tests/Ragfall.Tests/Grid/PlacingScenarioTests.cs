@@ -1,3 +1,4 @@
+using Ragfall.Cameras;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Rendering;
@@ -29,8 +30,11 @@ public sealed class PlacingScenarioTests : IDisposable
         return new Vec2(s.X, s.Y);
     }
 
+    // Carrying, the camera goes back to the view the player builds in; it moves until it is there.
     private void MoveTo(float x, float y)
     {
+        var camera = Game.FindComponents<CameraController>().Single();
+        Assert.True(Host.RunUntil(() => camera.IsAtBuildView, 3f));
         var p = Screen(x, y);
         Host.Input.MoveTo(p.X, p.Y);
         Host.RunFrames(2);
@@ -51,7 +55,7 @@ public sealed class PlacingScenarioTests : IDisposable
         var entry = ElementManager.Instance!.GetElementById(1)!;
         Grid.Instance!.StartPlacingObject(entry.gridable!.Get<Gridable>()!, entry.id);
 
-        // A quarter cell into the cell, so the floor and the pick both land on it whatever the perspective.
+        // A quarter cell into the square, so the pointer and the pick both land on it whatever the perspective.
         MoveTo(2.25f, 3.25f);
         var spike = Assert.Single(Traps());
         Assert.Equal(new Vec3(2f, 3f, 0f), spike.Object.Position);

@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Input;
 using Ragfall.Engine.Rendering;
 using Ragfall.Grids;
 using Ragfall.Persistence;
@@ -27,15 +28,41 @@ public sealed class PlacingTests
         Assert.Equal(taken, f.Grid.IsPlaceTaken(x, y));
     }
 
-    [Fact]
-    public void CarriedObjectSnapsToTheFloorCellUnderThePointerAlsoOutsideTheGridAndCannotBeSetDownThere()
+    // The squares are drawn centred on their cells' points: every quarter of a square is that square's cell,
+    // the edge rows and columns too (their outer halves once fell outside the grid).
+    [Theory]
+    [InlineData(3, 4, -0.25f, -0.25f)]
+    [InlineData(3, 4, 0.25f, -0.25f)]
+    [InlineData(3, 4, -0.25f, 0.25f)]
+    [InlineData(3, 4, 0.25f, 0.25f)]
+    [InlineData(0, 0, -0.45f, -0.45f)]
+    [InlineData(0, 9, -0.45f, 0.3f)]
+    [InlineData(9, 0, 0.3f, -0.45f)]
+    [InlineData(9, 9, 0.45f, 0.45f)]
+    public void APressAnywhereInADrawnSquareSetsTheTrapDownInThatSquaresCell(int x, int y, float dx, float dy)
     {
         using var f = new GridFixture();
         var spike = f.Buy(GridFixture.Spike);
 
-        f.Click(3.7f, -0.2f);
+        f.Aim(x + dx, y + dy);
+        f.Frame();
+        Assert.Equal(new Vec3(x, y, 0f), spike.Object.Position);
+        Assert.True(f.Grid.IsAvailable);
+        f.Click(x + dx, y + dy);
 
-        Assert.Equal(new Vec3(3f, -1f, 0f), spike.Object.Position);
+        Assert.Same(spike, f.Grid.GetCell(x, y));
+        Assert.Equal([10000 + x + y * 10], f.Grid.objects);
+    }
+
+    [Fact]
+    public void CarriedObjectFollowsThePointerOutsideTheGridAndCannotBeSetDownThere()
+    {
+        using var f = new GridFixture();
+        var spike = f.Buy(GridFixture.Spike);
+
+        f.Click(3.7f, -0.6f);
+
+        Assert.Equal(new Vec3(4f, -1f, 0f), spike.Object.Position);
         Assert.False(f.Grid.IsAvailable);
         Assert.Same(spike, f.Grid.FlyingObject);
         Assert.Empty(f.Grid.objects);
@@ -49,7 +76,7 @@ public sealed class PlacingTests
         var saw = f.Buy(GridFixture.Saw);
         Assert.False(saw.BoxCollider!.Enabled);
 
-        f.Click(5.3f, 3.6f);
+        f.Click(5.3f, 3.4f);
 
         Assert.Null(f.Grid.FlyingObject);
         Assert.Equal(new Vec3(5f, 3f, 0f), saw.Object.Position);
@@ -82,7 +109,7 @@ public sealed class PlacingTests
         Assert.Same(spike, f.Grid.FlyingObject);
         Assert.True(f.Grid.IsAvailable);
 
-        f.Click(7.5f, 6.5f);
+        f.Click(7.4f, 6.4f);
 
         Assert.Null(f.Grid.FlyingObject);
         Assert.Same(spike, f.Grid.GetCell(7, 6));
@@ -112,7 +139,7 @@ public sealed class PlacingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void BuyingWhileCarryingDestroysTheCarriedObjectAndAPickedUpOneLosesItsCode(bool pickedUp)
+    public void BuyingWhileCarryingGivesABoughtObjectBackAndPutsAPickedUpOneBackOnItsCell(bool pickedUp)
     {
         using var f = new GridFixture(10032, 20055);
         Gridable first;
@@ -120,6 +147,8 @@ public sealed class PlacingTests
         {
             first = f.Grid.GetCell(2, 3)!;
             Assert.True(f.Grid.ChangePlacingObject(first));
+            f.Aim(7.2f, 7.2f);
+            f.Frame();
         }
         else
         {
@@ -128,13 +157,74 @@ public sealed class PlacingTests
 
         var second = f.Buy(GridFixture.BigSaw);
 
-        Assert.False(first.Object.IsAlive);
         Assert.Same(second, f.Grid.FlyingObject);
         Assert.Equal(GridFixture.BigSaw, f.Grid.idOfObject);
-        Assert.Equal(pickedUp ? [20055] : [10032, 20055], f.Grid.objects);
-        Assert.DoesNotContain(first, f.Grid.placedObjects);
-        if (pickedUp) Assert.Null(f.Grid.GetCell(2, 3));
-        else Assert.True(f.Grid.GetCell(2, 3)!.Object.IsAlive);
+        Assert.Equal([10032, 20055], f.Grid.objects);
+        Assert.Equal(pickedUp, first.Object.IsAlive);
+        if (pickedUp)
+        {
+            Assert.Same(first, f.Grid.GetCell(2, 3));
+            Assert.Equal(new Vec3(2f, 3f, 0f), first.Object.Position);
+            Assert.True(first.BoxCollider!.Enabled);
+        }
+        Assert.Equal(3, f.LiveObjects().Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RightClickOrEscapePutsAPickedUpObjectBackOnItsCellUnderItsOwnCode(bool escape)
+    {
+        using var f = new GridFixture(10032, 20055);
+        var spike = f.Grid.GetCell(2, 3)!;
+        f.Click(2.2f, 3.2f);
+        Assert.Same(spike, f.Grid.FlyingObject);
+        f.Aim(7.2f, 7.2f);
+        f.Frame();
+        Assert.Equal(new Vec3(7f, 7f, 0f), spike.Object.Position);
+
+        Cancel(f, escape);
+
+        Assert.Null(f.Grid.FlyingObject);
+        Assert.Equal(new Vec3(2f, 3f, 0f), spike.Object.Position);
+        Assert.Same(spike, f.Grid.GetCell(2, 3));
+        Assert.Null(f.Grid.GetCell(7, 7));
+        Assert.True(spike.BoxCollider!.Enabled);
+        Assert.Equal([10032, 20055], f.Grid.objects);
+        // Placed again: a press picks it up once more.
+        f.Click(2.2f, 3.2f);
+        Assert.Same(spike, f.Grid.FlyingObject);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RightClickOrEscapeCallsABoughtObjectOffAndLeavesTheGridAsItWas(bool escape)
+    {
+        using var f = new GridFixture(10032);
+        var bought = f.Buy(GridFixture.Saw);
+        f.Aim(5.2f, 5.2f);
+        f.Frame();
+
+        Cancel(f, escape);
+
+        Assert.Null(f.Grid.FlyingObject);
+        Assert.False(bought.Object.IsAlive);
+        Assert.Null(f.Grid.GetCell(5, 5));
+        Assert.Equal([10032], f.Grid.objects);
+        // The press after it sets nothing down.
+        f.Click(5.2f, 5.2f);
+        Assert.Equal([10032], f.Grid.objects);
+    }
+
+    private static void Cancel(GridFixture f, bool escape)
+    {
+        if (escape) f.Input.HoldKey(Key.Escape);
+        else f.Input.Press(f.Input.PointerPosition, button: 1);
+        f.Frame();
+        if (escape) f.Input.ReleaseKey(Key.Escape);
+        else f.Input.Release(1);
+        f.Frame();
     }
 
     [Fact]
@@ -145,13 +235,13 @@ public sealed class PlacingTests
         var meshes = spike.Object.GetAllInChildren<MeshRenderer>();
         var own = meshes.Select(m => m.Color).ToList();
 
-        f.Aim(5.5f, 5.5f);
+        f.Aim(5.3f, 5.3f);
         f.Frame();
         var onTaken = meshes.Select(m => m.Color).ToList();
-        f.Aim(1.5f, 1.5f);
+        f.Aim(1.3f, 1.3f);
         f.Frame();
         var onFree = meshes.Select(m => m.Color).ToList();
-        f.Click(1.5f, 1.5f);
+        f.Click(1.3f, 1.3f);
 
         for (int i = 0; i < meshes.Count; i++)
         {

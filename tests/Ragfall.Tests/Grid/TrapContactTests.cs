@@ -29,7 +29,7 @@ public sealed class TrapContactTests
         using var f = new GridFixture(10042);
         var placed = f.Grid.GetCell(2, 4)!;
         var carried = f.Buy(GridFixture.Spike);
-        f.Aim(6.5f, 4.5f);
+        f.Aim(6.3f, 4.3f);
         f.Frame();
         Assert.Equal(new Vec3(6f, 4f, 0f), carried.Object.Position);
 

@@ -4,7 +4,6 @@ using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
 using Ragfall.UI;
-using Ragfall.UI.Art;
 
 namespace Ragfall.Tests.Progression;
 
@@ -28,6 +27,8 @@ internal sealed class ShopFixture : IDisposable
             var shopObject = new SceneObject("Shop");
             Shop = shopObject.AddComponent<ElementManager>();
             Shop.elements = catalog.ToList();
+            // The HUD draws the icons in the game; this fixture has no HUD scene.
+            GameHud.SupplyIcons(Shop.elements);
             Shop.content = List.Content;
             Shop.scrollbar = List.HorizontalScrollbar;
             Shop.view = ShopPanelContent.BuildEntryTemplate(new HudKit());
@@ -60,7 +61,7 @@ internal sealed class ShopFixture : IDisposable
     {
         var template = new SceneObject("Trap" + id);
         template.AddComponent<Gridable>();
-        return new Element { id = id, nameKey = "Trap.SpikeBlock", iconKey = icon, sprite = TrapIcons.For(icon), price = price, requiredLevel = requiredLevel, gridable = template };
+        return new Element { id = id, nameKey = "Trap.SpikeBlock", iconKey = icon, price = price, requiredLevel = requiredLevel, gridable = template };
     }
 
     public void Dispose() => T.Dispose();

@@ -22,6 +22,7 @@ internal sealed class DamageFixture : IDisposable
     public DamageFixture()
     {
         T = new TestGame();
+        Tally = T.Add<RunTally>("Tally");
         T.Add<SaveManager>("Save");
         T.Add<LevelManager>("Levels").neededExperience = [1_000_000];
         Wallet = T.Add<LevelTimer>("Wallet");
@@ -50,6 +51,7 @@ internal sealed class DamageFixture : IDisposable
     public Ragdoll Watch { get; }
     public AudioSource Sound { get; }
     public List<float> Paid { get; } = new();
+    public RunTally Tally { get; }
 
     /// <summary>A contact of impulse (0, j, 0) with <paramref name="other"/> (a plain block when null), at one point below the part or at none.</summary>
     public void Hit(float j, SceneObject? other = null, bool withPoint = true)

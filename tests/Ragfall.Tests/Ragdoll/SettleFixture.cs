@@ -18,6 +18,7 @@ internal sealed class SettleFixture : IDisposable
     public SettleFixture(bool autoRepeat)
     {
         T = new TestGame();
+        Tally = T.Add<RunTally>("Tally");
         T.Add<SaveManager>("Save");
         Wallet = T.Add<LevelTimer>("Wallet");
         var template = new SceneObject("Level");
@@ -38,6 +39,7 @@ internal sealed class SettleFixture : IDisposable
     public LevelTimer Wallet { get; }
     public LevelManager Levels { get; }
     public GameManager Flow { get; }
+    public RunTally Tally { get; }
 
     /// <summary>The frames in which the record was written.</summary>
     public List<long> SaveFrames { get; } = new();

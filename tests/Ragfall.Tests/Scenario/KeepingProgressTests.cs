@@ -103,7 +103,7 @@ public sealed class KeepingProgressTests : IDisposable
         Assert.Equal(_start - saw, Wallet.balance);
         Assert.Null(Grid.FlyingObject);
         Assert.Equal((Text(_start - saw), "30026"), (OnDisk["balance"], OnDisk["objects"]));
-        Assert.True(Game.Log.Contains($"Carried trap 1 given back: {spike} coins"));
+        Assert.True(Game.Log.Contains("Quitting while trap 1 is carried: the carry is called off"));
 
         _scene.Restart();
         _scene.RunStartup();

@@ -1,3 +1,4 @@
+using Ragfall.Cameras;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Flow;
@@ -91,6 +92,8 @@ public sealed class ShopScenarioTests : IDisposable
         Assert.False(Game.Audio.Paused);
 
         var carried = grid.FlyingObject!;
+        var camera = Game.FindComponents<CameraController>().Single();
+        Assert.True(_scene.Host.RunUntil(() => camera.IsAtBuildView, 3f)); // a trap on the pointer: back to building
         Press(OverCell(4.25f, 5.25f));
         Assert.Null(grid.FlyingObject);
         Assert.Same(carried, grid.GetCell(4, 5));

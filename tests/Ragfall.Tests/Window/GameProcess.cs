@@ -2,17 +2,17 @@ using System.Diagnostics;
 
 namespace Ragfall.Tests.Window;
 
-/// <summary>Starts the built game as its own process (the one beside the tests) and collects what it says.</summary>
+/// <summary>Starts the built game (or this test assembly, see <see cref="ProbeEntry"/>) as its own process and collects what it says.</summary>
 internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Ragfall.dll");
 
-    public static bool XvfbInstalled => File.Exists("/usr/bin/xvfb-run") || File.Exists("/usr/local/bin/xvfb-run");
+    public static bool XvfbInstalled => File.Exists("/usr/bin/Xvfb") || File.Exists("/usr/local/bin/Xvfb");
 
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     /// <summary>Runs <paramref name="file"/> with arguments; <paramref name="env"/> entries with a null value are removed.</summary>
-    public static Result Run(string file, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
+    public static async Task<Result> RunAsync(string file, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -30,21 +30,59 @@ internal static class GameProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
+        using (var timeout = new CancellationTokenSource(timeoutMs))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish in {timeoutMs} ms");
+            try
+            {
+                await p.WaitForExitAsync(timeout.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{file} did not finish in {timeoutMs} ms");
+            }
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>Gives <paramref name="use"/> an Xvfb screen of its own (the value for DISPLAY), <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static async Task<T> OnVirtualDisplayAsync<T>(int width, int height, Func<string, Task<T>> use)
+    {
+        await using var display = await VirtualDisplay.StartAsync(width, height);
+        return await use(display.Name);
+    }
+
+    /// <summary><paramref name="env"/> with DISPLAY set.</summary>
+    public static Dictionary<string, string?> WithDisplay(IDictionary<string, string?>? env, string display)
+        => new(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display };
+
+    /// <summary>Runs the game's window on an Xvfb screen of its own.</summary>
+    public static Task<Result> RunGameOnVirtualDisplayAsync(int width, int height, IEnumerable<string> gameArgs, IDictionary<string, string?>? env = null)
+        => OnVirtualDisplayAsync(width, height, display => RunAsync("dotnet", [GameDll, .. gameArgs], WithDisplay(env, display)));
+
+    /// <summary>Runs a <see cref="ProbeEntry"/> command in a child process and gives what it printed.</summary>
+    public static async Task<string> ProbeAsync(params string[] args)
+    {
+        var run = await RunAsync(DotnetHost(), ["exec", typeof(ProbeEntry).Assembly.Location, .. args]);
+        Assert.True(run.ExitCode == 0, $"probe {string.Join(' ', args)}: exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        return run.StdOut;
+    }
+
+    // The SDK names its host for the tools it starts; the test host itself usually runs in it.
+    private static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path)) return path;
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }
 
-/// <summary>A test that needs Xvfb: skipped where xvfb-run is missing, except on CI, where its absence is a failure.</summary>
+/// <summary>A test that needs Xvfb: skipped where it is missing, except on CI, where its absence is a failure.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
         if (!GameProcess.XvfbInstalled && Environment.GetEnvironmentVariable("CI") == null)
-            Skip = "xvfb-run is not installed (.ci/run installs it)";
+            Skip = "Xvfb is not installed (.ci/run installs it)";
     }
 }

@@ -1,72 +1,45 @@
-using Ragfall.Core;
 using Ragfall.Engine;
-using Ragfall.Engine.Hosting;
-using Ragfall.Engine.UI;
-using Ragfall.Progression;
-using Ragfall.Persistence;
-using Ragfall.UI;
 
 namespace Ragfall.Tests.Window;
 
-/// <summary>The real window under Xvfb: the HUD in the device's language, and the shop opened with the mouse.</summary>
-[Collection("Singletons")]
+/// <summary>The real window under Xvfb: the HUD in the device's language.</summary>
 public sealed class HudWindowTests
 {
-    private const int Width = 1280, Height = 720;
+    internal const int Width = 1280, Height = 720;
 
     // RAGFALL_KEEP_SCREENSHOTS=1 keeps the temporary folders with the screenshots, to look at them.
-    private static bool KeepScreenshots => Environment.GetEnvironmentVariable("RAGFALL_KEEP_SCREENSHOTS") != null;
+    internal static bool KeepScreenshots => Environment.GetEnvironmentVariable("RAGFALL_KEEP_SCREENSHOTS") != null;
 
-    /// <summary>Where the HUD's widgets sit at 1280 × 720, measured in the same scene headless.</summary>
-    private sealed record Layout(Rect ShopButton, Rect ShopLabel, Rect Restart, Rect NewGame, Rect Sheet, Rect[] Tiles, Rect[] Badges);
-
-    private static Layout Measure(string folder, Action<Ragfall.Engine.Game>? prepare = null)
+    private static async Task<GameProcess.Result> RunGame(string folder, string png, string lang, int frames = 150)
     {
-        // The host, not SceneHost: the folder (and a save made here) must outlive it.
-        using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
-        host.RunSeconds(0.6f);
-        prepare?.Invoke(host.Game);
-        Rect R(string name) => host.Game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name).ScreenRect;
-        var shopButton = R("ShopButton");
-        var label = host.Game.FindComponents<UiRect>(true).First(r => r.Object.Name == "Label" && r.Object.Parent!.Name == "ShopButton").ScreenRect;
-        GameUI.Instance!.ShowShopPanel(true);
-        host.Step();
-        var views = ElementManager.Instance!.Views;
-        var tiles = views.Select(v => v.image!.Object.Parent!.Get<UiRect>()!.ScreenRect).ToArray();
-        var badges = views.Select(v => v.look!.badge!.Rect.ScreenRect).ToArray();
-        var layout = new Layout(shopButton, label, R("Restart"), R("NewGame"), R("Sheet"), tiles, badges);
-        GameUI.Instance.ShowShopPanel(false);
-        return layout;
-    }
-
-    private static GameProcess.Result RunGame(string folder, string png, string lang, int frames = 150)
-    {
-        var run = GameProcess.Run("xvfb-run",
-            ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", GameProcess.GameDll, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", folder],
+        var run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
+            ["--frames", frames.ToString(), "--screenshot", png, "--data-dir", folder],
             new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANGUAGE"] = null });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         return run;
     }
 
     [XvfbFact]
-    public void TheHudShowsInTheDevicesLanguage()
+    public async Task TheHudShowsInTheDevicesLanguage()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-hud-").FullName;
         try
         {
-            var layout = Measure(folder);
-            var whiteInLabel = new Dictionary<string, int>();
-            foreach (var (lang, line) in new[]
+            var languages = new[]
             {
                 ("en_US.UTF-8", "[Language] Current language: English → ENG"),
                 ("ru_RU.UTF-8", "[Language] Current language: Russian → RUS"),
                 ("tr_TR.UTF-8", "[Language] Current language: Turkish → TUR"),
-            })
+            };
+            var measuring = HudLayout.ProbeAsync(Path.Combine(folder, "layout"), firstTrapsAffordable: false);
+            var runs = languages.Select(l => RunGame(Path.Combine(folder, l.Item1), Path.Combine(folder, l.Item1 + ".png"), l.Item1)).ToArray();
+            await Task.WhenAll(runs.Append<Task>(measuring));
+            var layout = await measuring;
+            var whiteInLabel = new Dictionary<string, int>();
+            foreach (var ((lang, line), run) in languages.Zip(runs))
             {
-                string png = Path.Combine(folder, lang + ".png");
-                var run = RunGame(Path.Combine(folder, lang), png, lang);
-                Assert.Contains(line, run.StdOut);
-                var shot = Screenshot.Load(png);
+                Assert.Contains(line, (await run).StdOut);
+                var shot = Screenshot.Load(Path.Combine(folder, lang + ".png"));
                 Assert.Equal((Width, Height), (shot.Width, shot.Height));
                 // The warm buttons are drawn where the layout puts them.
                 Assert.True(shot.Count(layout.ShopButton, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000, $"{lang}: no shop button");
@@ -84,36 +57,30 @@ public sealed class HudWindowTests
             try { if (!KeepScreenshots) Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+}
+
+/// <summary>The real window under Xvfb: the shop opened with the mouse. A class of its own, so it runs beside the HUD's.</summary>
+public sealed class ShopWindowTests
+{
+    private const int Width = HudWindowTests.Width, Height = HudWindowTests.Height;
 
     [XvfbInputFact]
-    public void AClickOnTheShopButtonOpensThePanelWithEveryTrapsIconAndPrice()
+    public async Task AClickOnTheShopButtonOpensThePanelWithEveryTrapsIconAndPrice()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-shopshot-").FullName;
         try
         {
             // A save made by the game itself: enough level and coins for the first traps.
-            var layout = Measure(folder, game =>
-            {
-                var wallet = LevelTimer.Instance!;
-                (wallet.balance, wallet.currentLevel) = (40, 1);
-                wallet.SaveProgress();
-            });
+            var layout = await HudLayout.ProbeAsync(folder, firstTrapsAffordable: true);
             Assert.NotEmpty(layout.Tiles);
             string png = Path.Combine(folder, "shop.png");
-            string script = Path.Combine(folder, "play.sh");
-            var centre = new Vec2(layout.ShopButton.X + layout.ShopButton.Width / 2, Height - (layout.ShopButton.Y + layout.ShopButton.Height / 2));
-            File.WriteAllText(script, string.Join('\n',
-                "#!/bin/bash",
-                $"dotnet '{GameProcess.GameDll}' --frames 420 --screenshot '{png}' --data-dir '{folder}' &",
-                "pid=$!",
-                "for i in $(seq 1 400); do xdotool search --name '^Ragfall$' >/dev/null 2>&1 && break; sleep 0.05; done",
-                "sleep 1.5",
-                $"xdotool mousemove {(int)centre.X} {(int)centre.Y}",
-                "sleep 0.2; xdotool mousedown 1; sleep 0.25; xdotool mouseup 1",
-                "wait $pid",
-                ""));
-            var run = GameProcess.Run("xvfb-run", ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", script],
-                new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
+            var run = await GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
+            {
+                var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--screenshot", png, "--data-dir", folder],
+                    GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display));
+                await ClickOnceShown(display, layout.ShopButton, game, Path.Combine(folder, "screen.png"));
+                return await game;
+            });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
             var shot = Screenshot.Load(png);
@@ -129,18 +96,46 @@ public sealed class HudWindowTests
         }
         finally
         {
-            try { if (!KeepScreenshots) Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            try { if (!HudWindowTests.KeepScreenshots) Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    // Until the start-up fade is over its overlay covers the HUD and catches the pointer; a fixed wait is too short
+    // on a busy machine. The button shows in its own colour only once the overlay is nearly clear.
+    private static async Task ClickOnceShown(string display, Rect button, Task game, string grab)
+    {
+        var env = GameProcess.WithDisplay(null, display);
+        while (true)
+        {
+            Assert.False(game.IsCompleted, "the game ended before its shop button showed");
+            var shot = await GameProcess.RunAsync("import", ["-window", "root", grab], env);
+            if (shot.ExitCode == 0 && Screenshot.Load(grab).Count(button, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000) break;
+            await Task.Delay(100);
+        }
+        var centre = new Vec2(button.X + button.Width / 2, Height - (button.Y + button.Height / 2));
+        // Time for the frame that takes the overlay away, and a press held over several frames.
+        await Task.Delay(500);
+        await XDoTool(env, "mousemove", ((int)centre.X).ToString(), ((int)centre.Y).ToString());
+        await Task.Delay(200);
+        await XDoTool(env, "mousedown", "1");
+        await Task.Delay(500);
+        await XDoTool(env, "mouseup", "1");
+    }
+
+    private static async Task XDoTool(IDictionary<string, string?> env, params string[] args)
+    {
+        var run = await GameProcess.RunAsync("xdotool", args, env);
+        Assert.True(run.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {run.ExitCode}\n{run.StdErr}");
     }
 }
 
-/// <summary>A test that drives the window with xdotool under Xvfb: skipped where either is missing, except on CI.</summary>
+/// <summary>A test that drives the window with xdotool and watches it with ImageMagick's import under Xvfb: skipped where one is missing, except on CI.</summary>
 public sealed class XvfbInputFactAttribute : FactAttribute
 {
     public XvfbInputFactAttribute()
     {
-        bool xdotool = File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
-        if ((!GameProcess.XvfbInstalled || !xdotool) && Environment.GetEnvironmentVariable("CI") == null)
-            Skip = "xvfb-run or xdotool is not installed";
+        static bool Installed(string tool) => File.Exists("/usr/bin/" + tool) || File.Exists("/usr/local/bin/" + tool);
+        if ((!GameProcess.XvfbInstalled || !Installed("xdotool") || !Installed("import")) && Environment.GetEnvironmentVariable("CI") == null)
+            Skip = "Xvfb, xdotool or ImageMagick's import is not installed";
     }
 }

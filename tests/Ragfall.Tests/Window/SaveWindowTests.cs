@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
@@ -9,92 +11,198 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Window;
 
-/// <summary>The real window under Xvfb, played with the mouse: what the player bought and placed outlives the program.</summary>
-[Collection("Singletons")]
+/// <summary>
+/// The real window under Xvfb, played with the mouse: a trap bought and set down is there at the next start, and
+/// one still carried when the game is told to quit is paid back.
+/// </summary>
 public sealed class SaveWindowTests
 {
     private const int Width = 1280, Height = 720;
+    private const int Saw = 3, Spike = 1;
 
-    /// <summary>Where to click at 1280 × 720, in X's coordinates (y down), measured in the same scene headless.</summary>
-    private sealed record Targets(Vec2 ShopButton, Vec2 BigSaw, Vec2 Spike, Vec2 Close, Vec2 Cell, int Balance, int Level, int SawPrice, int SpikePrice);
+    // The big saw goes to cell (8, 6): well to the side of where the dummy falls and rests.
+    private const int CellX = 8, CellY = 6;
+
+    /// <summary>Where to click (pixels, y up), measured in the same scene headless.</summary>
+    internal sealed record Targets(Rect ShopButton, Rect Switch, Rect SawEntry, Rect SpikeEntry, Rect Close, Vec2 Cell, int SawPrice, int SpikePrice)
+    {
+        public void WriteTo(TextWriter to)
+        {
+            foreach (var (name, r) in new[] { ("ShopButton", ShopButton), ("Switch", Switch), ("SawEntry", SawEntry), ("SpikeEntry", SpikeEntry), ("Close", Close) })
+                ProbeRows.Write(to, name, r.X, r.Y, r.Width, r.Height);
+            ProbeRows.Write(to, "Cell", Cell.X, Cell.Y);
+            ProbeRows.Write(to, "Prices", SawPrice, SpikePrice);
+        }
+    }
+
+    private sealed record Played(int ExitCode, string StdOut, string StdErr, int Paid);
 
     /// <summary>
-    /// Leaves a save, made by the game itself, with the level and the coins for a big saw and a spike block and 5
-    /// over, and measures the clicks.
+    /// Leaves a save, made by the game itself, with the level and the coins for a big saw and a spike block, and
+    /// measures the clicks. The cell is measured in the player's own view, which the camera holds while a trap is
+    /// carried (it frames the falling dummy otherwise).
     /// </summary>
-    private static Targets Prepare(string folder)
+    internal static Targets Measure(string folder)
     {
         using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
         host.RunSeconds(0.6f);
-        ElementView View(int id) => ElementManager.Instance!.Views.First(v => v.id == id);
-        int saw = View(3).GetPrice(), spike = View(1).GetPrice();
+        var game = host.Game;
+        ElementView Entry(int id) => ElementManager.Instance!.Views.First(v => v.id == id);
+        Rect Widget(string name) => game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name).ScreenRect;
+
         var wallet = LevelTimer.Instance!;
-        (wallet.balance, wallet.currentLevel) = (saw + spike + 5, Math.Max(View(3).RequiredLevel, View(1).RequiredLevel));
+        (wallet.balance, wallet.currentLevel) = (Entry(Saw).GetPrice() + Entry(Spike).GetPrice() + 5, Math.Max(Entry(Saw).RequiredLevel, Entry(Spike).RequiredLevel));
         wallet.SaveProgress();
-        Vec2 X11(Vec2 p) => new(MathF.Round(p.X), MathF.Round(Height - p.Y));
-        Vec2 Centre(string name) => X11(host.Game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name).ScreenRect.Center);
-        var shopButton = Centre("ShopButton");
-        // Well to the side of where the dummy falls and rests: no hit pays while the test shops.
-        var cell = host.Game.MainCamera!.WorldToScreenPoint(new Vec3(8.25f, 6.25f, 0f));
+
+        var grid = Grid.Instance!;
+        grid.StartPlacingObject(Entry(Saw).gridable!, Saw);
+        var rig = game.FindComponent<Ragfall.Cameras.CameraController>()!;
+        Assert.True(host.RunUntil(() => rig.IsAtBuildView, maxSeconds: 10f), "the camera never came back to the player's view");
+        var cell = game.MainCamera!.WorldToScreenPoint(new Vec3(CellX + 0.25f, CellY + 0.25f, 0f));
+        // That carry was never paid for: calling it off leaves the save as it is.
+        grid.CancelCarry();
+        var shopButton = Widget("ShopButton");
         GameUI.Instance!.ShowShopPanel(true);
         host.Step();
-        Vec2 Entry(int id) => X11(View(id).Rect().ScreenRect.Center);
-        return new Targets(shopButton, Entry(3), Entry(1), Centre("Close"), X11(new Vec2(cell.X, cell.Y)),
-            wallet.balance, wallet.currentLevel, saw, spike);
+        return new Targets(shopButton, GameUI.Instance.repeatToggle!.Rect().ScreenRect, Entry(Saw).Rect().ScreenRect,
+            Entry(Spike).Rect().ScreenRect, Widget("Close"), new Vec2(cell.X, cell.Y), Entry(Saw).GetPrice(), Entry(Spike).GetPrice());
     }
 
-    private static string Click(Vec2 at) =>
-        $"xdotool mousemove {(int)at.X} {(int)at.Y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.15";
+    /// <summary>What the next start has: the wallet and every placed trap as "id x y".</summary>
+    internal static void MeasureRestored(string folder, TextWriter to)
+    {
+        using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
+        host.RunSeconds(0.6f);
+        ProbeRows.Write(to, "Wallet", LevelTimer.Instance!.balance, LevelTimer.Instance.currentLevel);
+        foreach (var g in host.Game.FindComponents<Gridable>())
+            ProbeRows.Write(to, "Trap", g.CatalogId, g.Object.Position.X, g.Object.Position.Y);
+    }
+
+    private static async Task<Targets> ProbeAsync(string folder)
+    {
+        var rows = ProbeRows.Read(await GameProcess.ProbeAsync("save-trip", folder));
+        Rect One(string name) => Assert.Single(rows[name]) is var v ? new Rect(v[0], v[1], v[2], v[3]) : default;
+        var cell = Assert.Single(rows["Cell"]);
+        var prices = Assert.Single(rows["Prices"]);
+        return new Targets(One("ShopButton"), One("Switch"), One("SawEntry"), One("SpikeEntry"), One("Close"), new Vec2(cell[0], cell[1]),
+            (int)prices[0], (int)prices[1]);
+    }
 
     [XvfbInputFact]
-    public void WhatIsBoughtAndPlacedWithTheMouseIsThereAtTheNextStartAndATrapStillCarriedIsPaidBack()
+    public async Task ATrapBoughtAndSetDownWithTheMouseIsThereAtTheNextStartAndOneStillCarriedIsPaidBack()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-keep-").FullName;
         try
         {
-            var at = Prepare(folder);
-            string script = Path.Combine(folder, "play.sh");
-            string output = Path.Combine(folder, "out.txt");
-            // Shopping starts as soon as the start-up has ended, and the open shop stops time: the dummy is still in
-            // the air at the quit (it lands about 1.8 s into the game), so no hit pays and the run cannot end.
-            // Nothing but the purchases, the set-down and the quit writes the save.
-            File.WriteAllText(script, string.Join('\n',
-                "#!/bin/bash",
-                $"dotnet '{GameProcess.GameDll}' --frames 600 --data-dir '{folder}' > '{output}' 2>&1 &",
-                "pid=$!",
-                // The start-up reads the save at 0.1 s and then fades in for 0.25 s, the overlay taking the clicks.
-                $"for i in $(seq 1 600); do grep -q 'No saved objects' '{output}' 2>/dev/null && break; sleep 0.05; done",
-                "sleep 0.35",
-                Click(at.ShopButton),
-                Click(at.BigSaw),
-                Click(at.Close),
-                Click(at.Cell),
-                Click(at.ShopButton),
-                Click(at.Spike),
-                "wait $pid",
-                "code=$?",
-                $"cat '{output}'",
-                "exit $code",
-                ""));
-            var run = GameProcess.Run("xvfb-run", ["-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", script],
-                new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
+            var at = await ProbeAsync(folder);
+            string code = (CellX + CellY * 10 + Saw * Grid.IdFactor).ToString(CultureInfo.InvariantCulture);
+            var run = await GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
+            {
+                var env = GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display);
+                using var game = Start(folder, env);
+                var output = game.StandardOutput.ReadToEndAsync();
+                var errors = game.StandardError.ReadToEndAsync();
+                await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png"));
+
+                // AutoRepeat off, and the run left to end: from then on the dummy lies still and no hit pays, so
+                // every change of the save below is the shopping's.
+                await Click(env, Centre(at.Switch));
+                await OnDisk(folder, r => r["currentExpMain"] != "0", game, "the run never ended");
+                await Task.Delay(1500); // the camera back at the player's view
+                int left = Balance(SaveStoreTestKit.RecordOnDisk(folder)!);
+
+                await Click(env, Centre(at.ShopButton));
+                await Click(env, Centre(at.SawEntry));
+                int paid = left - at.SawPrice;
+                await OnDisk(folder, r => Balance(r) == paid, game, "the purchase was not written");
+                await Click(env, Centre(at.Close));
+                await Click(env, at.Cell);
+                await OnDisk(folder, r => r["objects"] == code, game, "the set-down was not written");
+                await Click(env, Centre(at.ShopButton));
+                await Click(env, Centre(at.SpikeEntry));
+                await OnDisk(folder, r => Balance(r) == paid - at.SpikePrice, game, "the second purchase was not written");
+
+                // Told to quit while the spike block is still carried, as Ctrl+C in its terminal or a shutdown would.
+                var kill = await GameProcess.RunAsync("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]);
+                Assert.Equal(0, kill.ExitCode);
+                await game.WaitForExitAsync();
+                return new Played(game.ExitCode, await output, await errors, paid);
+            });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-            Assert.Contains($"Carried trap 1 given back: {at.SpikePrice} coins", run.StdOut);
+            Assert.Contains($"Quitting while trap {Spike} is carried: the carry is called off", run.StdOut);
 
+            // The saw's price is gone, the spike block's came back, and the saw stands where it was set down.
             var record = SaveStoreTestKit.RecordOnDisk(folder)!;
-            Assert.Equal("0", record["currentExpMain"]); // the dummy had not landed: no coins from hits
-            int left = at.Balance - at.SawPrice;
-            Assert.Equal((left.ToString(), at.Level.ToString(), "30068"), (record["balance"], record["currentLevel"], record["objects"]));
-
-            using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
-            host.RunSeconds(0.6f);
-            Assert.Equal((left, at.Level), (LevelTimer.Instance!.balance, LevelTimer.Instance.currentLevel));
-            var saw = Assert.Single(host.Game.FindComponents<Gridable>());
-            Assert.Equal((3, new Vec3(8f, 6f, 0f)), (saw.CatalogId, saw.Object.Position));
+            Assert.Equal((run.Paid, code), (Balance(record), record["objects"]));
+            var restored = ProbeRows.Read(await GameProcess.ProbeAsync("save-restored", folder));
+            Assert.Equal(run.Paid, (int)Assert.Single(restored["Wallet"])[0]);
+            Assert.Equal([Saw, CellX, CellY], Assert.Single(restored["Trap"]));
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static Process Start(string folder, IDictionary<string, string?> env)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { GameProcess.GameDll, "--frames", "20000", "--data-dir", folder }) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env)
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        return Process.Start(psi)!;
+    }
+
+    private static int Balance(IReadOnlyDictionary<string, string> record) => int.Parse(record["balance"], CultureInfo.InvariantCulture);
+
+    // Waits until the record on the device meets the condition.
+    private static async Task OnDisk(string folder, Func<IReadOnlyDictionary<string, string>, bool> met, Process game, string otherwise)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Assert.False(game.HasExited, "the game ended early");
+            if (SaveStoreTestKit.RecordOnDisk(folder) is { } r && met(r)) return;
+            await Task.Delay(100);
+        }
+        Assert.Fail(otherwise);
+    }
+
+    // Until the start-up fade is over its overlay covers the HUD and catches the pointer: the shop button shows in
+    // its own colour only once the overlay is nearly clear.
+    private static async Task WaitUntilShown(IDictionary<string, string?> env, Rect button, Process game, string grab)
+    {
+        while (true)
+        {
+            Assert.False(game.HasExited, "the game ended before its shop button showed");
+            var shot = await GameProcess.RunAsync("import", ["-window", "root", grab], env);
+            if (shot.ExitCode == 0 && Screenshot.Load(grab).Count(button, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000) break;
+            await Task.Delay(100);
+        }
+        await Task.Delay(500);
+    }
+
+    private static Vec2 Centre(Rect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    // A press held over several frames, at a point given with y up, as the game measures it.
+    private static async Task Click(IDictionary<string, string?> env, Vec2 at)
+    {
+        await XDoTool(env, "mousemove", ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)(Height - at.Y)).ToString(CultureInfo.InvariantCulture));
+        await Task.Delay(200);
+        await XDoTool(env, "mousedown", "1");
+        await Task.Delay(250);
+        await XDoTool(env, "mouseup", "1");
+        await Task.Delay(400);
+    }
+
+    private static async Task XDoTool(IDictionary<string, string?> env, params string[] args)
+    {
+        var run = await GameProcess.RunAsync("xdotool", args, env);
+        Assert.True(run.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {run.ExitCode}\n{run.StdErr}");
     }
 }

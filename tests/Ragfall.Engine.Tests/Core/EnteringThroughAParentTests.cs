@@ -1,8 +1,9 @@
 using Ragfall.Engine.Rendering;
 
-namespace Ragfall.Engine.Tests;
+namespace Ragfall.Engine.Tests.Core;
 
-public class CoreAdditionsTests
+/// <summary>Objects that enter a running game below a parent: made as its child, or instantiated under it.</summary>
+public class EnteringThroughAParentTests
 {
     [Fact]
     public void AChildMadeUnderALiveObjectJoinsItsGame()

@@ -1,0 +1,116 @@
+using Ragfall.Cameras;
+using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
+using Ragfall.Engine.UI;
+using Ragfall.Feedback;
+using Ragfall.UI;
+
+namespace Ragfall.Content;
+
+/// <summary>
+/// What a hit and a run's end look like: the floating numbers and the run summary on their own canvas, under the
+/// HUD (so the shop panel covers them), the sparks and the flash in the world, the shake on the camera rig, and slow
+/// motion. Built after the HUD, whose controller writes the summary's labels.
+/// </summary>
+public static class FeedbackContent
+{
+    /// <summary>Floating numbers that can show at once; a further hit reuses the oldest.</summary>
+    public const int NumberPool = 16;
+
+    /// <summary>Below the HUD (10), above the world.</summary>
+    public const int SortOrder = 5;
+
+    private static readonly Rgba Outline = new(0.1f, 0.06f, 0.14f, 0.85f);
+    private static readonly Rgba CoinGold = Rgba.FromBytes(255, 206, 60);
+
+    public static void Build(Game game, SceneObject cameraRig, GameUI ui)
+    {
+        var canvas = UiFactory.CreateCanvas(game, "Feedback", SortOrder);
+        var kit = new HudKit();
+        BuildNumbers(kit, canvas.Object);
+        RunSummaryContent.Build(kit, canvas.Object, ui);
+        BuildImpact(game);
+
+        var shake = cameraRig.Add(new CameraShake());
+        var feel = new SceneObject("HitFeel");
+        feel.Add(new HitShake { shake = shake });
+        feel.Add(new SlowMotion());
+        game.Add(feel);
+    }
+
+    private static void BuildNumbers(HudKit kit, SceneObject canvas)
+    {
+        var layer = UiFactory.Group(canvas, "HitNumbers").Stretch();
+        var numbers = layer.Object.AddComponent<HitNumbers>();
+        for (int i = 0; i < NumberPool; i++) numbers.pool.Add(BuildNumber(kit, layer.Object, i));
+    }
+
+    private static HitNumber BuildNumber(HudKit kit, SceneObject layer, int index)
+    {
+        var o = layer.CreateChild($"Number{index}");
+        var rect = o.AddComponent<UiRect>().Anchor(Anchors.BottomLeft, Vec2.Zero, new Vec2(280f, 130f));
+        rect.Pivot = new Vec2(0.5f, 0.5f);
+        var fade = o.AddComponent<FadeGroup>();
+        fade.BlocksRaycasts = false;
+        fade.Interactable = false;
+        fade.Alpha = 0f;
+
+        var text = UiFactory.Label(o, "Damage", "0", 32f, Rgba.White, TextAlign.MiddleCenter, bold: true);
+        text.RichText = false;
+        text.WordWrap = false;
+        text.Rect.Anchor(Anchors.Center, new Vec2(0f, 18f), new Vec2(280f, 84f));
+        text.ShadowColor = Outline;
+        text.ShadowOffset = new Vec2(2f, -3f);
+
+        var row = UiFactory.Group(o, "Coins").Anchor(Anchors.Center, new Vec2(0f, -34f), new Vec2(130f, 36f));
+        var rowFade = row.Object.AddComponent<FadeGroup>();
+        rowFade.BlocksRaycasts = false;
+        kit.Picture(row.Object, "Coin", kit.Coin, Anchors.Left, new Vec2(12f, 0f), new Vec2(30f, 30f));
+        var amount = UiFactory.Label(row.Object, "Amount", "+0", 26f, CoinGold, TextAlign.MiddleLeft, bold: true);
+        amount.RichText = false;
+        amount.WordWrap = false;
+        amount.Rect.Stretch(48f, 0f, 0f, 0f);
+        amount.ShadowColor = Outline;
+        amount.ShadowOffset = new Vec2(2f, -2f);
+
+        return o.Add(new HitNumber { rect = rect, text = text, fade = fade, coinRow = rowFade, coinText = amount });
+    }
+
+    // Two effects for every hit: many short sparks, and one soft flash.
+    private static void BuildImpact(Game game)
+    {
+        var root = new SceneObject("Impact");
+        var sparks = root.CreateChild("Sparks").Add(ParticlePresets.Explosion(new ParticleEffect()));
+        sparks.BurstCount = 0;
+        sparks.MaxParticles = 240;
+        sparks.StartLifetimeMin = 0.3f;
+        sparks.StartLifetimeMax = 0.7f;
+        sparks.StartSizeMin = 0.1f;
+        sparks.StartSizeMax = 0.26f;
+        sparks.EndSizeScale = 0.3f;
+        // Blended, not added: added light washes out to white against the pale room.
+        sparks.Additive = false;
+        sparks.StartColor = new Rgba(1f, 0.86f, 0.25f, 1f);
+        sparks.EndColor = new Rgba(1f, 0.3f, 0.05f, 0f);
+        sparks.Drag = 2.5f;
+        sparks.GravityModifier = 1.2f;
+        sparks.ShapeRadius = 0.05f;
+
+        var flash = root.CreateChild("Flash").Add(new ParticleEffect
+        {
+            Duration = 0.1f,
+            RateOverTime = 0f,
+            MaxParticles = 8,
+            StartLifetimeMin = 0.18f,
+            StartLifetimeMax = 0.18f,
+            StartSpeedMin = 0f,
+            StartSpeedMax = 0f,
+            EndSizeScale = 1.7f,
+            StartColor = new Rgba(1f, 0.96f, 0.7f, 0.9f),
+            EndColor = new Rgba(1f, 0.55f, 0.15f, 0f),
+            ShapeRadius = 0f,
+        });
+        root.Add(new ImpactBurst { sparks = sparks, flash = flash, fewestSparks = 8, mostSparks = 48, slowSparks = 3f, fastSparks = 10f, smallFlash = 0.7f, largeFlash = 2.4f });
+        game.Add(root);
+    }
+}

@@ -1,0 +1,92 @@
+using Ragfall.Engine;
+
+namespace Ragfall.Ragdolls;
+
+/// <summary>
+/// What the current run has earned so far, and the two moments the interface and the simulator listen for: each
+/// scored hit and the run's end. A run begins when a new dummy appears (every level load) and ends once, when the
+/// dummy settles or snaps, however many frames the run end is then asked for.
+/// <para>
+/// Lifecycle: a singleton of the game scene that survives scene loads (a second one destroys its object) →
+/// <see cref="BeginRun"/> from each new dummy → <see cref="Record"/> from each scored hit → <see cref="EndRun"/> from
+/// the dummy's run end. Holds its per-trap table across runs and clears it in place, so a run allocates nothing.
+/// Main thread only; the events are raised inside those calls.
+/// </para>
+/// </summary>
+public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
+{
+    private readonly Dictionary<int, float> _damageByTrap = new();
+    private double _startTime;
+    private float _endedAfter;
+
+    /// <summary>Raised when a new run has begun (a new dummy appeared), after the figures were cleared.</summary>
+    public event Action<RunTally>? RunBegan;
+
+    /// <summary>Raised after each scored hit of the run, with the hit.</summary>
+    public event Action<Hit>? HitScored;
+
+    /// <summary>Raised once per run, when it ends; read the run's figures from this tally inside the handler.</summary>
+    public event Action<RunTally>? RunEnded;
+
+    /// <summary>Runs begun since the game started (the frozen dummy of the start-up pause counts as one).</summary>
+    public int RunNumber { get; private set; }
+
+    /// <summary>True between a run's end and the next run's beginning.</summary>
+    public bool IsOver { get; private set; }
+
+    /// <summary>Whether the run ended because a joint snapped, rather than the dummy coming to rest.</summary>
+    public bool Snapped { get; private set; }
+
+    public int Hits { get; private set; }
+    public float TotalDamage { get; private set; }
+    public int Coins { get; private set; }
+    public int Experience { get; private set; }
+
+    /// <summary>The biggest hit of the run; null before the first.</summary>
+    public Hit? BiggestHit { get; private set; }
+
+    /// <summary>Game time the run has lasted (until its end, once it is over).</summary>
+    public float Duration => IsOver ? _endedAfter : (float)(Game.Time.Time - _startTime);
+
+    /// <summary>Damage dealt per catalog id, <see cref="Hit.NoTrap"/> for everything that is not a placed trap.</summary>
+    public IReadOnlyDictionary<int, float> DamageByTrap => _damageByTrap;
+
+    /// <summary>A new run starts from nothing.</summary>
+    public void BeginRun()
+    {
+        RunNumber++;
+        IsOver = false;
+        Snapped = false;
+        Hits = 0;
+        TotalDamage = 0f;
+        Coins = 0;
+        Experience = 0;
+        BiggestHit = null;
+        _startTime = Game.Time.Time;
+        _damageByTrap.Clear();
+        RunBegan?.Invoke(this);
+    }
+
+    /// <summary>Counts one scored hit and tells the listeners. Hits after the run's end are not counted.</summary>
+    public void Record(in Hit hit)
+    {
+        if (IsOver) return;
+        Hits++;
+        TotalDamage += hit.Damage;
+        Coins += hit.Coins;
+        Experience += hit.Experience;
+        if (BiggestHit is not { } big || hit.Damage > big.Damage) BiggestHit = hit;
+        _damageByTrap[hit.TrapId] = _damageByTrap.GetValueOrDefault(hit.TrapId) + hit.Damage;
+        HitScored?.Invoke(hit);
+    }
+
+    /// <summary>The run is over; the first call of a run tells the listeners, later ones do nothing.</summary>
+    public void EndRun(bool snapped)
+    {
+        if (IsOver) return;
+        IsOver = true;
+        Snapped = snapped;
+        _endedAfter = (float)(Game.Time.Time - _startTime);
+        RunEnded?.Invoke(this);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Ragfall.Tests.BuildGrid;
+using Ragfall.Tests.Window;
+
+namespace Ragfall.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
+/// `feedback-layout FOLDER`, `grid-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
+/// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores. A window
+/// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
+/// window tests can run beside them. The test runner never calls it.
+/// </summary>
+public static class ProbeEntry
+{
+    public static int Main(string[] args)
+    {
+        switch (args)
+        {
+            case ["hud-layout", var folder]:
+                HudLayout.Measure(folder, firstTrapsAffordable: false).WriteTo(Console.Out);
+                return 0;
+            case ["hud-layout", var folder, "--shop-save"]:
+                HudLayout.Measure(folder, firstTrapsAffordable: true).WriteTo(Console.Out);
+                return 0;
+            case ["feedback-layout", var folder]:
+                FeedbackWindowTests.Measure(folder).WriteTo(Console.Out);
+                return 0;
+            case ["grid-points", var folder]:
+                GridShotPoints.Measure(folder).WriteTo(Console.Out);
+                return 0;
+            case ["save-trip", var folder]:
+                SaveWindowTests.Measure(folder).WriteTo(Console.Out);
+                return 0;
+            case ["save-restored", var folder]:
+                SaveWindowTests.MeasureRestored(folder, Console.Out);
+                return 0;
+        }
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-layout FOLDER | grid-points FOLDER | save-trip FOLDER | save-restored FOLDER");
+        return 2;
+    }
+}
+
+/// <summary>Named rows of numbers, one a line, as a probe prints them; lines that are not such rows are left out.</summary>
+internal static class ProbeRows
+{
+    public static void Write(TextWriter to, string name, params float[] values)
+        => to.WriteLine(string.Join(' ', values.Select(v => v.ToString("R", CultureInfo.InvariantCulture)).Prepend(name)));
+
+    public static ILookup<string, float[]> Read(string text)
+    {
+        var rows = new List<(string Name, float[] Values)>();
+        foreach (var line in text.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            var values = new float[parts.Length - 1];
+            bool numbers = parts.Length > 1;
+            for (int i = 1; numbers && i < parts.Length; i++)
+                numbers = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i - 1]);
+            if (numbers) rows.Add((parts[0], values));
+        }
+        return rows.ToLookup(r => r.Name, r => r.Values);
+    }
+}
