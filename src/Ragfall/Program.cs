@@ -24,7 +24,7 @@ public static class Program
         if (cmd.SimulateRuns is { } runs)
         {
             if (cmd.ScreenshotPath != null || cmd.Frames != null) Console.Error.WriteLine("warning: --simulate plays whole runs; --frames and --screenshot are ignored");
-            return Simulator.RunCommand(DataFolder.PathOf("Ragfall", cmd.DataDir), runs, cmd.Seed, Console.Out, Console.Error);
+            return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, Console.Out, Console.Error);
         }
 
         string dataDir;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Flow;
 using Ragfall.Grids;
@@ -11,7 +12,8 @@ namespace Ragfall.Core;
 /// <summary>
 /// The balance simulator: plays runs of the real game headless, with real physics and AutoRepeat on, on a copy of
 /// a save (its layout and wallet), as fast as the machine allows, and records what every run earned. The player's
-/// save and log are only read. One simulation at a time per thread; it makes and ends its own game.
+/// save and log are only read. It makes and ends its own game, whose managers are the process's singletons: one
+/// simulation at a time per process, on the thread that calls it, and no other game alive meanwhile.
 /// </summary>
 public sealed class Simulator
 {
@@ -22,19 +24,20 @@ public sealed class Simulator
     public const float MaxRunSeconds = 600f;
 
     /// <summary>
-    /// The command line's <c>--simulate</c>: plays the runs on a copy of <paramref name="dataFolder"/>'s save and
+    /// The command line's <c>--simulate</c>: plays the runs on a copy of the save in <paramref name="dataFolder"/>
+    /// (the default data folder when null), which is looked at but never created, and
     /// prints the table. Without a seed one is drawn and printed, so the simulation can be repeated. Returns the
     /// exit code.
     /// </summary>
-    public static int RunCommand(string dataFolder, int runs, int? seed, TextWriter output, TextWriter errors)
+    public static int RunCommand(string? dataFolder, int runs, int? seed, TextWriter output, TextWriter errors)
     {
         int used = seed ?? Random.Shared.Next();
         Simulation simulation;
         try
         {
-            simulation = Run(dataFolder, runs, used);
+            simulation = Run(DataFolder.PathOf(GameSetup.DataFolderName, dataFolder), runs, used);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             errors.WriteLine($"error: cannot copy the save: {e.Message}");
             return 1;

@@ -131,5 +131,12 @@ public sealed class SimulatorTests : IDisposable
         Assert.Contains(r.StdOut.Split('\n'), l => l.StartsWith("total ", StringComparison.Ordinal));
         Assert.Equal(prefs, File.ReadAllBytes(Prefs));
         Assert.Equal(log, File.ReadAllBytes(LogFile));
+
+        // A folder that does not exist is a new game, and stays not existing.
+        string missing = Path.Combine(_dir, "nobody");
+        var fresh = ProgramRun.Run(["--simulate", "1", "--data-dir", missing]);
+        Assert.True(fresh.ExitCode == 0, fresh.StdErr);
+        Assert.Contains("# save: none at " + Path.Combine(missing, PreferenceStore.FileName), fresh.StdOut);
+        Assert.False(Directory.Exists(missing));
     }
 }
