@@ -18,11 +18,17 @@ public static class Program
                 return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
             case "run":
                 return RunBench.Run();
+            case "economy":
+                return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 100, args.Length > 2 ? int.Parse(args[2]) : 1);
+            case "economy-saves" when args.Length > 1:
+                return EconomyBench.WriteSaves(args[1]);
             default:
                 Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
-                                  "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts");
+                                  "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
+                                  "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +
+                                  "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate");
                 return mode == "help" ? 0 : 2;
         }
     }

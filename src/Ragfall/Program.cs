@@ -21,6 +21,12 @@ public static class Program
             return 0;
         }
 
+        if (cmd.SimulateRuns is { } runs)
+        {
+            if (cmd.ScreenshotPath != null || cmd.Frames != null) Console.Error.WriteLine("warning: --simulate plays whole runs; --frames and --screenshot are ignored");
+            return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, Console.Out, Console.Error);
+        }
+
         string dataDir;
         try { dataDir = DataFolder.Resolve("Ragfall", cmd.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -29,7 +35,7 @@ public static class Program
             return 1;
         }
 
-        var options = GameSetup.Options(dataDir);
+        var options = GameSetup.Options(dataDir, cmd.Seed);
         return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
     }
 

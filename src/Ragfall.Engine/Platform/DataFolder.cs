@@ -9,10 +9,14 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string appName, string? overridePath = null)
     {
-        string dir = overridePath != null
-            ? Path.GetFullPath(overridePath)
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), appName);
+        string dir = PathOf(appName, overridePath);
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>The folder <see cref="Resolve"/> would use, as a full path, without creating anything.</summary>
+    public static string PathOf(string appName, string? overridePath = null)
+        => overridePath != null
+            ? Path.GetFullPath(overridePath)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), appName);
 }

@@ -1,18 +1,20 @@
 namespace Ragfall.Content;
 
 /// <summary>
-/// Experience that completes each player level. The first level is quick (a single fall pays about that much);
-/// after it the need grows with the power 1.5 of the level, so each level takes a few more runs than the last
-/// without ever becoming a wall.
+/// Experience that completes each player level. The first takes a minute or so on the bare floor; after it each
+/// level needs 450 more than the one before, so at the pace a few traps earn a level comes every three to five
+/// minutes in the first hour and the levels that the shop asks for arrive about when its coins do.
 /// </summary>
 public static class ExperienceTable
 {
-    /// <summary>Entries for levels 0..999; every one positive.</summary>
+    /// <summary>Need of level 0, and the growth per level.</summary>
+    public const int First = 1000, Step = 450;
+
+    /// <summary>Entries for levels 0..count-1; every one positive.</summary>
     public static List<int> Build(int count = 1000)
     {
         var list = new List<int>(count);
-        for (int n = 0; n < count; n++)
-            list.Add(n == 0 ? 200 : (int)Math.Round(300.0 * Math.Pow(n, 1.5) + 200.0));
+        for (int n = 0; n < count; n++) list.Add(First + Step * n);
         return list;
     }
 }

@@ -2,6 +2,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Engine.Rendering;
 using Ragfall.Flow;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Content;
 
@@ -65,6 +66,8 @@ public static class LevelTemplates
         Decor(world, "Skirting", new Vec3(cx, FloorTop + 0.06f, Back - 0.02f), new Vec3(w, 0.12f, 0.02f), theme.Trim);
 
         var parts = RagdollTemplate.Build(DropPoint);
+        // Every run falls a little differently; the shift keeps the drop above the middle of the grid.
+        parts.Root.Add(new DropVariation());
         world.AddChild(parts.Root);
         level.mainObject = parts.Torso;
         return (root, world, level);

@@ -25,6 +25,9 @@ public static class RagdollTemplate
 
     public const float SupportDamping = 4f;
 
+    /// <summary>What a hit by the room (or by the dummy's own parts) pays per point of damage: idling earns little.</summary>
+    public const float RoomPay = 0.3f;
+
     /// <summary>Roll of the whole dummy about its feet at the drop, degrees.</summary>
     public const float DropLean = 8f;
 
@@ -84,7 +87,7 @@ public static class RagdollTemplate
     /// <summary>Scoring on every part, the run watch on the pelvis, the upright spring and the hit sound.</summary>
     private static void AddBehaviour(Parts parts)
     {
-        foreach (var part in parts.All) part.Add(new RagdollDamage());
+        foreach (var part in parts.All) part.Add(new RagdollDamage { roomMultiplier = RoomPay });
         // The pelvis is the body's centre: the run ends when it rests.
         parts.Pelvis.Add(new Ragdoll());
         parts.Pelvis.Add(new RagdollSupport

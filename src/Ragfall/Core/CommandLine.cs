@@ -6,7 +6,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--screenshot PATH] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--screenshot PATH] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -14,6 +14,9 @@ public sealed class CommandLine
         "  --fixed-step       each frame of the window is 1/60 s of game time, however long it takes: the same frames every run\n" +
         "  --headless         no window: run the game loop at 1/60 s of game time per frame, as fast as possible,\n" +
         "                     until --frames or Ctrl+C\n" +
+        "  --seed N           seed the falls: the same seed plays the same sequence of runs (default: from the clock)\n" +
+        "  --simulate RUNS    play RUNS runs headless on a copy of the save (DIR's or the default one), print a table\n" +
+        "                     of coins, experience and damage per trap; the save and the log are left untouched\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
         "  --help             show this text";
 
@@ -27,6 +30,10 @@ public sealed class CommandLine
     /// <summary>Game time of one frame when headless, or in the window with <see cref="FixedStep"/>.</summary>
     public const float FixedFrameTime = 1f / 60f;
     public string? ScreenshotPath { get; private set; }
+    public int? Seed { get; private set; }
+
+    /// <summary>Runs to simulate; null plays the game.</summary>
+    public int? SimulateRuns { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
@@ -48,11 +55,21 @@ public sealed class CommandLine
                 case "--fixed-step":
                     c.FixedStep = true;
                     break;
-                case "--data-dir" or "--frames" or "--screenshot":
+                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string v = args[++i];
                     if (a == "--data-dir") c.DataDir = v;
                     else if (a == "--screenshot") c.ScreenshotPath = v;
+                    else if (a == "--seed")
+                    {
+                        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
+                        else { error = $"--seed needs a whole number, not '{v}'"; return null; }
+                    }
+                    else if (a == "--simulate")
+                    {
+                        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.SimulateRuns = runs;
+                        else { error = $"--simulate needs a positive whole number of runs, not '{v}'"; return null; }
+                    }
                     else if (long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) c.Frames = n;
                     else { error = $"--frames needs a positive whole number, not '{v}'"; return null; }
                     break;

@@ -12,6 +12,9 @@ public static class GameSetup
         GameScene.Build,
     };
 
+    /// <summary>The name of the per-user data folder.</summary>
+    public const string DataFolderName = "Ragfall";
+
     /// <summary>The log's name in the data folder; players and bug reports know it by this name.</summary>
     public const string LogFileName = "ragfall.log";
 

@@ -4,7 +4,7 @@ namespace Ragfall.Ragdolls;
 /// One scored hit on the dummy, as the interface, the run tally and the simulator see it: what it paid, where it
 /// landed and what dealt it. A value; copy it freely.
 /// </summary>
-/// <param name="Damage">The damage paid (after the soft cap).</param>
+/// <param name="Damage">The damage paid: softly capped, then times the trap's multiplier or the room's.</param>
 /// <param name="Experience">Experience it pays: the damage truncated.</param>
 /// <param name="Coins">Coins it pays at once: one per whole 100 of experience.</param>
 /// <param name="Point">Where it landed, world space: the first contact point, or the part's centre without one.</param>

@@ -10,8 +10,10 @@ namespace Ragfall.Ragdolls;
 
 /// <summary>
 /// Turns the hard hits a body part takes into damage and pays it out: experience and coins into the wallet, a
-/// fresh settle watch, and for big hits the hit sound. It also holds the part still during the start-up pause,
-/// keeps it under a speed limit and throws it back off whatever hit it hard.
+/// fresh settle watch, and for big hits the hit sound. A placed trap's hit pays its damage times the trap's
+/// multiplier, anything else's (the room, the dummy's own parts) times <see cref="roomMultiplier"/>, so traps are
+/// what earns. It also holds the part still during the start-up pause, keeps it under a speed limit and throws it
+/// back off whatever hit it hard; the throw follows the hit itself, not its pay.
 /// <para>
 /// Lifecycle: OnStart finds the part's rigid body and the hit sound (on the part or its nearest ancestor) →
 /// OnPhysicsStep: frozen (kinematic) while the game is paused at start-up, otherwise the speed limit →
@@ -32,11 +34,11 @@ public sealed class RagdollDamage : Component
     /// <summary>Damage above which the hit sounds.</summary>
     public const float LoudDamage = 250f;
 
-    /// <summary>Trap hits below this damage take the trap's multiplier.</summary>
-    public const float TrapBonusLimit = 300f;
-
     /// <summary>Damage per unit of contact impulse.</summary>
     public float damageMultiplier = 4f;
+
+    /// <summary>What a hit by anything but a trap pays per point of damage.</summary>
+    public float roomMultiplier = 1f;
 
     /// <summary>Strength of the bounce impulse per unit of contact impulse.</summary>
     public float bounceMultiplier = 5f;
@@ -83,19 +85,22 @@ public sealed class RagdollDamage : Component
     public override void OnContactBegin(ContactReport contact)
     {
         float j = contact.Impulse.Length();
-        float damage = j * damageMultiplier;
-        if (damage < MinDamage) return;
-        // A "Trap" object without a Trap component scores like any other hit.
-        if (damage < TrapBonusLimit && contact.Other.Tag == "Trap" && contact.Other.GetInParent<Trap>() is { } trap)
-            damage *= trap.GetDamageMultiplier();
-        damage = SoftCap(damage);
+        float raw = j * damageMultiplier;
+        if (raw < MinDamage) return;
+        float impact = SoftCap(raw);
+        // The cap comes first, so a trap's multiplier scales every hit alike. A "Trap" object without a Trap
+        // component pays like the room.
+        float factor = contact.Other.Tag == "Trap" && contact.Other.GetInParent<Trap>() is { } trap
+            ? trap.GetDamageMultiplier()
+            : roomMultiplier;
+        float damage = impact * factor;
         _contactPoint = contact.Points.Count > 0 ? contact.Points[0] : null;
         _contactTrap = contact.Other.GetInParent<Gridable>() is { } placed ? placed.CatalogId : Hit.NoTrap;
         ApplyDamage(damage);
         _contactPoint = null;
         _contactTrap = Hit.NoTrap;
 
-        if (damage > BounceDamage && contact.Points.Count > 0 && rb != null)
+        if (impact > BounceDamage && contact.Points.Count > 0 && rb != null)
         {
             var away = Object.Position - contact.Points[0];
             float distance = away.Length();

@@ -4,16 +4,16 @@ namespace Ragfall.Traps;
 
 /// <summary>
 /// A static hazard: switching it switches the first collider on its own object, nothing else. Its object is
-/// tagged "Trap"; the ragdoll's hits on it score like any other hits.
+/// tagged "Trap"; the ragdoll's hits on it pay their damage times the trap's <see cref="damageMultiplier"/>.
 /// <para>Lifecycle as <see cref="ElAbstract"/>: no hooks of its own. Main thread only.</para>
 /// </summary>
 public class Trap : ElAbstract
 {
-    /// <summary>Kept with the trap's data; no operation reads it.</summary>
-    public float damageMultiplier = 10f;
+    /// <summary>What a hit on this trap pays per point of damage; each kind's template sets its own. 1 pays a hit at face value.</summary>
+    public float damageMultiplier = 1f;
 
-    /// <summary>The factor for hits by this trap: always 1, whatever <see cref="damageMultiplier"/> says.</summary>
-    public float GetDamageMultiplier() => 1f;
+    /// <summary>The factor for hits by this trap: <see cref="damageMultiplier"/>, or 0 when that is negative or not a number.</summary>
+    public float GetDamageMultiplier() => damageMultiplier > 0f ? damageMultiplier : 0f;
 
     /// <summary>Enables or disables the first collider on this object; <see cref="ElAbstract.isOn"/> and the list stay as they are.</summary>
     public override void Launch(bool state)

@@ -20,6 +20,34 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--seed", "42" }, 42, null)]
+    [InlineData(new[] { "--seed", "-7", "--headless" }, -7, null)]
+    [InlineData(new[] { "--simulate", "100", "--data-dir", "D" }, null, 100)]
+    [InlineData(new[] { "--simulate", "5", "--seed", "0" }, 0, 5)]
+    public void SeedAndSimulationParse(string[] args, int? seed, int? runs)
+    {
+        var c = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((seed, runs), (c!.Seed, c.SimulateRuns));
+    }
+
+    [Fact]
+    public void TheHelpNamesEveryFlag()
+    {
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--screenshot", "--help" })
+        {
+            Assert.Contains(flag, CommandLine.Usage);
+            Assert.Contains("  " + flag + " ", CommandLine.Help);
+        }
+    }
+
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "many")]
+    [InlineData("--simulate")]
+    [InlineData("--simulate", "0")]
+    [InlineData("--simulate", "-2")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]

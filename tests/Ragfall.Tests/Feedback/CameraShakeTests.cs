@@ -10,6 +10,10 @@ public sealed class CameraShakeTests
     {
         using var f = new FeedbackScene(autoRepeat: false);
         f.Seconds(4f); // the dummy's own fall has landed and its shake died away
+        // The camera follows each drop and eases back to the player's view; wait until it stands still there.
+        var controller = f.Game.FindComponent<Ragfall.Cameras.CameraController>()!;
+        for (int i = 0; i < 600 && !controller.IsAtBuildView; i++) f.Frames(1);
+        Assert.True(controller.IsAtBuildView);
         var shake = f.Shake;
         var camera = f.Game.MainCamera!;
         var rig = camera.Object;

@@ -10,7 +10,7 @@ namespace Ragfall.Tests.BuildGrid;
 [Collection("Singletons")]
 public sealed class CarryScenarioTests : IDisposable
 {
-    private const int Coins = 200;
+    private const int Coins = 500;
     private readonly SceneHost _scene = new();
 
     public CarryScenarioTests()
@@ -19,7 +19,7 @@ public sealed class CarryScenarioTests : IDisposable
         _scene.RunStartup();
         GameUI.Instance!.repeatToggle!.IsOn = false;
         var wallet = LevelTimer.Instance!;
-        wallet.currentLevel = 2;
+        wallet.currentLevel = 4;
         wallet.balance = Coins;
         wallet.UpdateUI();
     }
@@ -40,8 +40,8 @@ public sealed class CarryScenarioTests : IDisposable
     // pays for the one on the pointer only, and the shop counts only that one.
     [Theory]
     [InlineData(1, 1, Coins - 10, "15", "15")]
-    [InlineData(1, 3, Coins - 45, "10", "68")]
-    [InlineData(3, 1, Coins - 10, "45", "15")]
+    [InlineData(1, 3, Coins - 350, "10", "525")]
+    [InlineData(3, 1, Coins - 10, "350", "15")]
     public void ASecondPurchaseWhileCarryingGivesTheFirstBackAndCarriesTheSecond(int first, int second, int balance, string firstPrice, string secondPrice)
     {
         Entry(first).OnClick();

@@ -47,10 +47,10 @@ public sealed class OverlayPointsTests
 public sealed class StaticHazardTemplateTests
 {
     [Theory]
-    [InlineData(TrapTemplates.SpikeBlock, 1, 1)]
-    [InlineData(TrapTemplates.SawBlock, 2, 1)]
-    [InlineData(TrapTemplates.BigSawBlock, 2, 2)]
-    public void HazardTemplateIsATrapTaggedBoxOverItsFootprintThatSwitchesWithTheGrid(string key, int w, int h)
+    [InlineData(TrapTemplates.SpikeBlock, 1, 1, 1.5f)]
+    [InlineData(TrapTemplates.SawBlock, 2, 1, 2f)]
+    [InlineData(TrapTemplates.BigSawBlock, 2, 2, 3f)]
+    public void HazardTemplateIsATrapTaggedBoxOverItsFootprintThatSwitchesWithTheGrid(string key, int w, int h, float pay)
     {
         var template = TrapTemplates.BuildAll()[key];
         using var game = new Game(new GameOptions { EchoLogToConsole = false });
@@ -76,8 +76,9 @@ public sealed class StaticHazardTemplateTests
         Assert.False(trap.isOn);
         clone.SetCollider(false);
         Assert.False(box.Enabled);
-        Assert.Equal(1f, trap.GetDamageMultiplier());
-        Assert.Equal(10f, trap.damageMultiplier);
+        // Each kind pays its own multiple of a hit, more than the room does.
+        Assert.Equal(pay, trap.GetDamageMultiplier());
+        Assert.True(pay > RagdollTemplate.RoomPay);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ragfall.Content;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Traps;
@@ -43,6 +44,6 @@ public sealed class TrapContactTests
         var hit = Assert.Single(placedLog.Others.Distinct());
         Assert.Same(placed.Object, hit);
         Assert.Equal("Trap", hit.Tag);
-        Assert.Equal(1f, hit.Get<Trap>()!.GetDamageMultiplier());
+        Assert.Equal(TrapTemplates.SpikeBlockPay, hit.Get<Trap>()!.GetDamageMultiplier());
     }
 }

@@ -1,5 +1,6 @@
 using Ragfall.Engine;
 using Ragfall.Ragdolls;
+using Ragfall.Traps;
 
 namespace Ragfall.Tests.Ragdolls;
 
@@ -28,7 +29,7 @@ public sealed class DamageRuleTests
     // Without contact points a hit pays but never bounces.
     [InlineData(125f, Hitter.Block, false, 450, 4, false, true)]
     [InlineData(12.5f, Hitter.Block, false, 50, 0, false, false)]
-    // Trap hits keep their value (the trap's multiplier is 1), with or without a Trap component.
+    // A trap that sets no multiplier pays a hit at face value, as the room does by default.
     [InlineData(50f, Hitter.TrapWithComponent, true, 200, 2, false, false)]
     [InlineData(50f, Hitter.TrapTagOnly, true, 200, 2, false, false)]
     [InlineData(12.4f, Hitter.TrapWithComponent, true, -1, 0, false, false)]
@@ -57,6 +58,42 @@ public sealed class DamageRuleTests
         Assert.Equal(sound, f.Sound.IsPlaying);
         if (sound) Assert.InRange(f.Sound.Pitch, 0.95f, 1.05f);
         Assert.Equal(scored ? experience : 0f, f.ExperienceAfterGain());
+    }
+
+    [Theory]
+    // impulse, hitter, the trap's multiplier, the room's, experience paid, coins, bounce, sound
+    [InlineData(50f, Hitter.TrapWithComponent, 2.5f, 0.3f, 500, 5, false, true)]
+    // The cap comes before the multiplier: 500 → 450, × 2.5.
+    [InlineData(125f, Hitter.TrapWithComponent, 2.5f, 0.3f, 1125, 11, true, true)]
+    [InlineData(250f, Hitter.TrapWithComponent, 3f, 0.3f, 1500, 15, true, true)]
+    // The room pays its fraction; the part is still thrown back by the hit itself, but a paid 135 is too small to sound.
+    [InlineData(125f, Hitter.Block, 2.5f, 0.3f, 135, 1, true, false)]
+    [InlineData(125f, Hitter.TrapTagOnly, 2.5f, 0.3f, 135, 1, true, false)]
+    // Whether it is a hit at all is judged on the damage before the multiplier.
+    [InlineData(12.5f, Hitter.Block, 2.5f, 0.3f, 15, 0, false, false)]
+    [InlineData(12.4f, Hitter.TrapWithComponent, 2.5f, 0.3f, -1, 0, false, false)]
+    // A broken multiplier pays nothing rather than taking coins.
+    [InlineData(125f, Hitter.TrapWithComponent, -2f, 0.3f, 0, 0, true, false)]
+    public void TrapHitsPayTheTrapsMultipleAndEverythingElseTheRooms(float impulse, Hitter hitter, float trapPay, float roomPay,
+        int experience, int coins, bool bounce, bool sound)
+    {
+        using var f = new DamageFixture();
+        f.Damage.roomMultiplier = roomPay;
+        var other = hitter switch
+        {
+            Hitter.TrapWithComponent => f.Block("Saw", "Trap", withTrap: true),
+            Hitter.TrapTagOnly => f.Block("Saw", "Trap"),
+            _ => null,
+        };
+        if (other?.Get<Trap>() is { } trap) trap.damageMultiplier = trapPay;
+
+        f.Hit(impulse, other);
+
+        Assert.Equal(experience >= 0 ? 1 : 0, f.Paid.Count);
+        Assert.Equal(coins, f.Wallet.balance);
+        Assert.Equal(bounce ? impulse * 5f / DamageFixture.PartMass : 0f, f.Body.Velocity.Y, 1e-3f);
+        Assert.Equal(sound, f.Sound.IsPlaying);
+        Assert.Equal(Math.Max(0, experience), f.ExperienceAfterGain());
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public sealed class KeepingProgressTests : IDisposable
         var wallet = LevelTimer.Instance!;
         wallet.currentLevel = new[] { 1, 2, 3 }.Max(id => Entry(id).RequiredLevel);
         wallet.balance = Price(1) + Price(2) + Price(3) + 5;
-        wallet.SaveProgress();
+        wallet.UpdateUI(); // the shop sees it, and the wallet writes it
         _start = wallet.balance;
     }
 

@@ -61,8 +61,8 @@ public sealed class ShopScenarioTests : IDisposable
         wallet.UpdateUI();
         _scene.Host.Step();
         Assert.False(Widget("ShopButton").Object.FindChild("CanBuy")!.ActiveSelf); // nothing affordable: no dot
-        wallet.currentLevel = 2;
-        wallet.balance = 60;
+        wallet.currentLevel = 4;
+        wallet.balance = 400;
         wallet.UpdateUI();
         ElementView Entry(int id) => shop.Views.First(v => v.id == id);
         Assert.All(shop.Views, v => Assert.True(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
@@ -76,15 +76,15 @@ public sealed class ShopScenarioTests : IDisposable
 
         var bigSaw = Entry(3);
         Press(bigSaw.Rect());
-        Assert.Equal(15, wallet.balance);
-        Assert.Equal("68", bigSaw.priceText!.Text);                 // 45 × 1.5 = 67.5, up to the next coin
+        Assert.Equal(50, wallet.balance);
+        Assert.Equal("525", bigSaw.priceText!.Text);                // 350 × 1.5
         Assert.Equal(Rgba.Red, bigSaw.priceText.Color);
-        Assert.Equal("25", Entry(2).priceText!.Text);               // the other prices stay,
+        Assert.Equal("80", Entry(2).priceText!.Text);               // the other prices stay,
         Assert.False(Entry(2).isAvailable);                        // but every entry met the new balance
         Assert.Equal(Rgba.Red, Entry(2).priceText!.Color);
         Assert.True(Entry(1).isAvailable);
         Assert.Equal(3, grid.FlyingObject!.CatalogId);
-        Assert.Equal("15", Widget("Amount").Get<UiText>()!.Text);
+        Assert.Equal("50", Widget("Amount").Get<UiText>()!.Text);
 
         Press(Widget("Close"));
         Assert.False(GameUI.Instance.shopPanel.Object.ActiveSelf);
@@ -119,7 +119,7 @@ public sealed class ShopScenarioTests : IDisposable
         Assert.Empty(Game.FindComponents<Gridable>());
         Assert.NotSame(level, LevelManager.Instance.CurrentLevel);
         Assert.False(GameManager.Instance!.isPause);
-        Assert.Equal("45", bigSaw.priceText.Text);
+        Assert.Equal("350", bigSaw.priceText.Text);
 
         // What is on the device now is the fresh game.
         var save = SaveManager.Instance!;
