@@ -12,8 +12,8 @@ namespace Ragfall.Grids;
 /// Lifecycle: OnCreate publishes the first live instance (a duplicate destroys its whole object), makes the empty
 /// cells and takes the main camera → start-up hands over <see cref="objects"/> and, when it holds codes, calls
 /// <see cref="PlaceSavedObjects"/> → every OnFrame carries and sets down objects (the placing part of this class)
-/// → <see cref="ClearGrid"/> for a new game → OnQuit gives back a bought trap still carried. Lives with the scene;
-/// main thread only.
+/// → <see cref="ClearGrid"/> for a new game → OnQuit calls a carry off (a bought trap still carried is refunded).
+/// Lives with the scene; main thread only.
 /// </para>
 /// <para>
 /// Saved codes follow the objects: each placed object remembers its own code. Setting a picked-up object down

@@ -1,6 +1,6 @@
 using Ragfall.Engine;
-using Ragfall.Tests.Persistence;
 using Ragfall.Ragdolls;
+using Ragfall.Tests.Persistence;
 
 namespace Ragfall.Tests.Ragdolls;
 
