@@ -6,7 +6,7 @@ namespace Ragfall.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
-/// `feedback-layout FOLDER`, `grid-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
+/// `feedback-frames FOLDER SEED`, `grid-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
 /// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
 /// window tests can run beside them. The test runner never calls it.
@@ -23,8 +23,8 @@ public static class ProbeEntry
             case ["hud-layout", var folder, "--shop-save"]:
                 HudLayout.Measure(folder, firstTrapsAffordable: true).WriteTo(Console.Out);
                 return 0;
-            case ["feedback-layout", var folder]:
-                FeedbackWindowTests.Measure(folder).WriteTo(Console.Out);
+            case ["feedback-frames", var folder, var seed]:
+                FeedbackWindowTests.Measure(folder, int.Parse(seed, CultureInfo.InvariantCulture)).WriteTo(Console.Out);
                 return 0;
             case ["grid-points", var folder]:
                 GridShotPoints.Measure(folder).WriteTo(Console.Out);
@@ -36,7 +36,7 @@ public static class ProbeEntry
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-layout FOLDER | grid-points FOLDER | save-trip FOLDER | save-restored FOLDER");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | grid-points FOLDER | save-trip FOLDER | save-restored FOLDER");
         return 2;
     }
 }

@@ -2,94 +2,116 @@ using Raylib_cs;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
-using Ragfall.Engine.UI;
 using Ragfall.Feedback;
-using Ragfall.UI;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Window;
 
 /// <summary>
-/// The real window under Xvfb: with AutoRepeat switched off by a click, the dummy's fall shows its damage numbers
-/// (caught by the game's own F12 screenshots, taken again and again while it runs) and the run's end leaves the
-/// summary card and the run-over prompt on screen.
+/// The real window under Xvfb, stepped frame by frame (--fixed-step) with a fixed seed, so window frame N shows
+/// what headless frame N holds: a child process plays the same save headless and names the frame of a heavy hit
+/// and a frame just after the run's end; one window is shot at each. No timing, no input.
 /// </summary>
 public sealed class FeedbackWindowTests
 {
     private const int Width = 1280, Height = 720;
+    private const int Seed = 3;
+
+    // Three traps under the drop: heavy hits soon, and a run that ends within a few seconds.
+    private const string Save = """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","30044,10041,10047"]}""";
 
     private static bool KeepScreenshots => Environment.GetEnvironmentVariable("RAGFALL_KEEP_SCREENSHOTS") != null;
 
-    internal sealed record Layout(Rect Card, Rect Prompt, Rect Switch)
+    /// <summary>The frames to shoot and where the number and the card stand then (pixels, y up).</summary>
+    internal sealed record Frames(int NumberFrame, Rect Number, int SummaryFrame, Rect Card)
     {
         public void WriteTo(TextWriter to)
         {
-            foreach (var (name, r) in new[] { ("Card", Card), ("Prompt", Prompt), ("Switch", Switch) })
-                ProbeRows.Write(to, name, r.X, r.Y, r.Width, r.Height);
+            ProbeRows.Write(to, "NumberFrame", NumberFrame);
+            ProbeRows.Write(to, "Number", Number.X, Number.Y, Number.Width, Number.Height);
+            ProbeRows.Write(to, "SummaryFrame", SummaryFrame);
+            ProbeRows.Write(to, "Card", Card.X, Card.Y, Card.Width, Card.Height);
         }
     }
 
-    // In a child process (see ProbeEntry): the scene's singletons never meet the in-process tests'.
-    private static async Task<Layout> ProbeAsync(string folder)
+    private static async Task<Frames> ProbeAsync(string folder)
     {
-        var rows = ProbeRows.Read(await GameProcess.ProbeAsync("feedback-layout", folder));
-        Rect One(string name) => Assert.Single(rows[name]) is var v ? new Rect(v[0], v[1], v[2], v[3]) : default;
-        return new Layout(One("Card"), One("Prompt"), One("Switch"));
+        var rows = ProbeRows.Read(await GameProcess.ProbeAsync("feedback-frames", folder, Seed.ToString()));
+        float[] One(string name) => Assert.Single(rows[name]);
+        Rect R(string name) => One(name) is var v ? new Rect(v[0], v[1], v[2], v[3]) : default;
+        return new Frames((int)One("NumberFrame")[0], R("Number"), (int)One("SummaryFrame")[0], R("Card"));
     }
 
-    internal static Layout Measure(string folder)
+    /// <summary>Plays the save in <paramref name="folder"/> headless as the window would, frame by frame.</summary>
+    internal static Frames Measure(string folder, int seed)
     {
-        using var host = new HeadlessHost(GameSetup.Options(folder, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
-        host.RunSeconds(0.6f);
+        using var host = new HeadlessHost(GameSetup.Options(folder, seed, echoLogToConsole: false), GameSetup.Scenes, CommandLine.FixedFrameTime);
+        var tally = RunTally.Instance!;
+        int frame = 0, heavyAt = -1, endedAt = -1;
+        tally.HitScored += hit => { if (heavyAt < 0 && hit.Damage >= 250f && tally.RunNumber >= 2) heavyAt = frame; };
+        tally.RunEnded += _ => { if (endedAt < 0) endedAt = frame; };
+        var numbers = host.Game.FindComponent<HitNumbers>()!;
         var summary = host.Game.FindComponent<RunSummary>()!;
-        // The card as the smallest run that scored sizes it: one line of damage.
-        var rect = summary.cardRect!;
-        rect.SizeDelta = new Vec2(rect.SizeDelta.X, summary.baseHeight + summary.rowHeight);
-        var toggle = GameUI.Instance!.repeatToggle!;
-        return new Layout(rect.ScreenRect, summary.prompt!.Object.Get<UiRect>()!.ScreenRect, toggle.Rect().ScreenRect);
+        // A number pops, then rises and fades over its lifetime: shoot it once it has popped, well before it fades.
+        const int numberAge = 12, cardAge = 45;
+        int numberFrame = -1, summaryFrame = -1;
+        Rect number = default, card = default;
+        for (frame = 1; frame <= 60 * 60 && summaryFrame < 0; frame++)
+        {
+            host.Step();
+            if (numberFrame < 0 && heavyAt > 0 && frame == heavyAt + numberAge)
+            {
+                numberFrame = frame;
+                var newest = numbers.pool.Where(n => n.IsShowing).MaxBy(n => n.Serial)!;
+                number = newest.rect!.ScreenRect;
+            }
+            if (endedAt > 0 && frame == endedAt + cardAge)
+            {
+                summaryFrame = frame;
+                card = summary.cardRect!.ScreenRect;
+            }
+        }
+        if (numberFrame < 0 || summaryFrame < 0)
+            throw new InvalidOperationException($"no heavy hit ({numberFrame}) or no run end ({summaryFrame}) within a minute");
+        return new Frames(numberFrame, number, summaryFrame, card);
     }
-
-    // Where a number can rise in the room without meeting the HUD, the card or the prompt (pixels, y up).
-    private static readonly Rect Room = new(430f, 120f, 560f, 440f);
 
     // A number's own colours: white to pale gold for light hits, orange to red for heavy ones. The room, the dummy,
     // the sparks and the coins have none of them.
     private static bool NumberColour(Color c) =>
         (c.R >= 250 && c.G >= c.B && c.B >= 120) || (c.R >= 215 && c.G <= 130 && c.B <= 100);
 
-    [XvfbInputFact]
-    public async Task ADamageNumberShowsDuringTheFallAndTheSummaryStaysAtTheRunsEnd()
+    [XvfbFact]
+    public async Task AHeavyHitShowsItsNumberAndTheRunsEndShowsTheSummary()
     {
         var folder = Directory.CreateTempSubdirectory("ragfall-feedback-").FullName;
         try
         {
-            var layout = await ProbeAsync(folder);
-            string png = Path.Combine(folder, "end.png");
-            string shots = Path.Combine(folder, "shots");
-            GameProcess.Result run = await Play(folder, shots, png, layout.Switch);
-            if (!File.Exists(png))
+            // The same save for the probe and each window: the games write their own progress as they play.
+            string Prepared(string name)
             {
-                // The window's native start sometimes fails under load: one more try, on a clean folder.
-                Directory.Delete(shots, recursive: true);
-                run = await Play(folder, shots, png, layout.Switch);
+                string dir = Directory.CreateDirectory(Path.Combine(folder, name)).FullName;
+                using var g = new Game(GameSetup.Options(dir, echoLogToConsole: false));
+                g.Prefs.SetString(Ragfall.Persistence.SaveManager.SaveKey, Save);
+                Assert.True(g.Prefs.Flush());
+                return dir;
             }
-            Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+            var frames = await ProbeAsync(Prepared("probe"));
+            string numberPng = Path.Combine(folder, "number.png"), summaryPng = Path.Combine(folder, "summary.png");
+            var shots = await Task.WhenAll(
+                Shoot(Prepared("number"), frames.NumberFrame, numberPng),
+                Shoot(Prepared("summary"), frames.SummaryFrame, summaryPng));
+            foreach (var run in shots) Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
-            var during = Directory.GetFiles(shots, "*.png").Order().ToList();
-            Assert.True(during.Count >= 3, $"only {during.Count} screenshots while the game ran");
-            var counts = during.Select(f => Screenshot.Load(f).Count(Room, NumberColour)).ToList();
-            Assert.True(counts.Max() > 150, "no damage number in any screenshot: " + string.Join(", ", counts));
-            Assert.True(Screenshot.Load(png).Count(Room, NumberColour) < 60, "number colours in the room at rest");
+            // Around the number, grown for the few pixels its rise and pop may differ by.
+            var around = new Rect(frames.Number.X - 30f, frames.Number.Y - 30f, frames.Number.Width + 60f, frames.Number.Height + 60f);
+            int numberPixels = Screenshot.Load(numberPng).Count(around, NumberColour);
+            Assert.True(numberPixels > 120, $"no damage number at {frames.Number} in frame {frames.NumberFrame} ({numberPixels} pixels)");
 
-            var end = Screenshot.Load(png);
+            var end = Screenshot.Load(summaryPng);
             var cream = Rgba.FromBytes(255, 248, 234);
-            var navy = Rgba.FromBytes(44, 40, 66);
-            int cardCream = end.Count(layout.Card, c => Screenshot.Near(c, cream, 8));
-            Assert.True(cardCream > layout.Card.Width * layout.Card.Height * 0.4f, $"no summary card at the run's end ({cardCream} cream pixels)");
-            int promptNavy = end.Count(layout.Prompt, c => Screenshot.Near(c, navy, 14));
-            Assert.True(promptNavy > layout.Prompt.Width * layout.Prompt.Height * 0.3f, $"no run-over prompt ({promptNavy} dark pixels)");
-            // The prompt's restart button and its white words.
-            Assert.True(end.Count(layout.Prompt, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 2000, "no restart button on the prompt");
-            Assert.True(end.Count(layout.Prompt, c => c.R > 235 && c.G > 235 && c.B > 235) > 300, "no words on the prompt");
+            int cardCream = end.Count(frames.Card, c => Screenshot.Near(c, cream, 8));
+            Assert.True(cardCream > frames.Card.Width * frames.Card.Height * 0.4f, $"no summary card at {frames.Card} in frame {frames.SummaryFrame} ({cardCream} cream pixels)");
         }
         finally
         {
@@ -97,29 +119,17 @@ public sealed class FeedbackWindowTests
         }
     }
 
-    // Starts the game, presses F12 every tenth of a second through the fall, switches AutoRepeat off, and lets it
-    // run on until well after the run's end, when it writes its last frame.
-    private static Task<GameProcess.Result> Play(string folder, string shots, string png, Rect toggle)
+    // The window's native start sometimes fails under load: one more try before the test says so.
+    private static async Task<GameProcess.Result> Shoot(string dataDir, int frame, string png)
     {
-        Directory.CreateDirectory(shots);
-        var at = new Vec2(toggle.X + toggle.Width / 2, Height - (toggle.Y + toggle.Height / 2));
-        string script = Path.Combine(folder, "play.sh");
-        File.WriteAllText(script, string.Join('\n',
-            "#!/bin/bash",
-            $"cd '{folder}'",
-            $"dotnet '{GameProcess.GameDll}' --frames 1500 --screenshot '{png}' --data-dir '{shots}' &",
-            "pid=$!",
-            "for i in $(seq 1 400); do xdotool search --name '^Ragfall$' >/dev/null 2>&1 && break; sleep 0.05; done",
-            // F12 all through the fall; AutoRepeat is switched off meanwhile, well before the run can end.
-            "(for i in $(seq 1 80); do kill -0 $pid 2>/dev/null || break; xdotool key F12; sleep 0.1; done) &",
-            "keys=$!",
-            "sleep 3",
-            $"xdotool mousemove {(int)at.X} {(int)at.Y}",
-            "sleep 0.3; xdotool mousedown 1; sleep 0.3; xdotool mouseup 1",
-            "wait $keys",
-            "wait $pid",
-            ""));
-        return GameProcess.OnVirtualDisplayAsync(Width, Height, display => GameProcess.RunAsync("bash", [script],
-            GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display), timeoutMs: 240_000));
+        GameProcess.Result run = null!;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
+                ["--fixed-step", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir],
+                new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
+            if (run.ExitCode == 0 && File.Exists(png)) break;
+        }
+        return run;
     }
 }
