@@ -27,6 +27,28 @@ internal sealed class SceneHost : IDisposable
     /// <summary>Runs frames until the start-up sequence has ended (the level loaded the second time).</summary>
     public void RunStartup() => Host.RunSeconds(0.6f);
 
+    /// <summary>The first active interface rect of that name (inactive ones are looked through, not taken).</summary>
+    public Engine.UI.UiRect Widget(string name) =>
+        Game.FindComponents<Engine.UI.UiRect>(includeInactive: true).First(r => r.Object.Name == name && r.Object.ActiveInHierarchy);
+
+    /// <summary>A click at a screen point: the pointer moves there, then presses and lets go, a frame each.</summary>
+    public void Press(Vec2 at)
+    {
+        Host.Input.MoveTo(at.X, at.Y);
+        Host.Step();
+        Host.Input.Press(at);
+        Host.Step();
+        Host.Input.Release();
+        Host.Step();
+    }
+
+    /// <summary>Looks first (one frame, so a panel that just opened is laid out), then clicks the widget's centre.</summary>
+    public void Press(Engine.UI.UiRect widget)
+    {
+        Host.Step();
+        Press(widget.ScreenRect.Center);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

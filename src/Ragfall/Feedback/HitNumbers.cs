@@ -16,7 +16,7 @@ namespace Ragfall.Feedback;
 /// OnDestroy stops listening. Main thread only.
 /// </para>
 /// </summary>
-public sealed class HitNumbers : Component
+public sealed class HitNumbers : HitListener
 {
     /// <summary>The numbers; their count is the most that show at once.</summary>
     public List<HitNumber> pool = new();
@@ -44,7 +44,6 @@ public sealed class HitNumbers : Component
     private static readonly float[] Spread = { 0f, -26f, 24f, -12f, 14f, -34f, 32f };
 
     private readonly NumberTexts _texts = new();
-    private RunTally? _tally;
     private Canvas? _canvas;
     private int _next;
     private long _serial;
@@ -60,21 +59,14 @@ public sealed class HitNumbers : Component
         }
     }
 
-    public override void OnStart()
+    protected override void OnListening()
     {
         _canvas = GetInParent<Canvas>();
         foreach (var h in pool) h.Hide();
-        _tally = RunTally.Instance;
-        if (_tally != null) _tally.HitScored += Show;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_tally != null) _tally.HitScored -= Show;
     }
 
     /// <summary>Shows <paramref name="hit"/> on the next number in turn: an idle one, or else the one shown longest.</summary>
-    public void Show(Hit hit)
+    public override void OnHit(Hit hit)
     {
         if (pool.Count == 0) return;
         // Numbers are taken in turn and all live equally long, so the next in turn is idle or the oldest.

@@ -12,7 +12,7 @@ namespace Ragfall.Feedback;
 /// stops listening. Main thread only.
 /// </para>
 /// </summary>
-public sealed class HitShake : Component
+public sealed class HitShake : HitListener
 {
     public CameraShake? shake;
 
@@ -22,19 +22,6 @@ public sealed class HitShake : Component
     /// <summary>Hits of this damage and more shake fully.</summary>
     public float fullDamage = 600f;
 
-    private RunTally? _tally;
-
-    public override void OnStart()
-    {
-        _tally = RunTally.Instance;
-        if (_tally != null) _tally.HitScored += OnHit;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_tally != null) _tally.HitScored -= OnHit;
-    }
-
     /// <summary>The shake a hit of <paramref name="damage"/> gives, 0..1.</summary>
     public float AmountFor(float damage)
     {
@@ -42,5 +29,5 @@ public sealed class HitShake : Component
         return span > 0f ? Math.Clamp((damage - fromDamage) / span, 0f, 1f) : damage > fromDamage ? 1f : 0f;
     }
 
-    private void OnHit(Hit hit) => shake?.Shake(AmountFor(hit.Damage));
+    public override void OnHit(Hit hit) => shake?.Shake(AmountFor(hit.Damage));
 }

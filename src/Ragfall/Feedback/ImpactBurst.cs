@@ -13,7 +13,7 @@ namespace Ragfall.Feedback;
 /// OnDestroy stops listening. Main thread only.
 /// </para>
 /// </summary>
-public sealed class ImpactBurst : Component
+public sealed class ImpactBurst : HitListener
 {
     public ParticleEffect? sparks;
     public ParticleEffect? flash;
@@ -36,21 +36,8 @@ public sealed class ImpactBurst : Component
     /// <summary>How far the burst is drawn towards the camera, world units.</summary>
     public float towardsCamera = 0.35f;
 
-    private RunTally? _tally;
-
-    public override void OnStart()
-    {
-        _tally = RunTally.Instance;
-        if (_tally != null) _tally.HitScored += Burst;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_tally != null) _tally.HitScored -= Burst;
-    }
-
     /// <summary>Bursts at the hit's point.</summary>
-    public void Burst(Hit hit)
+    public override void OnHit(Hit hit)
     {
         float span = heavyDamage - lightDamage;
         float heat = span > 0f ? Math.Clamp((hit.Damage - lightDamage) / span, 0f, 1f) : 1f;

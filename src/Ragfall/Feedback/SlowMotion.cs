@@ -14,7 +14,7 @@ namespace Ragfall.Feedback;
 /// still owns the scale → OnDestroy stops listening. Main thread only.
 /// </para>
 /// </summary>
-public sealed class SlowMotion : Component
+public sealed class SlowMotion : HitListener
 {
     /// <summary>Hits above this damage slow time.</summary>
     public float threshold = 420f;
@@ -25,7 +25,6 @@ public sealed class SlowMotion : Component
     public float holdSeconds = 0.2f;
     public float easeSeconds = 0.3f;
 
-    private RunTally? _tally;
     private bool _active;
     private float _elapsed;
     private float _base;
@@ -34,18 +33,7 @@ public sealed class SlowMotion : Component
     /// <summary>True while a dip owns the time scale.</summary>
     public bool IsActive => _active;
 
-    public override void OnStart()
-    {
-        _tally = RunTally.Instance;
-        if (_tally != null) _tally.HitScored += OnHit;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_tally != null) _tally.HitScored -= OnHit;
-    }
-
-    private void OnHit(Hit hit)
+    public override void OnHit(Hit hit)
     {
         if (hit.Damage > threshold) Begin();
     }

@@ -43,24 +43,11 @@ public sealed class KeepingProgressTests : IDisposable
 
     private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private UiRect Widget(string name) =>
-        Game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name && r.Object.ActiveInHierarchy);
+    private UiRect Widget(string name) => _scene.Widget(name);
 
-    private void Press(Vec2 at)
-    {
-        _scene.Host.Input.MoveTo(at.X, at.Y);
-        _scene.Host.Step();
-        _scene.Host.Input.Press(at);
-        _scene.Host.Step();
-        _scene.Host.Input.Release();
-        _scene.Host.Step();
-    }
+    private void Press(Vec2 at) => _scene.Press(at);
 
-    private void Press(UiRect widget)
-    {
-        _scene.Host.Step();
-        Press(widget.ScreenRect.Center);
-    }
+    private void Press(UiRect widget) => _scene.Press(widget);
 
     private void PressCell(float x, float y)
     {

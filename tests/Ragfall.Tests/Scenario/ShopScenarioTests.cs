@@ -25,25 +25,11 @@ public sealed class ShopScenarioTests : IDisposable
 
     private Game Game => _scene.Game;
 
-    private UiRect Widget(string name) =>
-        Game.FindComponents<UiRect>(includeInactive: true).First(r => r.Object.Name == name && r.Object.ActiveInHierarchy);
+    private UiRect Widget(string name) => _scene.Widget(name);
 
-    private void Press(Vec2 at)
-    {
-        _scene.Host.Input.MoveTo(at.X, at.Y);
-        _scene.Host.Step();
-        _scene.Host.Input.Press(at);
-        _scene.Host.Step();
-        _scene.Host.Input.Release();
-        _scene.Host.Step();
-    }
+    private void Press(Vec2 at) => _scene.Press(at);
 
-    // Looks first (one frame, so a panel that just opened is laid out), then presses where the widget is.
-    private void Press(UiRect widget)
-    {
-        _scene.Host.Step();
-        Press(widget.ScreenRect.Center);
-    }
+    private void Press(UiRect widget) => _scene.Press(widget);
 
     private Vec2 OverCell(float x, float y)
     {
