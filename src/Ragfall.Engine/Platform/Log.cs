@@ -9,35 +9,46 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// The game's log: three levels, to the console and to a UTF-8 log file; the lines are also kept in memory
-/// (the last <see cref="Capacity"/>) so tests can assert on them. Main thread only.
+/// (the last <see cref="Capacity"/>) so tests can assert on them. The file is rotated when it passes
+/// <see cref="MaxFileBytes"/> (the previous one is kept as "&lt;name&gt;.1"), so it never grows without bound. A file
+/// that cannot be written (a full disk) is left alone for <see cref="RetrySeconds"/> and then tried again; the
+/// console gets every line meanwhile. Main thread only.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>Size at which the file starts over, keeping one previous file.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Seconds between tries to reopen a file that failed.</summary>
+    public const double RetrySeconds = 30;
+
     private readonly List<LogLine> _lines = new();
     private readonly bool _echo;
+    private readonly string? _filePath;
+    private readonly long _maxBytes;
     private StreamWriter? _file;
+    private long _written;
+    private DateTime _retryAt = DateTime.MinValue;
 
     /// <param name="filePath">The log file, appended to; null for none. A file that cannot be opened is skipped with a console warning.</param>
     /// <param name="echoToConsole">Print each line to the console too.</param>
-    public Log(string? filePath = null, bool echoToConsole = true)
+    public Log(string? filePath = null, bool echoToConsole = true) : this(filePath, echoToConsole, MaxFileBytes) { }
+
+    internal Log(string? filePath, bool echoToConsole, long maxFileBytes)
     {
         _echo = echoToConsole;
+        _filePath = filePath;
+        _maxBytes = maxFileBytes;
         if (filePath == null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"warning: cannot open the log file {filePath}: {e.Message}");
-        }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (!Open()) Console.Error.WriteLine($"warning: cannot open the log file {filePath}; lines go to the console only for now.");
     }
 
     public int Capacity { get; set; } = 10000;
+
+    /// <summary>How long a file that failed is left alone before the next try.</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(RetrySeconds);
 
     public IReadOnlyList<LogLine> Lines => _lines;
 
@@ -64,8 +75,7 @@ public sealed class Log : IDisposable
             if (level == LogLevel.Error) Console.Error.WriteLine(prefixed);
             else Console.Out.WriteLine(prefixed);
         }
-        try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefixed}"); }
-        catch (IOException) { _file = null; }
+        WriteToFile(prefixed);
         LineWritten?.Invoke(line);
     }
 
@@ -77,7 +87,60 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
+        Close();
+        _retryAt = DateTime.MaxValue;
+    }
+
+    private void WriteToFile(string prefixed)
+    {
+        if (_filePath == null) return;
+        if (_file == null && (DateTime.UtcNow < _retryAt || !Open())) return;
+        string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefixed}";
+        try
+        {
+            if (_written >= _maxBytes) Rotate();
+            _file!.WriteLine(stamped);
+            _written += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Close();
+            _retryAt = DateTime.UtcNow + RetryDelay;
+        }
+    }
+
+    private bool Open()
+    {
+        try
+        {
+            var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _written = stream.Length;
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            if (_written >= _maxBytes) Rotate();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Close();
+            _retryAt = DateTime.UtcNow + RetryDelay;
+            return false;
+        }
+    }
+
+    // One previous file is enough to read what led up to a problem; more only fills the player's disk.
+    private void Rotate()
+    {
+        Close();
+        File.Move(_filePath!, _filePath + ".1", overwrite: true);
+        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _written = 0;
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private void Close()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
         _file = null;
     }
 }

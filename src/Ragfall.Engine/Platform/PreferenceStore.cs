@@ -6,8 +6,14 @@ namespace Ragfall.Engine;
 /// <summary>
 /// A key-value store of strings, kept in one JSON file (one object whose values are strings) so a player or a test
 /// can read it. Changes live in memory until <see cref="Flush"/>, which writes a temporary file and renames it over
-/// the old one: a crash mid-write never loses the earlier contents. A file that cannot be read is reported, kept
-/// aside under another name, and the store starts empty. Main thread only.
+/// the old one: a crash mid-write never loses the earlier contents. A symbolic link is written through to its target.
+/// <para>
+/// What is readable is read: a member that is a number or a truth value is read as its text; a member that cannot be
+/// read (an object, a list) is dropped and the file is first copied aside. A file that is not JSON at all is moved
+/// aside and the store starts empty. A file that exists but cannot be opened (no permission, a folder of that name)
+/// is never moved: the store says so once and writes nothing over it for as long as it lives. Aside names are
+/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder. Main thread only.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -21,18 +27,28 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, string> _values = new();
     private readonly string? _path;
+    // Where writes land: the file itself, or the final target of a link.
+    private readonly string? _writePath;
     private readonly Log _log;
+    private bool _readOnly;
+    private bool _writeFailureReported;
 
     /// <param name="path">The store's file; null keeps the store in memory only.</param>
     public PreferenceStore(string? path, Log log)
     {
         _path = path;
         _log = log;
-        if (path != null) Read(path);
+        if (path == null) return;
+        _writePath = WriteTarget(path);
+        RemoveStaleTemporary();
+        Read(path);
     }
 
     /// <summary>The file behind the store; null for a memory-only store.</summary>
     public string? Path => _path;
+
+    /// <summary>True when the file exists but could not be opened: nothing is written over it.</summary>
+    public bool IsReadOnly => _readOnly;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -54,45 +70,143 @@ public sealed class PreferenceStore
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     /// <summary>
-    /// Writes the store to its file (temporary file, then rename). Failures are logged, never thrown; the result
-    /// says whether the device now holds the store (always true for a memory-only store).
+    /// Writes the store to its file (temporary file, then rename). Failures are logged (the first of a row only),
+    /// never thrown; the result says whether the device now holds the store (always true for a memory-only store).
+    /// A store whose file could not be opened writes nothing and returns false.
     /// </summary>
     public bool Flush()
     {
-        if (_path == null) return true;
-        string tmp = _path + ".tmp";
+        if (_writePath == null) return true;
+        if (_readOnly) return false;
+        string tmp = _writePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_writePath))!);
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
             File.WriteAllText(tmp, JsonSerializer.Serialize(sorted, WriteOptions), new System.Text.UTF8Encoding(false));
-            File.Move(tmp, _path, overwrite: true);
+            File.Move(tmp, _writePath, overwrite: true);
+            if (_writeFailureReported) _log.Info($"Preferences written to {_path} again.");
+            _writeFailureReported = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Cannot write preferences to {_path}: {e.Message}");
+            TryDelete(tmp);
+            if (!_writeFailureReported)
+                _log.Error($"Cannot write preferences to {_path}: {e.Message}. The game plays on; it tries again at the next save.");
+            _writeFailureReported = true;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies the file as it is now on the device to a new aside name, before something in it is written over.
+    /// Returns the copy's path, or null when there is no file or it could not be copied.
+    /// </summary>
+    public string? KeepCopyAside()
+    {
+        if (_writePath == null || !File.Exists(_writePath)) return null;
+        string aside = AsideName();
+        try
+        {
+            File.Copy(_writePath, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not keep a copy of {_path}: {e.Message}");
+            return null;
         }
     }
 
     private void Read(string path)
     {
+        if (Directory.Exists(path))
+        {
+            _readOnly = true;
+            _log.Warning($"Preferences file {path} is a folder, not a file: the game starts fresh and saves nothing until it is moved away.");
+            return;
+        }
         if (!File.Exists(path)) return;
+        string text;
         try
         {
-            var text = File.ReadAllText(path);
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(text)
-                      ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in map) _values[k] = v ?? "";
+            text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _readOnly = true;
+            _log.Warning($"Preferences file {path} cannot be opened ({e.Message}): the game starts fresh and saves nothing over it.");
+            return;
+        }
+
+        List<string>? dropped = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold one object");
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                switch (member.Value.ValueKind)
+                {
+                    case JsonValueKind.String: _values[member.Name] = member.Value.GetString()!; break;
+                    case JsonValueKind.Number: _values[member.Name] = member.Value.GetRawText(); break;
+                    case JsonValueKind.True: _values[member.Name] = "1"; break;
+                    case JsonValueKind.False: _values[member.Name] = "0"; break;
+                    case JsonValueKind.Null: _values[member.Name] = ""; break;
+                    default: (dropped ??= new()).Add(member.Name); break;
+                }
+            }
+        }
+        catch (JsonException e)
         {
             _values.Clear();
-            string aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
+            string aside = AsideName();
+            try { File.Move(path, aside, overwrite: false); }
             catch (Exception) { aside = "(could not be moved)"; }
             _log.Warning($"Preferences file {path} could not be read ({e.Message}); kept aside as {aside}, starting with empty preferences.");
+            return;
         }
+        if (dropped != null)
+        {
+            string aside = KeepCopyAside() ?? "(could not be copied)";
+            _log.Warning($"Preferences file {path}: {string.Join(", ", dropped)} could not be read and were left out; the file is kept aside as {aside}.");
+        }
+    }
+
+    // Seconds are too coarse for two faults in one start, and an earlier copy must never be overwritten.
+    private string AsideName()
+    {
+        string stem = $"{_writePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        string name = stem;
+        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{stem}-{n}";
+        return name;
+    }
+
+    // A write that died between the temporary file and the rename leaves the temporary behind; the real file is whole.
+    private void RemoveStaleTemporary()
+    {
+        if (!_readOnly && _writePath != null) TryDelete(_writePath + ".tmp");
+    }
+
+    private static string WriteTarget(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null) return path;
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            return target?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -62,13 +62,25 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
     /// <summary>The object that covers the cell; null for an empty cell or one outside the grid.</summary>
     public Gridable? GetCell(int x, int y) => InGrid(x, y) ? _gridArray[x, y] : null;
 
-    /// <summary>Recreates every object of <see cref="objects"/> on the grid, in list order; the codes stay as they are.</summary>
+    /// <summary>
+    /// Recreates every object of <see cref="objects"/> on the grid, in list order; the codes stay as they are. A code
+    /// whose anchor cell lies outside the grid, or is already the anchor of an object restored before it, cannot come
+    /// from play: it is left in the list, but nothing is made for it, so a damaged list of any length restores in
+    /// time linear in its length.
+    /// </summary>
     public void PlaceSavedObjects()
     {
         var shop = ElementManager.Instance;
+        var anchors = new bool[_gridArray.GetLength(0), _gridArray.GetLength(1)];
+        int unplaceable = 0;
         foreach (int code in objects.ToArray())
         {
             var (id, x, y) = DecodeObject(code, GridSize);
+            if (code < 0 || !InGrid(x, y) || anchors[x, y])
+            {
+                unplaceable++;
+                continue;
+            }
             var entry = shop?.GetElementById(id);
             if (entry?.gridable == null)
             {
@@ -90,7 +102,10 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
             if (!Fill(gridable, new IntVec2(x, y)))
                 Game.Log.Warning($"Element with ID {id} at ({x}, {y}) reaches outside the grid; only its cells inside are taken.");
             placedObjects.Add(gridable);
+            anchors[x, y] = true;
         }
+        if (unplaceable > 0)
+            Game.Log.Warning($"{unplaceable} saved placements name a cell outside the grid or one that already holds a trap; they stay in the save but are not placed.");
     }
 
     /// <summary>

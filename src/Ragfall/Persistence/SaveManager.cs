@@ -135,7 +135,11 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         if (!prefs.HasKey(SaveKey))
         {
             _writer.Forget();
-            log.Info("ℹ️ No save data found. Using defaults.");
+            string? misnamed = FindRecordUnderOtherKey(prefs);
+            if (misnamed != null)
+                log.Warning($"⚠️ No save under \"{SaveKey}\", but \"{misnamed}\" holds one; starting fresh, the file is kept aside as {prefs.KeepCopyAside() ?? "(could not be copied)"}.");
+            else
+                log.Info("ℹ️ No save data found. Using defaults.");
             return;
         }
         string stored = prefs.GetString(SaveKey);
@@ -145,7 +149,7 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         var data = SaveWrapper.FromJson(stored)?.data;
         if (data == null)
         {
-            log.Warning("⚠️ Failed to parse save file");
+            ReportDamaged();
             return;
         }
         foreach (var (key, text) in data)
@@ -156,7 +160,7 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
             {
                 if (!SaveText.TryParseIntList(text, out var codes))
                 {
-                    log.Warning("⚠️ Failed to parse save file");
+                    ReportDamaged();
                     return;
                 }
                 saveMap[key] = codes;
@@ -167,6 +171,30 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
             }
         }
         log.Info("✅ Save data loaded locally");
+    }
+
+    /// <summary>
+    /// Copies the file that holds the record, as it is on the device now, to a new aside name: called before a value
+    /// found damaged is replaced, so the next write cannot bury it. Returns the copy's path, or null without one.
+    /// </summary>
+    public string? KeepRecordAside() => Game.Prefs.KeepCopyAside();
+
+    // The record cannot be read at all: say so and keep the whole file before a save writes a fresh game over it.
+    private void ReportDamaged()
+    {
+        Game.Log.Warning("⚠️ Failed to parse save file");
+        Game.Log.Warning($"The damaged save is kept aside as {KeepRecordAside() ?? "(could not be copied)"}; the game starts fresh.");
+    }
+
+    // A renamed record key would otherwise look like a first start and the next save would bury the old progress.
+    private static string? FindRecordUnderOtherKey(PreferenceStore prefs)
+    {
+        foreach (var key in prefs.Keys)
+        {
+            string text = prefs.GetString(key);
+            if (text.StartsWith('{') && SaveWrapper.FromJson(text)?.keys.Count > 0) return key;
+        }
+        return null;
     }
 
     private static OrderedDictionary<string, object?> DefaultMap() => new()

@@ -96,12 +96,33 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
             currentExp = save.Load(SaveKeys.CurrentExp, 0f);
             currentLevel = save.Load(SaveKeys.CurrentLevel, 0);
             currentExpMain = save.Load(SaveKeys.CurrentExpMain, 0f);
+            RepairImpossibleValues(save);
         }
         _storedBalance = balance;
         _hitCoins = 0;
         neededExp = Threshold(currentLevel);
         UpdateUI();
     }
+
+    // A value no play can produce (a non-finite or negative amount) would run the gain for ever or be saved back:
+    // it starts from its default, and the record as it was is kept aside first.
+    private void RepairImpossibleValues(SaveManager save)
+    {
+        string? bad = null;
+        if (balance < 0) { bad = Join(bad, SaveKeys.Balance); balance = 0; }
+        if (!SavedWallet.IsExperience(currentExp)) { bad = Join(bad, SaveKeys.CurrentExp); currentExp = 0f; }
+        if (!SavedWallet.IsLevel(currentLevel)) { bad = Join(bad, SaveKeys.CurrentLevel); currentLevel = 0; }
+        if (!SavedWallet.IsExperience(currentExpMain)) { bad = Join(bad, SaveKeys.CurrentExpMain); currentExpMain = 0f; }
+        if (bad == null) return;
+        string aside = save.KeepRecordAside() ?? "(could not be copied)";
+        Game.Log.Warning($"⚠️ The save holds impossible values for {bad}; those start from their defaults. The save as it was is kept aside as {aside}.");
+        save.Save(SaveKeys.Balance, balance);
+        save.Save(SaveKeys.CurrentExp, currentExp);
+        save.Save(SaveKeys.CurrentLevel, currentLevel);
+        save.Save(SaveKeys.CurrentExpMain, currentExpMain);
+    }
+
+    private static string Join(string? list, string key) => list == null ? key : list + ", " + key;
 
     // A copy has not loaded and listens to no store yet.
     public override void OnCloned()
@@ -120,14 +141,14 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     /// <summary>Adds coins (a reward, coins given back); written to the device at once.</summary>
     public void IncreaseBalance(int amount)
     {
-        balance += amount;
+        balance = AddCoins(balance, amount);
         UpdateUI();
     }
 
     /// <summary>Gives back what a purchase called off cost; written to the device at once.</summary>
     public void Refund(int amount)
     {
-        balance = (int)Math.Min(int.MaxValue, (long)balance + amount);
+        balance = AddCoins(balance, amount);
         UpdateUI();
     }
 
@@ -145,11 +166,14 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     public void IncreaseExp(float exp)
     {
         int coins = Truncate(exp) / 100;
-        balance += coins;
+        balance = AddCoins(balance, coins);
         _hitCoins += coins;
         StopGain();
         expCoroutine = StartTask(GainExpSmooth(exp));
     }
+
+    // A full purse stays full: wrapping to a negative balance would lock the shop for good.
+    private static int AddCoins(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0L, int.MaxValue);
 
     private void StopGain()
     {

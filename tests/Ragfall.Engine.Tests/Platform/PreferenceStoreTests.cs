@@ -42,7 +42,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"a\": 5}")]
+    [InlineData("\"text\"")]
     public void CorruptStoreIsReportedSetAsideAndStartUpGoesOn(string content)
     {
         Directory.CreateDirectory(_dir);

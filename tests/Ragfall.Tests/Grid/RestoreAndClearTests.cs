@@ -140,4 +140,19 @@ public sealed class RestoreAndClearTests
         Assert.Same(f.Grid, Grid.Instance);
         Assert.NotNull(f.Grid.GetCell(2, 1));
     }
+
+    [Fact]
+    public void ThousandsOfRepeatedOrOutsideCodesMakeNothingBeyondOneObjectPerAnchorAndStayInTheSave()
+    {
+        // A damaged list: the spike at (2, 1) and the saw at (5, 3) over and over, and anchors past the top row.
+        var codes = new int[20_000];
+        for (int i = 0; i < codes.Length; i++) codes[i] = (i % 3) switch { 0 => 10012, 1 => 20035, _ => 10100 + i % 900 };
+        using var f = new GridFixture(codes);
+
+        Assert.Equal(2, f.LiveObjects().Count);
+        Assert.Equal(2, f.Grid.placedObjects.Count);
+        Assert.Equal(codes, f.Grid.objects);
+        var warning = Assert.Single(f.Game.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("19998 saved placements name a cell outside the grid", warning.Text);
+    }
 }
