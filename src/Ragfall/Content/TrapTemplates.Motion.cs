@@ -210,23 +210,24 @@ public static partial class TrapTemplates
         var swing = rotor.Add(new YAxisOscillator { rotationSpeed = 150f });
         Part(rotor, "Cap", MeshShape.Box, Vec3.Zero, new Vec3(0.5f, 0.16f, 0.5f), TrapPalette.DarkSteel);
         var rodEnd = new Vec3(0.98f, -0.66f, 0f);
-        var rod = Part(rotor, "Rod", MeshShape.Capsule, rodEnd / 2f, new Vec3(0.07f, rodEnd.Length() + 0.07f, 0.07f), TrapPalette.Blade);
+        var rod = Part(rotor, "Rod", MeshShape.Capsule, rodEnd / 2f, new Vec3(0.1f, rodEnd.Length() + 0.1f, 0.1f), TrapPalette.Blade);
         rod.LocalRotation = Rotations.FromToRotation(Vec3.UnitY, Vec3.Normalize(rodEnd));
 
         var mace = rotor.CreateChild("Mace", rodEnd);
         mace.Tag = TrapTag;
-        var ball = mace.Add(new SphereCollider { Radius = 0.3f });
-        mace.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.5f), TrapPalette.DarkSteel));
+        var ball = mace.Add(new SphereCollider { Radius = 0.34f });
+        mace.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.56f), TrapPalette.DarkSteel));
+        Part(mace, "Band", MeshShape.Cylinder, Vec3.Zero, new Vec3(0.6f, 0.1f, 1f), TrapPalette.Warning);
         var spikes = new[] { Vec3.UnitX, -Vec3.UnitX, Vec3.UnitY, -Vec3.UnitY, Vec3.UnitZ, -Vec3.UnitZ,
             Vec3.Normalize(new Vec3(1f, 1f, -1f)), Vec3.Normalize(new Vec3(-1f, 1f, -1f)),
             Vec3.Normalize(new Vec3(1f, -1f, -1f)), Vec3.Normalize(new Vec3(-1f, -1f, -1f)) };
         foreach (var d in spikes)
         {
-            var spike = Part(mace, "Spike", MeshShape.Cone, d * 0.28f, new Vec3(0.12f, 0.18f, 0.12f), TrapPalette.Tooth);
+            var spike = Part(mace, "Spike", MeshShape.Cone, d * 0.32f, new Vec3(0.14f, 0.22f, 0.14f), TrapPalette.Tooth);
             spike.LocalRotation = Rotations.FromToRotation(Vec3.UnitY, d);
         }
         // Flames on top of the mace, switched every two seconds.
-        var flames = mace.CreateChild("Flames", new Vec3(0f, 0.2f, 0f));
+        var flames = mace.CreateChild("Flames", new Vec3(0f, 0.3f, 0f));
         flames.Add(new FlameControl());
         var burner = flames.CreateChild("Burner");
         var fire = ParticlePresets.Flame(burner.Add(new ParticleEffect()));

@@ -6,8 +6,9 @@ namespace Ragfall.Traps;
 
 /// <summary>
 /// A spring pad: whatever falls into its trigger volume is thrown straight up <see cref="LaunchDelay"/> seconds
-/// later, while the bounce clip plays. Every body part that comes in before the throw is thrown once; the throw
-/// itself starts the cool-down, so a dummy that falls back in is not juggled for ever.
+/// later, while the bounce clip plays. Every body part that comes in while the spring is ready is thrown once, its
+/// own delay after it came; each throw (re)starts the cool-down, so a dummy that falls back in is not juggled for
+/// ever and the run can end.
 /// <para>
 /// Lifecycle: ready and switched off at creation; the grid switches it (<see cref="Launch"/>). Volume entries
 /// during the physics step queue throws; OnFrame fires the throws that are due (a throw in progress completes
