@@ -74,6 +74,7 @@ public sealed class MotionCarryTests
         var chopper = (Chopper)carried.element!;
         Assert.Equal(0f, chopper.rb!.AngularVelocity);
         Assert.All(chopper.colliders, c => Assert.False(c.Enabled));
+        Assert.All(chopper.colliders, c => Assert.True(c.Object.IsDescendantOf(carried.Object)));
 
         f.Click(5.3f, 3.3f);
         for (int i = 0; i < 90; i++) f.Frame();

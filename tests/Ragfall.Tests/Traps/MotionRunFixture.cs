@@ -2,7 +2,6 @@ using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Physics;
-using Ragfall.Flow;
 using Ragfall.Persistence;
 using Ragfall.Ragdolls;
 
@@ -10,13 +9,13 @@ namespace Ragfall.Tests.Traps;
 
 /// <summary>What one run in the real first level did: where the dummy went, what the placed traps earned, whether it ended.</summary>
 internal sealed record RunTrace(
-    bool Ended, float Seconds, float Rebound, float MaxRiseSpeed, float MinX, float MaxX, float MaxZ, float MaxSideSpeed,
+    bool Ended, float Seconds, float Rebound, float MinX, float MaxX,
     IReadOnlyDictionary<int, float> DamageByTrap, int Hits)
 {
     public float TrapDamage(int id) => DamageByTrap.TryGetValue(id, out var d) ? d : 0f;
 
     public override string ToString() =>
-        $"ended {Ended} after {Seconds:F1} s, rebound to {Rebound:F1}, rise {MaxRiseSpeed:F1}, x {MinX:F1}..{MaxX:F1}, |z| {MaxZ:F2}, side {MaxSideSpeed:F1}, " +
+        $"ended {Ended} after {Seconds:F1} s, rebound to {Rebound:F1}, x {MinX:F1}..{MaxX:F1}, " +
         $"{Hits} hits, by trap [{string.Join(", ", DamageByTrap.Select(p => $"{p.Key}: {p.Value:F0}"))}]";
 }
 
@@ -45,7 +44,7 @@ internal static class MotionRunFixture
             var pelvis = Ragdoll.Instance!.Get<RigidBody>()!;
             int run = tally.RunNumber;
             double start = host.Game.Time.Time;
-            float rise = 0f, rebound = float.MinValue, lowest = float.MaxValue, minX = float.MaxValue, maxX = float.MinValue, maxZ = 0f, side = 0f;
+            float rebound = float.MinValue, lowest = float.MaxValue, minX = float.MaxValue, maxX = float.MinValue;
             bool ended = false;
             float seconds = 0f;
             Dictionary<int, float>? byTrap = null;
@@ -62,19 +61,15 @@ internal static class MotionRunFixture
             {
                 if (ended) return true;
                 var p = pelvis.Position;
-                var v = pelvis.Velocity;
-                rise = MathF.Max(rise, v.Y);
                 lowest = MathF.Min(lowest, p.Y);
                 // Highest the pelvis gets back up after its first landing.
                 if (lowest < 1.2f) rebound = MathF.Max(rebound, p.Y);
-                side = MathF.Max(side, MathF.Abs(v.X));
                 minX = MathF.Min(minX, p.X);
                 maxX = MathF.Max(maxX, p.X);
-                maxZ = MathF.Max(maxZ, MathF.Abs(p.Z));
                 return false;
             }, maxSeconds);
             if (!ended) (seconds, byTrap, hits) = ((float)(host.Game.Time.Time - start), new Dictionary<int, float>(tally.DamageByTrap), tally.Hits);
-            return new RunTrace(ended, seconds, rebound, rise, minX, maxX, maxZ, side, byTrap!, hits);
+            return new RunTrace(ended, seconds, rebound, minX, maxX, byTrap!, hits);
         }
         finally
         {
