@@ -17,6 +17,9 @@ public static class LevelTemplates
     /// <summary>Layer of the room's walls and floor.</summary>
     public const int RoomLayer = 1;
 
+    /// <summary>The tag on the floor of every room.</summary>
+    public const string GroundTag = "Ground";
+
     /// <summary>Top of the floor: row 0 of the grid stands on it.</summary>
     public const float FloorTop = -0.5f;
 
@@ -55,7 +58,8 @@ public static class LevelTemplates
         // Floor and side walls run from the front wall to behind the back wall, so their near faces line up.
         const float depth = Back + 1f - Front;
         const float cz = (Front + Back + 1f) / 2f;
-        Block(world, "Floor", new Vec3(cx, FloorTop - 1f, cz), new Vec3(w + 2f, 2f, depth), theme.Floor);
+        // Tagged as the ground: a trap set down on it raises dust.
+        Block(world, "Floor", new Vec3(cx, FloorTop - 1f, cz), new Vec3(w + 2f, 2f, depth), theme.Floor).Tag = GroundTag;
         Block(world, "WallLeft", new Vec3(WallLeft - 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
         Block(world, "WallRight", new Vec3(WallRight + 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
         Block(world, "BackWall", new Vec3(cx, cy, Back + 0.5f), new Vec3(w + 2f, h, 1f), theme.Backdrop);

@@ -11,7 +11,7 @@ namespace Ragfall.Content;
 /// origin with its anchor cell centred there; its footprint extends towards +x and +y. Templates are built once
 /// and only ever cloned; nothing here keeps state.
 /// </summary>
-public static class TrapTemplates
+public static partial class TrapTemplates
 {
     public const string SpikeBlock = "spike_block";
     public const string SawBlock = "saw_block";
@@ -32,6 +32,10 @@ public static class TrapTemplates
         [SpikeBlock] = BuildSpikeBlock(),
         [SawBlock] = BuildSawBlock(),
         [BigSawBlock] = BuildBigSawBlock(),
+        [SpringPad] = BuildSpring(),
+        [Conveyor] = BuildConveyor(),
+        [ChopperTower] = BuildChopper(),
+        [Oscillator] = BuildOscillator(),
     };
 
     /// <summary>
@@ -70,7 +74,7 @@ public static class TrapTemplates
         Part(root, "Base", MeshShape.Box, new Vec3(0.5f, -0.26f, 0f), new Vec3(1.96f, 0.48f, 0.96f), TrapPalette.DarkSteel);
         Part(root, "Plate", MeshShape.Box, new Vec3(0.5f, -0.01f, 0f), new Vec3(2f, 0.04f, 1f), TrapPalette.Steel);
         HazardBand(root, centreX: 0.5f, y: -0.27f, width: 1.96f, segments: 9);
-        SawBlade(root, new Vec3(0.5f, -0.05f, 0f), radius: 0.5f, teeth: 18, visibleAbove: 0f);
+        SpinningSaw(root, new Vec3(0.5f, 0f, 0f), radius: 0.5f, teeth: 18);
         return root;
     }
 
@@ -79,35 +83,64 @@ public static class TrapTemplates
         var root = StaticHazard(BigSawBlock, new IntVec2(2, 2), BigSawBlockPay);
         Part(root, "Plinth", MeshShape.Box, new Vec3(0.5f, -0.32f, 0f), new Vec3(1.96f, 0.36f, 0.96f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0.5f, y: -0.32f, width: 1.96f, segments: 9);
-        Part(root, "Bracket", MeshShape.Box, new Vec3(0.5f, 0.2f, 0.3f), new Vec3(0.34f, 1f, 0.3f), TrapPalette.Steel);
-        SawBlade(root, new Vec3(0.5f, 0.6f, 0f), radius: 0.75f, teeth: 24, visibleAbove: -0.14f);
+        Part(root, "Bracket", MeshShape.Box, new Vec3(0.5f, 0.25f, 0.3f), new Vec3(0.34f, 0.9f, 0.3f), TrapPalette.Steel);
+        SpinningSaw(root, new Vec3(0.5f, 0.7f, 0f), radius: 0.75f, teeth: 24);
         return root;
     }
 
-    /// <summary>A blade facing the camera with teeth around its rim; teeth that would sit inside the base are left out.</summary>
-    private static void SawBlade(SceneObject root, Vec3 centre, float radius, int teeth, float visibleAbove)
+    /// <summary>Spin of the saw blades, °/s: clockwise, so the top of a blade throws what lands on it to the right.</summary>
+    public const float SawSpin = -600f;
+
+    /// <summary>
+    /// A blade that the saw's drive spins (a <see cref="Chopper"/> on the saw, which the grid switches instead of the
+    /// <see cref="Trap"/>; that one stays for the pay of the hits). Its crest rises a little above the footprint's
+    /// box, so what lands on the saw is thrown along; every edge is tagged "Trap" and pays as the saw.
+    /// </summary>
+    private static void SpinningSaw(SceneObject root, Vec3 centre, float radius, int teeth)
+    {
+        var (body, edges) = SawBlade(root, centre, radius, teeth);
+        var drive = root.Add(new Chopper { rb = body, targetAngularVelocity = SawSpin, acceleration = 900f, colliders = edges });
+        root.Get<Gridable>()!.element = drive;
+    }
+
+    /// <summary>A blade facing the camera with teeth around its rim, on its own turning body; returns the body and its edge colliders.</summary>
+    private static (Body2D body, List<Collider> edges) SawBlade(SceneObject root, Vec3 centre, float radius, int teeth)
     {
         var blade = root.CreateChild("Blade", centre);
-        blade.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
-        blade.Add(new MeshRenderer().Set(MeshShape.Cylinder, new Vec3(radius * 2f, 0.08f, 1f), TrapPalette.Blade));
+        var body = blade.Add(new Body2D { Inertia = 1f, AngularDrag = 0.05f });
+        var facing = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
+        Part(blade, "Disc", MeshShape.Cylinder, Vec3.Zero, new Vec3(radius * 2f, 0.08f, 1f), TrapPalette.Blade).LocalRotation = facing;
         float tooth = radius * 0.3f;
         // A dark face inside a bright rim, so the blade stands out against a pale wall.
-        var face = Part(root, "Face", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.045f), new Vec3(radius * 1.5f, 0.02f, 1f), TrapPalette.DarkSteel);
-        face.LocalRotation = blade.LocalRotation;
+        Part(blade, "Face", MeshShape.Cylinder, new Vec3(0f, 0f, -0.045f), new Vec3(radius * 1.5f, 0.02f, 1f), TrapPalette.DarkSteel).LocalRotation = facing;
         for (int k = 0; k < teeth; k++)
         {
             float a = MathF.Tau * k / teeth;
             var dir = new Vec3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var at = centre + dir * (radius + tooth * 0.35f);
-            if (at.Y < visibleAbove) continue;
-            var t = Part(root, "Tooth", MeshShape.Cone, at, new Vec3(tooth * 0.9f, tooth, tooth * 0.9f), TrapPalette.Tooth);
+            var t = Part(blade, "Tooth", MeshShape.Cone, dir * (radius + tooth * 0.35f), new Vec3(tooth * 0.9f, tooth, tooth * 0.9f), TrapPalette.Tooth);
             // A cone points along its local +y: turn it to point out of the rim.
             t.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, a - MathF.PI / 2f);
         }
-        var hub = Part(root, "Hub", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.02f), new Vec3(radius * 0.45f, 0.1f, 1f), TrapPalette.Warning);
-        hub.LocalRotation = blade.LocalRotation;
-        var axle = Part(root, "Axle", MeshShape.Cylinder, centre + new Vec3(0f, 0f, -0.04f), new Vec3(radius * 0.18f, 0.1f, 1f), TrapPalette.Black);
-        axle.LocalRotation = blade.LocalRotation;
+        // Slots across the face show the turning at a glance.
+        for (int k = 0; k < 3; k++)
+        {
+            var slot = Part(blade, "Slot", MeshShape.Box, new Vec3(0f, 0f, -0.06f), new Vec3(radius * 1.3f, radius * 0.09f, 0.01f), TrapPalette.Blade);
+            slot.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, k * MathF.PI / 3f);
+        }
+        Part(blade, "Hub", MeshShape.Cylinder, new Vec3(0f, 0f, -0.02f), new Vec3(radius * 0.45f, 0.1f, 1f), TrapPalette.Warning).LocalRotation = facing;
+        Part(blade, "Axle", MeshShape.Cylinder, new Vec3(0f, 0f, -0.04f), new Vec3(radius * 0.18f, 0.1f, 1f), TrapPalette.Black).LocalRotation = facing;
+        // Four bars through the centre make an eight-pointed star out to the teeth's middle; within ±0.4 in depth,
+        // so the footprint's box stays what the pointer meets first.
+        var edges = new List<Collider>();
+        float reach = radius + tooth * 0.6f;
+        for (int k = 0; k < 4; k++)
+        {
+            var edge = blade.CreateChild("Edge");
+            edge.Tag = TrapTag;
+            edge.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, k * MathF.PI / 4f);
+            edges.Add(edge.Add(new BoxCollider { Size = new Vec3(reach * 2f, radius * 0.3f, 0.8f) }));
+        }
+        return (body, edges);
     }
 
     /// <summary>Yellow and black blocks along the front face, the way machinery marks its danger.</summary>
@@ -141,4 +174,5 @@ internal static class TrapPalette
     public static readonly Rgba Tooth = Rgba.FromBytes(236, 84, 26);
     public static readonly Rgba Warning = Rgba.FromBytes(250, 196, 22);
     public static readonly Rgba Black = Rgba.FromBytes(28, 28, 30);
+    public static readonly Rgba Belt = Rgba.FromBytes(44, 46, 52);
 }

@@ -5,6 +5,8 @@ namespace Ragfall.Traps;
 /// <summary>
 /// A static hazard: switching it switches the first collider on its own object, nothing else. Its object is
 /// tagged "Trap"; the ragdoll's hits on it pay their damage times the trap's <see cref="damageMultiplier"/>.
+/// On a moving hazard (a spinning saw, a chopper, a spring) it rides along for that pay alone: the grid switches
+/// the moving kind, and the hits on any part tagged "Trap" below it pay as this trap.
 /// <para>Lifecycle as <see cref="ElAbstract"/>: no hooks of its own. Main thread only.</para>
 /// </summary>
 public class Trap : ElAbstract

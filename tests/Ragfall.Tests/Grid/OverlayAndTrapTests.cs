@@ -50,6 +50,10 @@ public sealed class StaticHazardTemplateTests
     [InlineData(TrapTemplates.SpikeBlock, 1, 1, 1.5f)]
     [InlineData(TrapTemplates.SawBlock, 2, 1, 2f)]
     [InlineData(TrapTemplates.BigSawBlock, 2, 2, 3f)]
+    [InlineData(TrapTemplates.SpringPad, 1, 1, TrapTemplates.SpringPay)]
+    [InlineData(TrapTemplates.Conveyor, 3, 1, TrapTemplates.ConveyorPay)]
+    [InlineData(TrapTemplates.ChopperTower, 1, 2, TrapTemplates.ChopperPay)]
+    [InlineData(TrapTemplates.Oscillator, 1, 2, TrapTemplates.OscillatorPay)]
     public void HazardTemplateIsATrapTaggedBoxOverItsFootprintThatSwitchesWithTheGrid(string key, int w, int h, float pay)
     {
         var template = TrapTemplates.BuildAll()[key];
@@ -57,7 +61,10 @@ public sealed class StaticHazardTemplateTests
 
         var clone = game.Instantiate(template).Get<Gridable>()!;
         var box = clone.BoxCollider!;
-        var trap = Assert.IsType<Trap>(clone.element);
+        // Every kind pays through the Trap on its root; the static ones are switched through it too.
+        var trap = clone.Object.Get<Trap>()!;
+        var kind = clone.element!;
+        bool isStatic = kind is Trap;
 
         Assert.Equal("Trap", clone.Object.Tag);
         Assert.Same(clone.Object, trap.Object);
@@ -67,15 +74,22 @@ public sealed class StaticHazardTemplateTests
         // The box covers the footprint cells: from half a cell before the anchor to half a cell past the last cell.
         Assert.Equal(new Vec3((w - 1) / 2f, (h - 1) / 2f, 0f), box.Center);
         Assert.False(box.Enabled);
-        Assert.Empty(clone.Object.GetAllInChildren<Collider>().Skip(1));
+        // Any other collider is the moving kind's, switched with it; the solid ones are tagged, so their hits pay.
+        var others = clone.Object.GetAllInChildren<Collider>().Where(c => c != box).ToList();
+        if (isStatic) Assert.Empty(others);
+        Assert.All(others, c => Assert.Contains(c, kind.colliders));
+        Assert.All(others.Where(c => !c.IsTrigger), c => Assert.Equal("Trap", c.Object.Tag));
         Assert.NotEmpty(clone.Object.GetAllInChildren<MeshRenderer>());
 
         clone.SetObject(new IntVec2(4, 2));
         clone.SetObject(new IntVec2(4, 2));
         Assert.True(box.Enabled);
-        Assert.False(trap.isOn);
+        Assert.Equal(!isStatic, kind.isOn);
+        Assert.All(others, c => Assert.True(c.Enabled));
         clone.SetCollider(false);
         Assert.False(box.Enabled);
+        Assert.False(kind.isOn);
+        Assert.All(others, c => Assert.False(c.Enabled));
         // Each kind pays its own multiple of a hit, more than the room does.
         Assert.Equal(pay, trap.GetDamageMultiplier());
         Assert.True(pay > RagdollTemplate.RoomPay);

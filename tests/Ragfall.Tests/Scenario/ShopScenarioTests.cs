@@ -51,7 +51,9 @@ public sealed class ShopScenarioTests : IDisposable
         wallet.balance = 400;
         wallet.UpdateUI();
         ElementView Entry(int id) => shop.Views.First(v => v.id == id);
-        Assert.All(shop.Views, v => Assert.True(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
+        // The first three are in reach; the moving traps need higher levels.
+        Assert.All(shop.Views.Where(v => v.id <= 3), v => Assert.True(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
+        Assert.All(shop.Views.Where(v => v.id > 3), v => Assert.False(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
         _scene.Host.Step();
         Assert.True(Widget("ShopButton").Object.FindChild("CanBuy")!.ActiveSelf);
 

@@ -86,7 +86,10 @@ public sealed class ShopWindowTests
             var shot = Screenshot.Load(png);
             var cream = Rgba.FromBytes(255, 248, 234);
             Assert.True(shot.Count(layout.Sheet, c => Screenshot.Near(c, cream, 6)) > 100_000, "the shop sheet is not open");
-            foreach (var (tile, badge) in layout.Tiles.Zip(layout.Badges))
+            // The tiles on screen; the list scrolls to the others.
+            var shown = layout.Tiles.Zip(layout.Badges).Where(p => p.First.XMax <= Width && p.First.YMax <= Height).ToList();
+            Assert.True(shown.Count >= 3, $"{shown.Count} tiles on screen");
+            foreach (var (tile, badge) in shown)
             {
                 // A drawn icon brings hundreds of colours into its tile; the badge carries a coin or the level text.
                 Assert.True(shot.DistinctColours(tile) > 300, $"tile {tile} has no icon");

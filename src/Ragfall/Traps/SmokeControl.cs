@@ -1,0 +1,20 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Rendering;
+
+namespace Ragfall.Traps;
+
+/// <summary>
+/// Puffs smoke when something tagged "Ground" comes into its trigger volume: the particle effect on its own object
+/// starts (again at every such entry); nothing here stops it. Stateless.
+/// <para>Lifecycle: volume hooks only. Main thread only.</para>
+/// </summary>
+public class SmokeControl : Component
+{
+    /// <summary>The tag of what makes the smoke start.</summary>
+    public const string GroundTag = "Ground";
+
+    public override void OnVolumeEnter(VolumeEntry entry)
+    {
+        if (entry.Other.Tag == GroundTag) Get<ParticleEffect>()?.Play();
+    }
+}
