@@ -11,7 +11,7 @@ namespace Ragfall.Content;
 /// origin with its anchor cell centred there; its footprint extends towards +x and +y. Templates are built once
 /// and only ever cloned; nothing here keeps state.
 /// </summary>
-public static class TrapTemplates
+public static partial class TrapTemplates
 {
     public const string SpikeBlock = "spike_block";
     public const string SawBlock = "saw_block";
@@ -32,6 +32,9 @@ public static class TrapTemplates
         [SpikeBlock] = BuildSpikeBlock(),
         [SawBlock] = BuildSawBlock(),
         [BigSawBlock] = BuildBigSawBlock(),
+        [Tnt] = BuildTnt(),
+        [GunKey] = BuildGun(),
+        [TurretKey] = BuildTurret(),
     };
 
     /// <summary>
