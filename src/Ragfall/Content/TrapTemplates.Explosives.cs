@@ -62,12 +62,13 @@ public static partial class TrapTemplates
         foreach (var m in root.GetAllInChildren<MeshRenderer>()) tnt.meshes.Add(m);
 
         var blast = root.CreateChild("Blast");
-        var fireball = ParticlePresets.Explosion(blast.Add(new ParticleEffect()), radius: 1.6f);
+        var fireball = ParticlePresets.Explosion(blast.Add(new ParticleEffect()), radius: 1.8f);
         // Drawn over the pale wall, an additive blast washes out: an opaque one turning to smoke reads better.
         fireball.Additive = false;
-        fireball.StartColor = new Rgba(1f, 0.78f, 0.22f, 1f);
-        fireball.EndColor = new Rgba(0.3f, 0.26f, 0.26f, 0f);
-        fireball.EndSizeScale = 1.4f;
+        fireball.BurstCount = 120;
+        fireball.StartColor = new Rgba(1f, 0.62f, 0.12f, 1f);
+        fireball.EndColor = new Rgba(0.55f, 0.12f, 0.04f, 0.1f);
+        fireball.EndSizeScale = 0.7f;
         var flash = blast.Add(new ParticleEffect
         {
             Duration = 0.05f,
@@ -85,7 +86,26 @@ public static partial class TrapTemplates
             EndColor = new Rgba(1f, 0.62f, 0.2f, 0f),
             ShapeRadius = 0.05f,
         });
-        root.Add(new Explosion { explosionEffect = fireball, flashEffect = flash });
+        var smoke = blast.Add(new ParticleEffect
+        {
+            Duration = 0.1f,
+            RateOverTime = 0f,
+            BurstCount = 24,
+            MaxParticles = 30,
+            StartLifetimeMin = 0.9f,
+            StartLifetimeMax = 1.6f,
+            StartSpeedMin = 0.8f,
+            StartSpeedMax = 2.6f,
+            StartSizeMin = 0.6f,
+            StartSizeMax = 1.1f,
+            EndSizeScale = 2.6f,
+            StartColor = new Rgba(0.24f, 0.22f, 0.21f, 0.85f),
+            EndColor = new Rgba(0.55f, 0.55f, 0.56f, 0f),
+            Drag = 1.5f,
+            GravityModifier = -0.08f,
+            ShapeRadius = 0.4f,
+        });
+        root.Add(new Explosion { explosionEffect = fireball, withEffect = { flash, smoke } });
         return root;
     }
 
@@ -97,16 +117,16 @@ public static partial class TrapTemplates
     {
         var root = StaticHazard(GunKey, IntVec2.One, GunPay);
         root.Add(new AudioSource { Volume = 0.7f });
-        Part(root, "Plate", MeshShape.Box, new Vec3(0f, 0f, 0.42f), new Vec3(0.84f, 0.84f, 0.1f), TrapPalette.Steel);
+        Part(root, "Plate", MeshShape.Box, new Vec3(0f, 0f, 0.42f), new Vec3(0.84f, 0.84f, 0.1f), TrapPalette.Warning);
         foreach (float x in new[] { -0.32f, 0.32f })
             foreach (float y in new[] { -0.32f, 0.32f })
-                Part(root, "Bolt", MeshShape.Sphere, new Vec3(x, y, 0.36f), new Vec3(0.08f), TrapPalette.DarkSteel);
+                Part(root, "Bolt", MeshShape.Sphere, new Vec3(x, y, 0.36f), new Vec3(0.1f), TrapPalette.Black);
         Part(root, "Arm", MeshShape.Box, new Vec3(0f, 0f, 0.2f), new Vec3(0.22f, 0.22f, 0.36f), TrapPalette.DarkSteel);
 
         var swivel = root.CreateChild("Swivel");
         Part(swivel, "Breech", MeshShape.Sphere, new Vec3(0f, 0f, -0.1f), new Vec3(0.42f), TrapPalette.DarkSteel);
-        Along(Part(swivel, "Barrel", MeshShape.Cylinder, new Vec3(0f, 0f, 0.22f), new Vec3(0.22f, 0.62f, 1f), TrapPalette.Steel));
-        Along(Part(swivel, "Band", MeshShape.Cylinder, new Vec3(0f, 0f, 0.08f), new Vec3(0.25f, 0.07f, 1f), TrapPalette.Warning));
+        Along(Part(swivel, "Barrel", MeshShape.Cylinder, new Vec3(0f, 0f, 0.22f), new Vec3(0.22f, 0.62f, 1f), TrapPalette.DarkSteel));
+        Along(Part(swivel, "Band", MeshShape.Cylinder, new Vec3(0f, 0f, 0.08f), new Vec3(0.25f, 0.07f, 1f), TrapPalette.Spike));
         Along(Part(swivel, "Muzzle", MeshShape.Cylinder, new Vec3(0f, 0f, 0.5f), new Vec3(0.28f, 0.1f, 1f), TrapPalette.Black));
         var firePoint = swivel.CreateChild("FirePoint", new Vec3(0f, 0f, 0.72f));
 
@@ -131,15 +151,15 @@ public static partial class TrapTemplates
         var turnBase = root.CreateChild("Base", new Vec3(0f, -0.27f, 0f));
         turnBase.LocalRotation = Rotations.Euler(0f, 90f, 0f);
         Part(turnBase, "Ring", MeshShape.Cylinder, new Vec3(0f, 0.05f, 0f), new Vec3(0.62f, 0.1f, 0.62f), TrapPalette.Steel);
-        foreach (float x in new[] { -0.22f, 0.22f })
-            Part(turnBase, "Yoke", MeshShape.Box, new Vec3(x, 0.24f, 0f), new Vec3(0.07f, 0.36f, 0.3f), TrapPalette.Steel);
+        foreach (float x in new[] { -0.25f, 0.25f })
+            Part(turnBase, "Yoke", MeshShape.Box, new Vec3(x, 0.2f, 0f), new Vec3(0.06f, 0.3f, 0.26f), TrapPalette.Steel);
 
         var head = turnBase.CreateChild("Head", new Vec3(0f, 0.4f, 0f));
-        Part(head, "Shell", MeshShape.Sphere, Vec3.Zero, new Vec3(0.4f), TurretShell);
-        Part(head, "Visor", MeshShape.Box, new Vec3(0f, 0.05f, 0.12f), new Vec3(0.3f, 0.1f, 0.16f), TurretShellDark);
-        Part(head, "Eye", MeshShape.Sphere, new Vec3(0f, 0.05f, 0.2f), new Vec3(0.08f), Eye);
-        Along(Part(head, "Barrel", MeshShape.Cylinder, new Vec3(0f, -0.04f, 0.36f), new Vec3(0.11f, 0.44f, 1f), TrapPalette.DarkSteel));
-        Along(Part(head, "Tip", MeshShape.Cylinder, new Vec3(0f, -0.04f, 0.57f), new Vec3(0.15f, 0.06f, 1f), TrapPalette.Warning));
+        Part(head, "Shell", MeshShape.Sphere, Vec3.Zero, new Vec3(0.46f), TurretShell);
+        Part(head, "Visor", MeshShape.Box, new Vec3(0f, 0.06f, 0.14f), new Vec3(0.32f, 0.11f, 0.18f), TurretShellDark);
+        Part(head, "Eye", MeshShape.Sphere, new Vec3(0f, 0.06f, 0.23f), new Vec3(0.09f), Eye);
+        Along(Part(head, "Barrel", MeshShape.Cylinder, new Vec3(0f, -0.04f, 0.38f), new Vec3(0.14f, 0.44f, 1f), TrapPalette.DarkSteel));
+        Along(Part(head, "Tip", MeshShape.Cylinder, new Vec3(0f, -0.04f, 0.6f), new Vec3(0.18f, 0.07f, 1f), TrapPalette.Warning));
         // On the head's forward axis through its pivot: aimed at the target, the muzzle looks straight at it too.
         var muzzle = head.CreateChild("Muzzle", new Vec3(0f, 0f, 0.72f));
 

@@ -9,7 +9,7 @@ namespace Ragfall.Traps;
 /// <summary>
 /// The blast of a <see cref="TNT"/>: set off when a part of the dummy touches the block, or by the Space key (every
 /// block at once, placed, carried or spent alike). It pushes every body within <see cref="radius"/> away, plays the
-/// fireball, the flash and the boom when it pushed anything, hides the block and brings it back after
+/// fireball (with its flash and smoke) and the boom when it pushed anything, hides the block and brings it back after
 /// <see cref="RearmDelay"/> seconds of game time, whatever became of it meanwhile.
 /// <para>
 /// Lifecycle: OnCreate finds the <see cref="TNT"/> and the boom's source on the same object → OnContactBegin and
@@ -35,8 +35,8 @@ public class Explosion : Component
     /// <summary>The fireball.</summary>
     public ParticleEffect? explosionEffect;
 
-    /// <summary>A short bright flash with the fireball; optional.</summary>
-    public ParticleEffect? flashEffect;
+    /// <summary>What else plays with the fireball (a flash, smoke); may be empty.</summary>
+    public List<ParticleEffect> withEffect = new();
 
     /// <summary>The boom, played with the fireball; the source on this object unless set.</summary>
     public AudioSource? boom;
@@ -95,7 +95,7 @@ public class Explosion : Component
     private void Show()
     {
         Replay(explosionEffect);
-        Replay(flashEffect);
+        for (int i = 0; i < withEffect.Count; i++) Replay(withEffect[i]);
         if (boom is { IsAlive: true }) boom.Play();
     }
 
