@@ -52,7 +52,7 @@ public sealed class SimulatorTests : IDisposable
         Assert.True(s.SaveFound);
         Assert.Equal((2, 40), (s.StartLevel, s.StartBalance));
         Assert.Equal([("Spike Block", 2)], s.StartTraps);
-        Assert.Equal(["Spike Block", "Saw", "Big Saw", "Room"], s.Columns);
+        Assert.Equal(["Spike Block", "Saw", "Big Saw", "TNT", "Gun", "Turret", "Room"], s.Columns);
         Assert.Equal([1, 2, 3], s.Runs.Select(r => r.Number));
         Assert.Null(s.StoppedEarly);
         Assert.All(s.Runs, r =>
@@ -64,7 +64,7 @@ public sealed class SimulatorTests : IDisposable
         // The blocks stand where every fall lands on them.
         Assert.True(s.Damage(0) > 0f, "the spike blocks should deal damage");
         Assert.Equal(0f, s.Damage(1));
-        Assert.Equal(s.Runs.Sum(r => r.Damage.Sum()), Enumerable.Range(0, 4).Sum(s.Damage), 1e-2f);
+        Assert.Equal(s.Runs.Sum(r => r.Damage.Sum()), Enumerable.Range(0, s.Columns.Count).Sum(s.Damage), 1e-2f);
     }
 
     [Fact]
