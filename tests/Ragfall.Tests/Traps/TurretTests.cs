@@ -238,4 +238,23 @@ public sealed class TurretTests
         Assert.Equal(3, w.Game.Log.Count(Turret.FireWarning));
         Assert.Equal(0, turret.ShotsFired);
     }
+
+    [Fact]
+    public void AHeadThatIsNotAChildOfTheBaseWarnsInEveryAimingFrameAndTheBaseStillTurns()
+    {
+        using var w = new TrapWorld();
+        var root = new SceneObject("Loose turret");
+        var turnBase = root.CreateChild("Base");
+        var head = root.CreateChild("Head", new Vec3(0f, 0.4f, 0f));
+        var muzzle = head.CreateChild("Muzzle", new Vec3(0f, 0f, 0.5f));
+        var turret = root.Add(new Turret { baseTransform = turnBase, headTransform = head, muzzlePoint = muzzle });
+        w.Game.Add(root);
+        turret.Launch(true);
+        Target(w, new Vec3(5f, 0.4f, 0f));
+        w.Frames(10);
+
+        Assert.Equal(10, w.Game.Log.Count(Turret.TiltWarning));
+        Assert.True(Rotations.Angle(Quat.Identity, turnBase.Rotation) > 20f, "the yaw still works");
+        Assert.Equal(0f, Pitch(turret), 1e-3f);
+    }
 }
