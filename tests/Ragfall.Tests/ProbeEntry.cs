@@ -6,7 +6,7 @@ namespace Ragfall.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
-/// `feedback-frames FOLDER SEED`, `grid-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
+/// `feedback-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
 /// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
 /// window tests can run beside them. The test runner never calls it.
@@ -32,11 +32,14 @@ public static class ProbeEntry
             case ["save-trip", var folder]:
                 SaveWindowTests.Measure(folder).WriteTo(Console.Out);
                 return 0;
+            case ["trap-points", var folder]:
+                Traps.TrapScreenshotTests.Measure(folder, Console.Out);
+                return 0;
             case ["save-restored", var folder]:
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | grid-points FOLDER | save-trip FOLDER | save-restored FOLDER");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER");
         return 2;
     }
 }

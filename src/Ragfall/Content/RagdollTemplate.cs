@@ -11,11 +11,14 @@ namespace Ragfall.Content;
 /// joined by limited, limp joints that fold it in the play plane. It weighs 20 kg, a light dummy: landing from the
 /// drop point its feet take hits of about 450 (just under the soft cap), the limbs that follow 50 to 150, a touch at
 /// walking speed scores nothing, and the traps' pushes throw it about. Every part is a direct child of the ragdoll's
-/// root so each body writes its own world pose; every part bears the tag "Ragdoll".
+/// root so each body writes its own world pose; every part bears the tag "Ragdoll" but the torso, which bears "Player".
 /// </summary>
 public static class RagdollTemplate
 {
     public const string Tag = "Ragdoll";
+
+    /// <summary>The turret's quarry: the torso bears it instead of <see cref="Tag"/>, the biggest part at the figure's middle.</summary>
+    public const string PlayerTag = "Player";
 
     /// <summary>Height of the torso's centre above the pelvis's when standing: where the upright spring pulls it.</summary>
     public const float TorsoAbovePelvis = 0.36f;
@@ -54,6 +57,7 @@ public static class RagdollTemplate
 
         var pelvis = Box(root, "Pelvis", new Vec3(0, 0.98f, 0), new Vec3(0.34f, 0.22f, 0.22f), 3.3f, Suit);
         var torso = Box(root, "Torso", new Vec3(0, 1.34f, 0), new Vec3(0.38f, 0.46f, 0.24f), 5.2f, Suit);
+        torso.Tag = PlayerTag;
         var head = Sphere(root, "Head", new Vec3(0, 1.74f, 0), 0.14f, 1.6f, Suit);
 
         var upperArmL = Capsule(root, "UpperArmL", new Vec3(-0.27f, 1.39f, 0), 0.06f, 0.32f, 0.8f, Suit);

@@ -34,8 +34,11 @@ public static partial class TrapTemplates
         [BigSawBlock] = BuildBigSawBlock(),
         [SpringPad] = BuildSpring(),
         [Conveyor] = BuildConveyor(),
+        [Tnt] = BuildTnt(),
         [ChopperTower] = BuildChopper(),
         [Oscillator] = BuildOscillator(),
+        [GunKey] = BuildGun(),
+        [TurretKey] = BuildTurret(),
     };
 
     /// <summary>

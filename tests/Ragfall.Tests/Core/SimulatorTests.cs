@@ -52,7 +52,7 @@ public sealed class SimulatorTests : IDisposable
         Assert.True(s.SaveFound);
         Assert.Equal((2, 40), (s.StartLevel, s.StartBalance));
         Assert.Equal([("Spike Block", 2)], s.StartTraps);
-        Assert.Equal(["Spike Block", "Saw", "Big Saw", "Spring", "Conveyor", "Chopper", "Oscillator", "Room"], s.Columns);
+        Assert.Equal(["Spike Block", "Saw", "Big Saw", "Spring", "Conveyor", "TNT", "Chopper", "Oscillator", "Gun", "Turret", "Room"], s.Columns);
         Assert.Equal([1, 2, 3], s.Runs.Select(r => r.Number));
         Assert.Null(s.StoppedEarly);
         Assert.All(s.Runs, r =>

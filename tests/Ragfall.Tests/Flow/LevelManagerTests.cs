@@ -83,7 +83,10 @@ public class LevelManagerTests
         for (int i = 0; i < lm.levels.Count; i++)
         {
             lm.StartGame(i);
-            var parts = scene.Game.FindAllWithTag("Ragdoll");
+            // Every part bears "Ragdoll" but the torso, the turret's quarry.
+            var torso = Assert.Single(scene.Game.FindAllWithTag("Player"));
+            Assert.Equal("Torso", torso.Name);
+            var parts = scene.Game.FindAllWithTag("Ragdoll").Append(torso).ToList();
             Assert.Equal(11, parts.Count);
             Assert.All(parts, p => Assert.True(p.IsDescendantOf(lm.CurrentLevel!)));
             Assert.All(parts, p => Assert.InRange(p.Position.X, -0.5f, 9.5f));

@@ -10,11 +10,12 @@ namespace Ragfall.Tests.BuildGrid;
 
 /// <summary>
 /// A small game with a save store, a camera looking straight down +z, a 10 × 10 grid and a catalog of the real
-/// trap templates: id 1 the 1 × 1 spike block, id 2 the 2 × 1 saw block, id 3 the 2 × 2 big saw block.
+/// trap templates: id 1 the 1 × 1 spike block, id 2 the 2 × 1 saw block, id 3 the 2 × 2 big saw block, and the
+/// 1 × 1 kinds that act: id 6 the TNT, id 9 the wall gun, id 10 the turret.
 /// </summary>
 internal sealed class GridFixture : IDisposable
 {
-    public const int Spike = 1, Saw = 2, BigSaw = 3;
+    public const int Spike = 1, Saw = 2, BigSaw = 3, Tnt = 6, Gun = 9, Turret = 10;
     private static readonly Vec2 ScreenCentre = new(640f, 360f);
 
     private readonly TestGame _t = new();
@@ -34,6 +35,9 @@ internal sealed class GridFixture : IDisposable
             new() { id = Spike, price = 10, gridable = templates[TrapTemplates.SpikeBlock] },
             new() { id = Saw, price = 20, gridable = templates[TrapTemplates.SawBlock] },
             new() { id = BigSaw, price = 30, gridable = templates[TrapTemplates.BigSawBlock] },
+            new() { id = Tnt, price = 40, gridable = templates[TrapTemplates.Tnt] },
+            new() { id = Gun, price = 50, gridable = templates[TrapTemplates.GunKey] },
+            new() { id = Turret, price = 60, gridable = templates[TrapTemplates.TurretKey] },
         };
         var shop = new SceneObject("Shop");
         shop.Add(new ElementManager { elements = Catalog });

@@ -112,7 +112,7 @@ public sealed class PlacingScenarioTests : IDisposable
         var catalog = ElementManager.Instance!.elements;
 
         Assert.DoesNotContain(Game.Log.Lines, l => l.Level == LogLevel.Error);
-        Assert.Equal([1, 2, 3, 4, 5, 7, 8], catalog.Select(e => e.id));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], catalog.Select(e => e.id));
         Assert.All(catalog, e => Assert.NotNull(e.gridable!.Get<Gridable>()!.element));
     }
 

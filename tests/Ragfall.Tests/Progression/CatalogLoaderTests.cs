@@ -24,7 +24,7 @@ public sealed class CatalogLoaderTests
         Assert.Empty(_log.Lines);
         // Saved placements name these ids: they never change.
         Assert.Equal(
-            [(1, "spike_block"), (2, "saw_block"), (3, "big_saw_block"), (4, "spring"), (5, "conveyor"), (7, "chopper"), (8, "oscillator")],
+            [(1, "spike_block"), (2, "saw_block"), (3, "big_saw_block"), (4, "spring"), (5, "conveyor"), (6, "tnt"), (7, "chopper"), (8, "oscillator"), (9, "gun"), (10, "turret")],
             catalog.Select(e => (e.id, e.gridable!.Name)));
         Assert.All(catalog, e => Assert.Same(templates[e.gridable!.Name], e.gridable));
         Assert.All(catalog, e => Assert.InRange(e.id, 0, Element.MaxId));

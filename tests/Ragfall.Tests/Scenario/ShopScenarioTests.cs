@@ -51,9 +51,8 @@ public sealed class ShopScenarioTests : IDisposable
         wallet.balance = 400;
         wallet.UpdateUI();
         ElementView Entry(int id) => shop.Views.First(v => v.id == id);
-        // The first three are in reach; the moving traps need higher levels.
-        Assert.All(shop.Views.Where(v => v.id <= 3), v => Assert.True(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
-        Assert.All(shop.Views.Where(v => v.id > 3), v => Assert.False(v.isAvailable, $"{v.id} {v.priceText!.Text}"));
+        // Everything up to level 4 is affordable; the kinds of later levels wait.
+        Assert.All(shop.Views, v => Assert.True(v.isAvailable == v.RequiredLevel <= 4, $"{v.id} {v.priceText!.Text}"));
         _scene.Host.Step();
         Assert.True(Widget("ShopButton").Object.FindChild("CanBuy")!.ActiveSelf);
 

@@ -194,25 +194,20 @@ public static class TrapIcons
         c.Fill(Circle(ball - V(5, 5), 4.5f), new Rgba(1f, 1f, 1f, 0.45f));
     }
 
+    // The wall gun as it hangs in the room: a cannon on a yellow plate bolted to the wall, firing to the right.
     private static void Gun(IconCanvas c)
     {
-        c.Fill(Star(V(89, 33), 5, 11, 7), Rgba.FromBytes(255, 140, 30));
-        c.Fill(Star(V(89, 33), 3, 6.5f, 7, -70f), Hazard);
-        var barrelCentre = V(56, 50);
-        c.Outlined(Box(barrelCentre, V(30, 11), 9, -22f), Iron, IronDark, 36, 64, Ink);
-        c.Outlined(Box(barrelCentre + new Vec2(MathF.Cos(-22f * MathF.PI / 180f), MathF.Sin(-22f * MathF.PI / 180f)) * 26f, V(5, 13), 3, -22f),
-            SteelDark, Iron, 26, 52, Ink, 2.5f);
-        c.Fill(Box(barrelCentre + V(-2, -6), V(22, 2), 2, -22f), new Rgba(1f, 1f, 1f, 0.3f));
-        c.Outlined(Rect(16, 78, 78, 92, 4), Wood, WoodDark, 78, 92, Ink);
-        var wheel = V(38, 70);
-        c.Outlined(Circle(wheel, 17), Wood, WoodDark, 53, 87, Ink);
-        for (int i = 0; i < 4; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            var d = new Vec2(MathF.Cos(a), MathF.Sin(a)) * 13f;
-            c.Fill(Line(wheel - d, wheel + d, 1.8f), WoodDark);
-        }
-        c.Outlined(Circle(wheel, 5), IronDark, Ink, 2f);
+        c.Outlined(Rect(6, 20, 44, 88, 5), Hazard, Rgba.FromBytes(222, 150, 22), 20, 88, Ink);
+        foreach (var (x, y) in new[] { (15f, 29f), (35f, 29f), (15f, 79f), (35f, 79f) })
+            c.Outlined(Circle(V(x, y), 3.5f), IronDark, Ink, 1.5f);
+        c.Fill(Star(V(86, 54), 5, 11, 7), Rgba.FromBytes(255, 140, 30));
+        c.Fill(Star(V(86, 54), 3, 6.5f, 7, -70f), Hazard);
+        c.Outlined(Box(V(54, 54), V(21, 9), 4), Iron, IronDark, 45, 63, Ink);
+        c.Fill(Box(V(52, 49.5f), V(15, 2), 2), new Rgba(1f, 1f, 1f, 0.3f));
+        c.Outlined(Box(V(43, 54), V(3, 11), 1.5f), RedLight, RedDark, 43, 65, Ink, 2.5f);
+        c.Outlined(Box(V(75, 54), V(4, 12), 2), IronDark, Ink, 2.5f);
+        c.Outlined(Circle(V(27, 54), 14), Iron, IronDark, 40, 68, Ink);
+        c.Fill(Circle(V(23, 49), 4), new Rgba(1f, 1f, 1f, 0.35f));
     }
 
     private static void Turret(IconCanvas c)

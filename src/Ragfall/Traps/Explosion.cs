@@ -1,0 +1,109 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Input;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
+
+namespace Ragfall.Traps;
+
+/// <summary>
+/// The blast of a <see cref="TNT"/>: set off when a part of the dummy touches the block, or by the Space key (every
+/// block at once, placed, carried or spent alike). It pushes every body within <see cref="radius"/> away, plays the
+/// fireball (with its flash and smoke) and the boom when it pushed anything, hides the block and brings it back after
+/// <see cref="RearmDelay"/> seconds of game time, whatever became of it meanwhile.
+/// <para>
+/// Lifecycle: OnCreate finds the <see cref="TNT"/> and the boom's source on the same object → OnContactBegin and
+/// OnFrame (the key) call <see cref="Detonate"/> → each blast starts its own re-arm wait, which ends with the
+/// object. The effects are the block's own, replayed at every blast: nothing is made per blast but the wait.
+/// Main thread only.
+/// </para>
+/// </summary>
+public class Explosion : Component
+{
+    /// <summary>Seconds from a blast until the block is back.</summary>
+    public const float RearmDelay = 5f;
+
+    /// <summary>Radius of the blast, world units.</summary>
+    public float radius = 5f;
+
+    /// <summary>Strength of the push (an impulse at the centre, falling off to nothing at the radius).</summary>
+    public float force = 700f;
+
+    /// <summary>How far below the centre the push seems to come from, so it throws upwards.</summary>
+    public float upwardModifier = 0.5f;
+
+    /// <summary>The fireball.</summary>
+    public ParticleEffect? explosionEffect;
+
+    /// <summary>What else plays with the fireball (a flash, smoke); may be empty.</summary>
+    public List<ParticleEffect> withEffect = new();
+
+    /// <summary>The boom, played with the fireball; the source on this object unless set.</summary>
+    public AudioSource? boom;
+
+    /// <summary>The block on this object; found at OnCreate.</summary>
+    public TNT? tnt;
+
+    private readonly List<Collider> _inRange = new();
+
+    public override void OnCreate()
+    {
+        tnt = Get<TNT>();
+        boom ??= Get<AudioSource>();
+    }
+
+    public override void OnContactBegin(ContactReport contact)
+    {
+        if (DummyTags.IsDummyPart(contact.Other)) Detonate();
+    }
+
+    public override void OnFrame()
+    {
+        if (Game.Input.GetKeyDown(Key.Space)) Detonate();
+    }
+
+    /// <summary>Pushes every body in range once per collider of it in range, shows the blast if it pushed anything, hides the block and starts the re-arm wait.</summary>
+    public void Detonate()
+    {
+        var centre = Object.Position;
+        _inRange.Clear();
+        Game.Physics.OverlapSphere(centre, radius, _inRange);
+        bool shown = false;
+        for (int i = 0; i < _inRange.Count; i++)
+        {
+            var body = _inRange[i].Body;
+            if (body == null) continue;
+            body.AddExplosionForce(force, centre, radius, upwardModifier, ForceMode.Impulse);
+            if (!shown)
+            {
+                Show();
+                shown = true;
+            }
+        }
+        _inRange.Clear();
+        tnt?.Enable(false);
+        StartTask(ReturnAfterDelay(RearmDelay));
+    }
+
+    /// <summary>Waits <paramref name="delay"/> seconds of game time, then shows and switches on the block.</summary>
+    public IEnumerator<Wait> ReturnAfterDelay(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        tnt?.Enable(true);
+    }
+
+    private void Show()
+    {
+        Replay(explosionEffect);
+        for (int i = 0; i < withEffect.Count; i++) Replay(withEffect[i]);
+        if (boom is { IsAlive: true }) boom.Play();
+    }
+
+    // A blast in the middle of the last one's burst starts a fresh burst; the particles out there live on.
+    private static void Replay(ParticleEffect? effect)
+    {
+        if (effect is not { IsAlive: true }) return;
+        effect.Stop();
+        effect.Play();
+    }
+}
