@@ -218,15 +218,27 @@ public static partial class RagdollTemplate
         dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), JointColor));
     }
 
-    /// <summary>Face and the test-dummy target marks; drawing only, no bodies.</summary>
+    /// <summary>How far a pupil sits out from its eye's centre.</summary>
+    private const float PupilOut = 0.025f;
+
+    /// <summary>Where the eyes look, from the feet at the drop point: about where the camera builds from.</summary>
+    private static readonly Vec3 EyeTargetFromFeet = new(0.7f, -6.4f, -13.5f);
+
+    /// <summary>Face and the test-dummy target marks: drawing only, but for the pupils.</summary>
     private static void Decorate(SceneObject head, SceneObject torso, SceneObject pelvis)
     {
+        // Googly eyes: each pupil is a loose little body that swings about its eye's centre on a free ball joint
+        // and is pulled to look at a point where the camera views the grid from.
+        var look = head.Parent!.CreateChild("EyeTarget", EyeTargetFromFeet);
         foreach (float x in new[] { -0.05f, 0.05f })
         {
             var white = head.CreateChild("EyeWhite", new Vec3(x, 0.03f, -0.12f));
             white.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.06f), Rgba.White));
-            var pupil = white.CreateChild("Pupil", new Vec3(0, 0, -0.025f));
+            var pupil = white.CreateChild("Pupil", new Vec3(0, 0, -PupilOut));
             pupil.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.028f), Marker));
+            pupil.Add(new RigidBody { Mass = 0.02f, UseGravity = false, LinearDrag = 1f, AngularDrag = 1f });
+            pupil.Add(new ConfigurableJoint { ConnectedBody = head.Get<RigidBody>(), Anchor = new Vec3(0, 0, PupilOut) });
+            pupil.Add(new WobblyGooglyEye { target = look, lookForce = 60f, maxOffset = PupilOut });
         }
         var mouth = head.CreateChild("Mouth", new Vec3(0, -0.06f, -0.125f));
         mouth.Add(new MeshRenderer().Set(MeshShape.Box, new Vec3(0.08f, 0.015f, 0.02f), Marker));
