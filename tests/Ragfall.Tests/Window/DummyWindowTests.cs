@@ -131,9 +131,12 @@ public sealed class DummyWindowTests
             Assert.True(icons >= 1);
 
             string flailPng = Path.Combine(folder, "flail.png"), iconsPng = Path.Combine(folder, "icons.png");
-            var shots = await Task.WhenAll(
-                Shoot(Prepared(folder, "flail", TrapSave), flailFrame, flailPng),
-                Shoot(Prepared(folder, "icons", TrapSave), iconFrame, iconsPng));
+            // One window at a time: the machine is shared with the other window tests.
+            var shots = new[]
+            {
+                await Shoot(Prepared(folder, "flail", TrapSave), flailFrame, flailPng),
+                await Shoot(Prepared(folder, "icons", TrapSave), iconFrame, iconsPng),
+            };
             foreach (var run in shots) Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
             Keep(flailPng, "flail");
             Keep(iconsPng, "icons");
@@ -157,9 +160,11 @@ public sealed class DummyWindowTests
         try
         {
             string dragPng = Path.Combine(folder, "drag.png"), tornPng = Path.Combine(folder, "torn.png");
-            var runs = await Task.WhenAll(
-                ScriptedShot("drag", Prepared(folder, "drag", null), dragPng),
-                ScriptedShot("torn", Prepared(folder, "torn", null), tornPng));
+            var runs = new[]
+            {
+                await ScriptedShot("drag", Prepared(folder, "drag", null), dragPng),
+                await ScriptedShot("torn", Prepared(folder, "torn", null), tornPng),
+            };
             foreach (var run in runs) Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
             Keep(dragPng, "drag");
             Keep(tornPng, "torn");
