@@ -181,6 +181,53 @@ public sealed class BodyControlTests
     }
 
     [Fact]
+    public void TheDummysPupilsRollInsideTheirEyesAsItTumbles()
+    {
+        using var game = new Game(new GameOptions { EchoLogToConsole = false, Seed = 3 });
+        game.CreateObject("Floor", new Vec3(0f, -1f, 0f)).Add(new BoxCollider { Size = new Vec3(30f, 2f, 30f) });
+        var parts = RagdollTemplate.Build(new Vec3(0f, 6f, 0f));
+        game.Add(parts.Root);
+        var eyes = parts.Head.GetAllInChildren<WobblyGooglyEye>();
+        Assert.Equal(2, eyes.Count);
+        var offsets = new List<Vec3>();
+        float farthest = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            game.Frame(Dt);
+            foreach (var eye in eyes)
+            {
+                var white = eye.Object.Parent!;
+                var local = white.InverseTransformPoint(eye.Object.Position);
+                farthest = MathF.Max(farthest, local.Length());
+                if (eye == eyes[0]) offsets.Add(local);
+            }
+        }
+        // Held 0.025 from the centre, stretched a few millimetres by hard landings at most: never off the eye (0.03
+        // across the white, the pupil 0.014 more)...
+        Assert.True(farthest < 0.04f, $"a pupil got {farthest} from its eye's centre");
+        // ...but not painted on: it rolls about.
+        float moved = offsets.Max(a => offsets.Max(b => Vec3.Distance(a, b)));
+        Assert.True(moved > 0.01f, $"the pupil moved only {moved}");
+    }
+
+    [Fact]
+    public void GripSwapsBetweenTheLeftAndTheRightCollider()
+    {
+        using var t = new TestGame();
+        var o = t.Game.CreateObject("Legs", Vec3.Zero);
+        var left = o.CreateChild("Left", Vec3.Zero).Add(new BoxCollider());
+        var right = o.CreateChild("Right", Vec3.Zero).Add(new BoxCollider());
+        var grip = new PhysicsMaterial("Grip", 1f, 0f);
+        var slide = new PhysicsMaterial("Slide", 0f, 0f);
+        var animated = o.Add(new Animated { DefaultFriction = grip, ZeroFriction = slide, LeftCollider = left, RightCollider = right });
+
+        animated.SetLeftFriction();
+        Assert.Equal((grip, slide), (left.Material, right.Material));
+        animated.SetRightFriction();
+        Assert.Equal((slide, grip), (left.Material, right.Material));
+    }
+
+    [Fact]
     public void TheFirstSnapLogsItsForceFlagsTheRunAndEveryOtherJointIsGoneAStepLater()
     {
         using var t = new TestGame();
