@@ -112,6 +112,28 @@ public sealed class BodyControlTests
     }
 
     [Fact]
+    public void EveryRunsDummyCloneIgnoresItsOwnPartsToo()
+    {
+        using var scene = new SceneHost();
+        scene.RunStartup();
+        var dummy = Ragdoll.Instance!.Object.Root;
+        var colliders = dummy.GetAllInChildren<RagdollDamage>().Select(d => d.Object.Get<Collider>()!).ToList();
+        Assert.Equal(11, colliders.Count);
+        foreach (var a in colliders)
+            foreach (var b in colliders)
+                if (a != b) Assert.True(scene.Game.Physics.IsCollisionIgnored(a, b), $"{a.Object.Name} and {b.Object.Name} may touch");
+        // The clone's own bones drive the clone's own joints.
+        var skeleton = dummy.GetInChildren<TargetPose>()!.Object;
+        Assert.All(dummy.GetAllInChildren<PhysicalBodyPart>(), p => Assert.Same(skeleton, FindAncestor(p.Target!, skeleton)));
+    }
+
+    private static SceneObject? FindAncestor(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return p;
+        return null;
+    }
+
+    [Fact]
     public void TheBonesFlailWhileTheDummyFallsAndIdleOnceItStands()
     {
         using var game = new Game(new GameOptions { EchoLogToConsole = false, Seed = 3 });
