@@ -8,7 +8,7 @@ namespace Ragfall.Tests;
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
 /// `feedback-frames FOLDER SEED`, `dummy-frames FOLDER SEED`, `grid-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
 /// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores;
-/// `scripted-shot drag|torn FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
+/// `scripted-shot drag|torn|torn-replaced FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
 /// window tests can run beside them. The test runner never calls it.
 /// </summary>
@@ -42,7 +42,7 @@ public static class ProbeEntry
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn FOLDER PNG | grid-points FOLDER | save-trip FOLDER | save-restored FOLDER");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | save-trip FOLDER | save-restored FOLDER");
         return 2;
     }
 }

@@ -114,6 +114,7 @@ public static class FeedbackContent
             ShapeRadius = 0f,
         });
         root.Add(new SnapBurst { bits = bits, flash = flash, shake = shake, count = 90 });
+        root.Add(new TornRemains { floorY = LevelTemplates.FloorTop });
         game.Add(root);
     }
 

@@ -114,6 +114,8 @@ public sealed class TearingTests(ITestOutputHelper output)
                 Assert.True(Vec3.Distance(snaps[0], centre) < 1.5f, $"tore at {snaps[0]}, the charge at {centre}");
                 Assert.True(burst.bits!.ParticleCount > 0, "the tear bursts");
                 Assert.All(controllers, c => Assert.Null(c.Object.Get<Joint>()));
+                // The dummy stays, in pieces: no stand-ins.
+                Assert.False(game.FindComponents<TornRemains>().Single().IsShowing);
 
                 // Once apart, the pieces fall on their own.
                 var head = dummy.GetAllInChildren<RigidBody>().First(b => b.Object.Name == "Head");
@@ -168,6 +170,20 @@ public sealed class TearingTests(ITestOutputHelper output)
 
             Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Joint broken!"));
             Assert.NotSame(torn, LevelManager.Instance.CurrentLevel);
+            // The torn dummy is gone at once, so its pieces fly on as stand-ins, apart, and fade.
+            var remains = game.FindComponents<TornRemains>().Single();
+            Assert.True(remains.IsShowing);
+            Assert.Equal(11, remains.Pieces);
+            var pieces = remains.Object.GetAllInChildren<Engine.Rendering.MeshRenderer>().Where(m => m.Visible).ToList();
+            Assert.Equal(11, pieces.Count);
+            float Spread() => pieces.Max(a => pieces.Max(b => Vec3.Distance(a.Object.Position, b.Object.Position)));
+            float before = Spread();
+            host.RunSeconds(0.3f);
+            Assert.True(Spread() > before + 0.3f, $"the pieces spread from {before} to {Spread()}");
+            Assert.All(pieces, m => Assert.True(m.Object.Position.Y >= LevelTemplates.FloorTop, $"{m.Object.Name} under the floor"));
+            host.RunSeconds(1.5f);
+            Assert.False(remains.IsShowing);
+            Assert.All(pieces, m => Assert.False(m.Visible));
             Assert.False(Ragdoll.isDestroyed);
             Assert.Equal(savesBefore, saves.Count);
             float earned = LevelTimer.Instance!.currentExpMain;

@@ -217,7 +217,8 @@ public sealed class DummyWindowTests
 
     /// <summary>
     /// Opens the game's scene in a window, plays the script of <paramref name="kind"/> frame by frame and shoots its
-    /// last frame to <paramref name="png"/>; prints where the line was ("drag") or how the pieces lie ("torn").
+    /// last frame to <paramref name="png"/>; prints where the line was ("drag") or how the pieces lie ("torn"; with
+    /// "torn-replaced" AutoRepeat stays on and the pieces fly on as stand-ins).
     /// </summary>
     internal static int RunScripted(string kind, string folder, string png)
     {
@@ -256,7 +257,8 @@ public sealed class DummyWindowTests
         public override void OnFrame()
         {
             _frame++;
-            if (_frame == 2) GameUI.Instance!.repeatToggle!.IsOn = false;
+            // "torn-replaced" keeps AutoRepeat on: the next run replaces the torn dummy at once.
+            if (_frame == 2 && kind != "torn-replaced") GameUI.Instance!.repeatToggle!.IsOn = false;
             var dummy = Ragdoll.Instance?.Object.Root;
             if (dummy == null) return;
             if (_frame == 3) Ragdoll.Instance!.checkInterval = float.MaxValue;
@@ -303,7 +305,7 @@ public sealed class DummyWindowTests
                 return;
             }
             var dummy = Ragdoll.Instance?.Object.Root;
-            if (dummy == null) return;
+            if (dummy == null || kind != "torn") return;
             var parts = dummy.GetAllInChildren<RagdollDamage>().Select(d => d.Object.Position).ToList();
             float spread = parts.SelectMany(a => parts.Select(b => Vec3.Distance(a, b))).Max();
             ProbeRows.Write(to, "Joints", dummy.GetAllInChildren<RagdollDamage>().Count(d => d.Object.Get<Joint>() != null));
