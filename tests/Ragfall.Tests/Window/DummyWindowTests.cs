@@ -17,6 +17,7 @@ namespace Ragfall.Tests.Window;
 /// hand on the scene: a child process opens the game's scene in a window of its own, plays a scripted pointer (or
 /// sets off a charge the size of a TNT block's at the dummy) and shoots the frame.
 /// </summary>
+[Collection("Real-time windows")]
 public sealed class DummyWindowTests
 {
     private const int Width = 1280, Height = 720;
