@@ -6,8 +6,9 @@ namespace Ragfall.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
-/// `feedback-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
-/// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores. A window
+/// `feedback-frames FOLDER SEED`, `dummy-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
+/// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores;
+/// `scripted-shot drag|torn|torn-replaced FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
 /// window tests can run beside them. The test runner never calls it.
 /// </summary>
@@ -26,6 +27,11 @@ public static class ProbeEntry
             case ["feedback-frames", var folder, var seed]:
                 FeedbackWindowTests.Measure(folder, int.Parse(seed, CultureInfo.InvariantCulture)).WriteTo(Console.Out);
                 return 0;
+            case ["dummy-frames", var folder, var seed]:
+                DummyWindowTests.Measure(folder, int.Parse(seed, CultureInfo.InvariantCulture)).WriteTo(Console.Out);
+                return 0;
+            case ["scripted-shot", var kind, var folder, var png]:
+                return DummyWindowTests.RunScripted(kind, folder, png);
             case ["grid-points", var folder]:
                 GridShotPoints.Measure(folder).WriteTo(Console.Out);
                 return 0;
@@ -39,7 +45,7 @@ public static class ProbeEntry
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER");
         return 2;
     }
 }

@@ -8,3 +8,12 @@ namespace Ragfall.Tests;
 public sealed class SingletonsCollection
 {
 }
+
+/// <summary>
+/// Window tests that play in real time (a clicked-through session with deadlines) and the heaviest shooting ones run
+/// one after the other, so the shooting never starves the real-time play of frames.
+/// </summary>
+[CollectionDefinition("Real-time windows")]
+public sealed class RealTimeWindowsCollection
+{
+}

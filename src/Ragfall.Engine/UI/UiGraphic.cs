@@ -29,6 +29,9 @@ public interface IUiPainter
     void DrawImage(UiImage image, Rect screenRect, Rgba color, float scale);
     void DrawText(UiText text, Rect screenRect, Rgba color, float scale);
 
+    /// <summary>Draws the live particles of <paramref name="particles"/> about the centre of <paramref name="screenRect"/>; <paramref name="color"/> tints them.</summary>
+    void DrawParticles(UiParticles particles, Rect screenRect, Rgba color, float scale);
+
     /// <summary>Limits drawing to a screen rectangle (already intersected with the ones outside) until <see cref="PopClip"/>.</summary>
     void PushClip(Rect screenRect);
     void PopClip();

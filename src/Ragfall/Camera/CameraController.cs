@@ -34,6 +34,12 @@ public sealed partial class CameraController : Component
     public Camera? cam;
     public float targetZoom;
 
+    /// <summary>
+    /// Asked when a press begins: true means the press belongs to something else (a grab, a trap set down) and
+    /// does not pan. Set by the scene; without it every press pans.
+    /// </summary>
+    public Func<bool>? pressTaken;
+
     // The player's view in build mode: the pan here, the zoom in targetZoom.
     private Vec2 _pan;
 
@@ -103,7 +109,7 @@ public sealed partial class CameraController : Component
             if (t.Phase == Engine.Input.TouchPhase.Began)
             {
                 lastPointerPosition = t.Position;
-                isDragging = true;
+                isDragging = !PressTaken;
             }
             else if (t.Phase == Engine.Input.TouchPhase.Moved && isDragging)
             {
@@ -137,7 +143,7 @@ public sealed partial class CameraController : Component
         if (input.PrimaryDown)
         {
             lastPointerPosition = input.PointerPosition;
-            isDragging = true;
+            isDragging = !PressTaken;
         }
         else if (input.PrimaryHeld && isDragging)
         {
@@ -149,6 +155,8 @@ public sealed partial class CameraController : Component
             isDragging = false;
         }
     }
+
+    private bool PressTaken => pressTaken?.Invoke() == true;
 
     private void HandleMouseZoom()
     {

@@ -32,6 +32,7 @@ public static class FeedbackContent
         BuildImpact(game);
 
         var shake = cameraRig.Add(new CameraShake());
+        BuildTear(game, shake);
         var feel = new SceneObject("HitFeel");
         feel.Add(new HitShake { shake = shake });
         feel.Add(new SlowMotion());
@@ -74,6 +75,47 @@ public static class FeedbackContent
         amount.ShadowOffset = new Vec2(2f, -2f);
 
         return o.Add(new HitNumber { rect = rect, text = text, fade = fade, coinRow = rowFade, coinText = amount });
+    }
+
+    // Where the dummy tears: a big puff of yellow suit scraps and dark bits, and a white flash.
+    private static void BuildTear(Game game, CameraShake shake)
+    {
+        var root = new SceneObject("Tear");
+        var bits = root.CreateChild("Bits").Add(ParticlePresets.Explosion(new ParticleEffect()));
+        bits.BurstCount = 0;
+        bits.MaxParticles = 120;
+        bits.StartLifetimeMin = 0.5f;
+        bits.StartLifetimeMax = 1.1f;
+        bits.StartSpeedMin = 2f;
+        bits.StartSpeedMax = 7f;
+        bits.StartSizeMin = 0.08f;
+        bits.StartSizeMax = 0.22f;
+        bits.EndSizeScale = 0.6f;
+        bits.Additive = false;
+        bits.StartColor = Rgba.FromBytes(250, 196, 38);
+        bits.EndColor = Rgba.FromBytes(60, 50, 40).WithAlpha(0f);
+        bits.Drag = 1.5f;
+        bits.GravityModifier = 1f;
+        bits.ShapeRadius = 0.1f;
+        var flash = root.CreateChild("Flash").Add(new ParticleEffect
+        {
+            Duration = 0.1f,
+            RateOverTime = 0f,
+            MaxParticles = 4,
+            StartLifetimeMin = 0.25f,
+            StartLifetimeMax = 0.25f,
+            StartSpeedMin = 0f,
+            StartSpeedMax = 0f,
+            StartSizeMin = 1.6f,
+            StartSizeMax = 1.6f,
+            EndSizeScale = 2.2f,
+            StartColor = new Rgba(1f, 1f, 0.9f, 0.95f),
+            EndColor = new Rgba(1f, 0.8f, 0.3f, 0f),
+            ShapeRadius = 0f,
+        });
+        root.Add(new SnapBurst { bits = bits, flash = flash, shake = shake, count = 90 });
+        root.Add(new TornRemains { floorY = LevelTemplates.FloorTop });
+        game.Add(root);
     }
 
     // Two effects for every hit: many short sparks, and one soft flash.

@@ -32,7 +32,7 @@ public static class GameScene
         language.Add(new Language());
         game.Add(language);
 
-        var rig = BuildCameraRig();
+        var rig = BuildCameraRig(game);
         game.Add(rig);
 
         var levels = new SceneObject("LevelManager");
@@ -49,6 +49,7 @@ public static class GameScene
 
         var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
         WalletHud.Build(game, hud);
+        ExperienceHud.Build(game, hud);
         GameHud.Build(game, hud);
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
 
@@ -65,7 +66,7 @@ public static class GameScene
     public static readonly Vec3 BuildView = new(5.2f, 7.6f, -13.5f);
 
     /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid, and each drop up close.</summary>
-    private static SceneObject BuildCameraRig()
+    private static SceneObject BuildCameraRig(Game game)
     {
         var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag, LocalPosition = BuildView };
         rig.Add(new Camera { FieldOfView = 55f });
@@ -87,6 +88,7 @@ public static class GameScene
             fallRange = new Vec2(4.6f, 14.5f),
             // A trap on the pointer needs the whole grid, still.
             holdBuildView = () => Grid.Instance?.FlyingObject != null,
+            pressTaken = () => PointerRule.TakesPress(game),
         });
         return rig;
     }

@@ -32,6 +32,9 @@ public static class LevelTemplates
     /// <summary>Where the dummy's feet start, in the world.</summary>
     public static readonly Vec3 DropPoint = new(4.5f, 14f, 0f);
 
+    /// <summary>Where the training yard's puncher rests, in the world.</summary>
+    public static readonly Vec3 PunchRest = new(2f, 11f, 0f);
+
     private sealed record Theme(string Name, Rgba Floor, Rgba Walls, Rgba Backdrop, Rgba Trim);
 
     private static readonly Theme[] Themes =
@@ -79,7 +82,9 @@ public static class LevelTemplates
 
     private static SceneObject TrainingYard()
     {
-        var (root, _, _) = Shell(Themes[0], xAngle: 6f);
+        var (root, world, _) = Shell(Themes[0], xAngle: 6f);
+        // Above the grid, where the dummy falls past: pull the glove left and let go.
+        PuncherTemplate.Build(world, PunchRest);
         return root;
     }
 

@@ -11,9 +11,13 @@ namespace Ragfall.Content;
 /// joined by limited, limp joints that fold it in the play plane. It weighs 20 kg, a light dummy: landing from the
 /// drop point its feet take hits of about 450 (just under the soft cap), the limbs that follow 50 to 150, a touch at
 /// walking speed scores nothing, and the traps' pushes throw it about. Every part is a direct child of the ragdoll's
-/// root so each body writes its own world pose; every part bears the tag "Ragdoll" but the torso, which bears "Player".
+/// root so each body writes its own world pose; every part bears the tag "Ragdoll" but the torso, which bears
+/// "Player" (what the turret hunts), and the parts pass through each other. The shoulders, hips, waist and neck are
+/// driven towards an animated target skeleton (idle on the ground, flailing in the air, in the pose part); every
+/// joint breaks under a force that a blast or a chopper reaches and a fall does not, and one snap tears the whole
+/// dummy apart.
 /// </summary>
-public static class RagdollTemplate
+public static partial class RagdollTemplate
 {
     public const string Tag = "Ragdoll";
 
@@ -35,7 +39,7 @@ public static class RagdollTemplate
     public const float DropLean = 8f;
 
     private static readonly Rgba Suit = Rgba.FromBytes(250, 196, 38);
-    private static readonly Rgba Joint = Rgba.FromBytes(48, 48, 56);
+    private static readonly Rgba JointColor = Rgba.FromBytes(48, 48, 56);
     private static readonly Rgba Marker = Rgba.FromBytes(30, 30, 36);
 
     /// <summary>The parts by name, for the components that later pieces attach.</summary>
@@ -70,12 +74,14 @@ public static class RagdollTemplate
         var upperLegR = Capsule(root, "UpperLegR", new Vec3(0.1f, 0.66f, 0), 0.08f, 0.42f, 2.3f, Suit);
         var lowerLegR = Capsule(root, "LowerLegR", new Vec3(0.1f, 0.23f, 0), 0.065f, 0.44f, 1.3f, Suit);
 
-        Ball(torso, pelvis, new Vec3(0, -0.2f, 0), Vec3.UnitY, twist: 25f, swing: 35f);
-        Ball(head, torso, new Vec3(0, -0.14f, 0), Vec3.UnitY, twist: 45f, swing: 40f);
-        Ball(upperArmL, torso, new Vec3(0, 0.15f, 0), Vec3.UnitY, twist: 60f, swing: 100f);
-        Ball(upperArmR, torso, new Vec3(0, 0.15f, 0), Vec3.UnitY, twist: 60f, swing: 100f);
-        Ball(upperLegL, pelvis, new Vec3(0, 0.2f, 0), Vec3.UnitY, twist: 20f, swing: 70f);
-        Ball(upperLegR, pelvis, new Vec3(0, 0.2f, 0), Vec3.UnitY, twist: 20f, swing: 70f);
+        // Ball joints: the twist (about the joint frame's x, across the body) leans a limb out of the play plane,
+        // the first swing turns it in the plane, the second twists it about its own length.
+        Ball(torso, pelvis, new Vec3(0, -0.2f, 0), lean: 25f, swing: 35f, twist: 25f, Drives.Waist);
+        Ball(head, torso, new Vec3(0, -0.14f, 0), lean: 40f, swing: 40f, twist: 45f, Drives.Neck);
+        Ball(upperArmL, torso, new Vec3(0, 0.15f, 0), lean: 100f, swing: 100f, twist: 60f, Drives.Shoulder);
+        Ball(upperArmR, torso, new Vec3(0, 0.15f, 0), lean: 100f, swing: 100f, twist: 60f, Drives.Shoulder);
+        Ball(upperLegL, pelvis, new Vec3(0, 0.2f, 0), lean: 70f, swing: 70f, twist: 20f, Drives.Hip);
+        Ball(upperLegR, pelvis, new Vec3(0, 0.2f, 0), lean: 70f, swing: 70f, twist: 20f, Drives.Hip);
         // Elbows and knees bend about z, so the dummy folds in the play plane.
         Hinge(lowerArmL, upperArmL, new Vec3(0, 0.16f, 0), 0f, 140f);
         Hinge(lowerArmR, upperArmR, new Vec3(0, 0.16f, 0), -140f, 0f);
@@ -88,10 +94,20 @@ public static class RagdollTemplate
         return parts;
     }
 
-    /// <summary>Scoring on every part, the run watch on the pelvis, the upright spring and the hit sound.</summary>
+    /// <summary>Scoring on every part, the run watch on the pelvis, the upright spring, the hit sound, the parts
+    /// passing through each other, the snapping joints and the pose that drives them.</summary>
     private static void AddBehaviour(Parts parts)
     {
         foreach (var part in parts.All) part.Add(new RagdollDamage { roomMultiplier = RoomPay });
+        parts.Root.Add(new IgnoreCollisions { AllColliders = parts.All.Select(p => p.Get<Collider>()!).ToArray() });
+        foreach (var part in parts.All)
+            if (part.Get<Joint>() is { } joint)
+            {
+                joint.BreakForce = BreakForce;
+                part.Add(new JointController { separation = TearSpeed });
+            }
+        AddPose(parts);
+        foreach (var part in parts.All) AddGrip(part);
         // The pelvis is the body's centre: the run ends when it rests.
         parts.Pelvis.Add(new Ragdoll());
         parts.Pelvis.Add(new RagdollSupport
@@ -105,6 +121,23 @@ public static class RagdollTemplate
         parts.LowerLegR.Add(new Groundable());
         // On the root, so every part finds it as its nearest ancestor's sound.
         parts.Root.Add(new AudioSource { Clip = HitSound() });
+    }
+
+    /// <summary>How fast a torn-off part springs away, so the tear shows.</summary>
+    public const float TearSpeed = 2.5f;
+
+    /// <summary>The pointer's spring: firm enough to lift the whole dummy by a hand, damped so it hangs still.</summary>
+    public const float GripSpring = 300f;
+
+    public const float GripDamping = 20f;
+
+    private static readonly Rgba GripLine = Rgba.FromBytes(232, 64, 48);
+
+    // Any part can be grabbed and thrown; the line shows the spring while it is held.
+    private static void AddGrip(SceneObject part)
+    {
+        part.Add(new LineRenderer { StartColor = GripLine, EndColor = GripLine.WithAlpha(0.7f), Visible = false });
+        part.Add(new DraggableObject { springStrength = GripSpring, damping = GripDamping });
     }
 
     /// <summary>A dull thud: a low falling tone under a short burst of dark noise.</summary>
@@ -154,21 +187,25 @@ public static class RagdollTemplate
         return o;
     }
 
-    private static void Ball(SceneObject part, SceneObject parent, Vec3 anchor, Vec3 axis, float twist, float swing)
+    private static void Ball(SceneObject part, SceneObject parent, Vec3 anchor, float lean, float swing, float twist, Drive drive)
     {
+        // The joint frame is the part's own (x across, y up the body), so a drive target is a plain local turn.
         part.Add(new ConfigurableJoint
         {
             ConnectedBody = parent.Get<RigidBody>(),
             Anchor = anchor,
-            Axis = axis,
-            SecondaryAxis = Vec3.UnitZ,
-            LowTwistLimit = -twist,
-            HighTwistLimit = twist,
+            Axis = Vec3.UnitX,
+            SecondaryAxis = Vec3.UnitY,
+            LowTwistLimit = -lean,
+            HighTwistLimit = lean,
             SwingLimit1 = swing,
-            SwingLimit2 = swing,
+            SwingLimit2 = twist,
+            DriveSpring = drive.Spring,
+            DriveDamper = drive.Damper,
+            DriveMaximumTorque = drive.MaxTorque,
         });
         var dot = part.CreateChild("Joint", anchor);
-        dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), Joint));
+        dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), JointColor));
     }
 
     private static void Hinge(SceneObject part, SceneObject parent, Vec3 anchor, float min, float max)
@@ -183,18 +220,30 @@ public static class RagdollTemplate
             MaxAngle = max,
         });
         var dot = part.CreateChild("Joint", anchor);
-        dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), Joint));
+        dot.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.1f), JointColor));
     }
 
-    /// <summary>Face and the test-dummy target marks; drawing only, no bodies.</summary>
+    /// <summary>How far a pupil sits out from its eye's centre.</summary>
+    private const float PupilOut = 0.025f;
+
+    /// <summary>Where the eyes look, from the feet at the drop point: about where the camera builds from.</summary>
+    private static readonly Vec3 EyeTargetFromFeet = new(0.7f, -6.4f, -13.5f);
+
+    /// <summary>Face and the test-dummy target marks: drawing only, but for the pupils.</summary>
     private static void Decorate(SceneObject head, SceneObject torso, SceneObject pelvis)
     {
+        // Googly eyes: each pupil is a loose little body that swings about its eye's centre on a free ball joint
+        // and is pulled to look at a point where the camera views the grid from.
+        var look = head.Parent!.CreateChild("EyeTarget", EyeTargetFromFeet);
         foreach (float x in new[] { -0.05f, 0.05f })
         {
             var white = head.CreateChild("EyeWhite", new Vec3(x, 0.03f, -0.12f));
             white.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.06f), Rgba.White));
-            var pupil = white.CreateChild("Pupil", new Vec3(0, 0, -0.025f));
+            var pupil = white.CreateChild("Pupil", new Vec3(0, 0, -PupilOut));
             pupil.Add(new MeshRenderer().Set(MeshShape.Sphere, new Vec3(0.028f), Marker));
+            pupil.Add(new RigidBody { Mass = 0.02f, UseGravity = false, LinearDrag = 1f, AngularDrag = 1f });
+            pupil.Add(new ConfigurableJoint { ConnectedBody = head.Get<RigidBody>(), Anchor = new Vec3(0, 0, PupilOut) });
+            pupil.Add(new WobblyGooglyEye { target = look, lookForce = 60f, maxOffset = PupilOut });
         }
         var mouth = head.CreateChild("Mouth", new Vec3(0, -0.06f, -0.125f));
         mouth.Add(new MeshRenderer().Set(MeshShape.Box, new Vec3(0.08f, 0.015f, 0.02f), Marker));

@@ -10,7 +10,7 @@ namespace Ragfall.Ragdolls;
 
 /// <summary>
 /// Turns the hard hits a body part takes into damage and pays it out: experience and coins into the wallet, a
-/// fresh settle watch, and for big hits the hit sound. A placed trap's hit pays its damage times the trap's
+/// fresh settle watch, and for big hits the hit sound and a flying experience icon. A placed trap's hit pays its damage times the trap's
 /// multiplier, anything else's (the room, the dummy's own parts) times <see cref="roomMultiplier"/>, so traps are
 /// what earns. It also holds the part still during the start-up pause, keeps it under a speed limit and throws it
 /// back off whatever hit it hard; the throw follows the hit itself, not its pay.
@@ -122,7 +122,7 @@ public sealed class RagdollDamage : Component
                 damageSound.Pitch = Game.Random.Range(0.95f, 1.05f);
                 damageSound.Play();
             }
-            // The flying experience icon joins here once the pickups exist.
+            Experience.Instance?.CreateEx(Object.Position);
         }
         Scored?.Invoke(this, damage);
         RunTally.Instance?.Record(new Hit(damage, experience, experience / 100, _contactPoint ?? Object.Position, this, _contactTrap));

@@ -25,6 +25,9 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
     /// <summary>Raised after each scored hit of the run, with the hit.</summary>
     public event Action<Hit>? HitScored;
 
+    /// <summary>Raised when a joint of the run's dummy snapped, with the world point where it tore (once per run).</summary>
+    public event Action<Vec3>? JointSnapped;
+
     /// <summary>Raised once per run, when it ends; read the run's figures from this tally inside the handler.</summary>
     public event Action<RunTally>? RunEnded;
 
@@ -79,6 +82,9 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
         _damageByTrap[hit.TrapId] = _damageByTrap.GetValueOrDefault(hit.TrapId) + hit.Damage;
         HitScored?.Invoke(hit);
     }
+
+    /// <summary>A joint of the dummy tore at <paramref name="point"/>; the run ends at the dummy's next frame.</summary>
+    public void RecordSnap(Vec3 point) => JointSnapped?.Invoke(point);
 
     /// <summary>The run is over; the first call of a run tells the listeners, later ones do nothing.</summary>
     public void EndRun(bool snapped)

@@ -1,8 +1,10 @@
 using Ragfall.Cameras;
 using Ragfall.Content;
 using Ragfall.Engine;
+using Ragfall.Engine.Physics;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Ragdolls;
 using Ragfall.UI;
 
 namespace Ragfall.Tests.Cameras;
@@ -23,6 +25,10 @@ public sealed class DefaultFramingTests
         host.Resize(width, height);
         scene.RunStartup();
         GameUI.Instance!.repeatToggle!.IsOn = false;
+        // The run lasts the whole test: its end would lay the run-over prompt over the grid. Blocks set down on
+        // the resting dummy would tear it, so its joints hold here.
+        Ragdoll.Instance!.checkInterval = float.MaxValue;
+        foreach (var joint in Ragdoll.Instance.Object.Root.GetAllInChildren<Joint>()) joint.BreakForce = float.PositiveInfinity;
         var game = scene.Game;
         var grid = Grid.Instance!;
         var camera = game.FindComponents<CameraController>().Single();

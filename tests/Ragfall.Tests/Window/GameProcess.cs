@@ -69,6 +69,9 @@ internal static class GameProcess
     }
 
     // The SDK names its host for the tools it starts; the test host itself usually runs in it.
+    /// <summary>The dotnet host that runs this test assembly's own entry.</summary>
+    public static string Host => DotnetHost();
+
     private static string DotnetHost()
     {
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path)) return path;

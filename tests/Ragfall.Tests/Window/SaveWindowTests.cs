@@ -15,6 +15,7 @@ namespace Ragfall.Tests.Window;
 /// The real window under Xvfb, played with the mouse: a trap bought and set down is there at the next start, and
 /// one still carried when the game is told to quit is paid back.
 /// </summary>
+[Collection("Real-time windows")]
 public sealed class SaveWindowTests
 {
     private const int Width = 1280, Height = 720;

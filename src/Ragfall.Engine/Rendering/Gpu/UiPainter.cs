@@ -104,6 +104,22 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         else Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), Flip(area), Vector2.Zero, 0f, c);
     }
 
+    public void DrawParticles(UiParticles particles, Rect rect, Rgba tint, float scale)
+    {
+        var centre = rect.Center;
+        foreach (ref readonly var p in particles.Particles)
+        {
+            var c = particles.ColorAt(p);
+            var col = GlSpace.ToColor(new Rgba(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            float r = particles.SizeAt(p) * 0.5f * scale;
+            if (r < 0.5f) continue;
+            var at = new Vector2(centre.X + p.Position.X * scale, _screenHeight - (centre.Y + p.Position.Y * scale));
+            // A faint halo under the dot, so a burst glows a little on any background.
+            Raylib.DrawCircleV(at, r * 1.8f, col with { A = (byte)(col.A / 4) });
+            Raylib.DrawCircleV(at, r, col);
+        }
+    }
+
     private void DrawRounded(Rect r, float radius, Color c)
     {
         if (radius <= 0.5f)

@@ -1,0 +1,199 @@
+using Ragfall.Content;
+using Ragfall.Core;
+using Ragfall.Engine;
+using Ragfall.Engine.Hosting;
+using Ragfall.Engine.Physics;
+using Ragfall.Feedback;
+using Ragfall.Flow;
+using Ragfall.Persistence;
+using Ragfall.Progression;
+using Ragfall.Ragdolls;
+using Xunit.Abstractions;
+
+namespace Ragfall.Tests.Ragdolls;
+
+/// <summary>The dummy's breakable joints in the real scene: what tears it and what does not, and what a tear does.</summary>
+[Collection("Singletons")]
+public sealed class TearingTests(ITestOutputHelper output)
+{
+    private const string Saved = "✅ Game saved locally";
+
+    // The charge of a TNT block: an impulse of 700 within 5 units, tilted up by 0.5.
+    private const float BlastForce = 700f;
+    private const float BlastRadius = 5f;
+    private const float BlastUp = 0.5f;
+
+    private static string Store(string objects)
+    {
+        string dir = Directory.CreateTempSubdirectory("ragfall-tear-").FullName;
+        using var game = new Game(GameSetup.Options(dir, echoLogToConsole: false));
+        game.Prefs.SetString(SaveManager.SaveKey,
+            "{\"keys\":[\"balance\",\"currentExp\",\"currentLevel\",\"currentExpMain\",\"objects\"],\"values\":[\"0\",\"0\",\"0\",\"0\",\"" + objects + "\"]}");
+        Assert.True(game.Prefs.Flush());
+        return dir;
+    }
+
+    private static HeadlessHost NewHost(string dir, int seed = 1)
+        => new(GameSetup.Options(dir, seed: seed, echoLogToConsole: false), GameSetup.Scenes);
+
+    [Theory]
+    // Two spike blocks, two saws, a big saw, and all three kinds, right under the drop.
+    [InlineData("10044,10045", 1)]
+    [InlineData("20044,20046", 2)]
+    [InlineData("30043", 3)]
+    [InlineData("30043,20046,10041", 4)]
+    public void FallsFromTheDropPointOntoSpikesAndSawsNeverSnapAJoint(string objects, int seed)
+    {
+        string dir = Store(objects);
+        try
+        {
+            using var host = NewHost(dir, seed);
+            host.Step();
+            GameManager.Instance!.isRepeatable = true;
+            SceneObject? level = null;
+            int runs = 0;
+            bool done = host.RunUntil(() =>
+            {
+                var current = LevelManager.Instance!.CurrentLevel;
+                if (current == level) return false;
+                level = current;
+                return ++runs > 6;
+            }, maxSeconds: 120f);
+            output.WriteLine($"{runs} runs in {host.Game.Time.Time:F1} s");
+            Assert.True(done, $"only {runs} runs began");
+            Assert.DoesNotContain(host.Game.Log.Lines, l => l.Text.StartsWith("Joint broken!"));
+            Assert.False(RunTally.Instance!.Snapped);
+            // A run lasts as long as the dummy keeps moving, not a second or two.
+            Assert.True(host.Game.Time.Time > 6 * 5.0, $"six runs ended within {host.Game.Time.Time:F1} s");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void ABlastUnderTheLyingDummyTearsItApartEndsTheRunAndItsEarningsAreKept()
+    {
+        string dir = Store("");
+        try
+        {
+            int balance, level;
+            float total;
+            using (var host = NewHost(dir))
+            {
+                var game = host.Game;
+                host.Step();
+                GameManager.Instance!.isRepeatable = false;
+                host.RunSeconds(4f);
+                var tally = RunTally.Instance!;
+                var dummy = Ragdoll.Instance!.Object.Root;
+                var earlier = tally.Experience;
+                Assert.False(tally.IsOver);
+                var burst = game.FindComponents<SnapBurst>().Single();
+                var snaps = new List<Vec3>();
+                tally.JointSnapped += snaps.Add;
+
+                // The charge goes off at the dummy's middle, as when it lies on the block.
+                var pelvis = dummy.FindChild("World")?.FindChild("Ragdoll")?.FindChild("Pelvis") ?? Ragdoll.Instance.Object;
+                var centre = pelvis.Position + new Vec3(0.15f, 0.7f, 0f);
+                var bodies = dummy.GetAllInChildren<RigidBody>();
+                foreach (var b in bodies) b.AddExplosionForce(BlastForce, centre, BlastRadius, BlastUp, ForceMode.Impulse);
+                var controllers = dummy.GetAllInChildren<JointController>();
+                Assert.Equal(10, controllers.Count);
+                host.Step();
+                host.Step();
+
+                Assert.True(Ragdoll.isDestroyed);
+                Assert.True(tally.IsOver && tally.Snapped);
+                // Joints that broke in the same step each say so; none breaks later, they are removed.
+                var lines = game.Log.Lines.Where(l => l.Text.StartsWith("Joint broken! Force: ")).ToList();
+                Assert.NotEmpty(lines);
+                foreach (var l in lines) output.WriteLine(l.Text);
+                Assert.Single(snaps);
+                Assert.True(Vec3.Distance(snaps[0], centre) < 1.5f, $"tore at {snaps[0]}, the charge at {centre}");
+                Assert.True(burst.bits!.ParticleCount > 0, "the tear bursts");
+                Assert.All(controllers, c => Assert.Null(c.Object.Get<Joint>()));
+                // The dummy stays, in pieces: no stand-ins.
+                Assert.False(game.FindComponents<TornRemains>().Single().IsShowing);
+
+                // Once apart, the pieces fall on their own.
+                var head = dummy.GetAllInChildren<RigidBody>().First(b => b.Object.Name == "Head");
+                var torso = dummy.GetAllInChildren<RigidBody>().First(b => b.Object.Name == "Torso");
+                host.RunSeconds(1.5f);
+                Assert.True(Vec3.Distance(head.Position, torso.Position) > 0.6f, $"head {head.Position}, torso {torso.Position}");
+                Assert.Equal(lines.Count, game.Log.Lines.Count(l => l.Text.StartsWith("Joint broken!")));
+
+                var w = LevelTimer.Instance!;
+                balance = w.balance;
+                level = w.currentLevel;
+                total = w.currentExpMain;
+                Assert.True(tally.Experience >= earlier);
+                host.Quit();
+            }
+
+            // Quitting wrote the wallet: nothing the torn run earned is lost.
+            using (var host = NewHost(dir))
+            {
+                host.Step();
+                var w = LevelTimer.Instance!;
+                Assert.Equal((balance, level), (w.balance, w.currentLevel));
+                Assert.Equal(total, w.currentExpMain, 1e-3f);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void WithAutoRepeatATornDummyIsReplacedAtOnceAndTheNextSettledRunSavesWhatBothEarned()
+    {
+        string dir = Store("");
+        try
+        {
+            using var host = NewHost(dir);
+            var game = host.Game;
+            var saves = new List<double>();
+            game.Log.LineWritten += l => { if (l.Text == Saved) saves.Add(game.Time.Time); };
+            host.Step();
+            GameManager.Instance!.isRepeatable = true;
+            host.RunSeconds(4f);
+            var torn = LevelManager.Instance!.CurrentLevel;
+            var pelvis = Ragdoll.Instance!.Object;
+            foreach (var b in torn!.GetAllInChildren<RigidBody>())
+                b.AddExplosionForce(BlastForce, pelvis.Position + new Vec3(0.15f, 0.7f, 0f), BlastRadius, BlastUp, ForceMode.Impulse);
+            int savesBefore = saves.Count;
+            host.Step();
+            host.Step();
+
+            Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Joint broken!"));
+            Assert.NotSame(torn, LevelManager.Instance.CurrentLevel);
+            // The torn dummy is gone at once, so its pieces fly on as stand-ins, apart, and fade.
+            var remains = game.FindComponents<TornRemains>().Single();
+            Assert.True(remains.IsShowing);
+            Assert.Equal(11, remains.Pieces);
+            var pieces = remains.Object.GetAllInChildren<Engine.Rendering.MeshRenderer>().Where(m => m.Visible).ToList();
+            Assert.Equal(11, pieces.Count);
+            float Spread() => pieces.Max(a => pieces.Max(b => Vec3.Distance(a.Object.Position, b.Object.Position)));
+            float before = Spread();
+            host.RunSeconds(0.3f);
+            Assert.True(Spread() > before + 0.3f, $"the pieces spread from {before} to {Spread()}");
+            Assert.All(pieces, m => Assert.True(m.Object.Position.Y >= LevelTemplates.FloorTop, $"{m.Object.Name} under the floor"));
+            host.RunSeconds(1.5f);
+            Assert.False(remains.IsShowing);
+            Assert.All(pieces, m => Assert.False(m.Visible));
+            Assert.False(Ragdoll.isDestroyed);
+            Assert.Equal(savesBefore, saves.Count);
+            float earned = LevelTimer.Instance!.currentExpMain;
+
+            Assert.True(host.RunUntil(() => saves.Count > savesBefore, 30f), "the next run settles and saves");
+            Assert.True(LevelTimer.Instance.currentExpMain >= earned);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
