@@ -46,7 +46,27 @@ public abstract class Joint : Component
     /// <summary>Whether the connected anchor is placed where the anchor is when the joint is built.</summary>
     public bool AutoConfigureConnectedAnchor { get => _autoConfigure; set { _autoConfigure = value; Rebuild(); } }
 
-    /// <summary>Force (N) above which the joint breaks; infinity never breaks.</summary>
+    /// <summary>
+    /// The force a blast's uneven push puts on the joint: what it takes, over one step of <paramref name="dt"/>, to
+    /// give both bodies the same change of velocity again (the reduced mass times the difference of the blasts'
+    /// changes). A push that moves both bodies alike strains nothing.
+    /// </summary>
+    internal float ShockForce(float dt)
+    {
+        var own = BuiltOwn;
+        if (own == null || dt <= 0f) return 0f;
+        var other = BuiltConnected;
+        var relative = own.Shock - (other?.Shock ?? Vec3.Zero);
+        if (relative == Vec3.Zero) return 0f;
+        float m1 = own.Mass;
+        float mu = other == null || other.IsKinematic ? m1 : m1 * other.Mass / (m1 + other.Mass);
+        return mu * relative.Length() / dt;
+    }
+
+    /// <summary>
+    /// Force (N) above which the joint breaks; infinity never breaks. A blast's uneven push on the two bodies
+    /// counts too (see <c>RigidBody.AddExplosionForce</c>).
+    /// </summary>
     public float BreakForce { get; set; } = float.PositiveInfinity;
 
     /// <summary>The body of the joint's own object (or its nearest ancestor's).</summary>

@@ -106,6 +106,18 @@ public sealed partial class RigidBody
         var dir = Position - from;
         float len = dir.Length();
         dir = len > 1e-5f ? dir / len : Vec3.UnitY;
-        AddForce(dir * (strength * scale), mode);
+        var push = dir * (strength * scale);
+        AddForce(push, mode);
+        // A blast is over before the solver's next step: the joints would only see the speeds it left, which the
+        // caller may cap. Its jolt is kept so the step can count it towards their break force.
+        if (mode == ForceMode.Impulse) _shock += MaskLinear(push / _mass);
+        else if (mode == ForceMode.VelocityChange) _shock += MaskLinear(push);
     }
+
+    // Velocity given by blasts since the last step began; see Joint.ShockForce.
+    private Vec3 _shock;
+
+    internal Vec3 Shock => _shock;
+
+    internal void ClearShock() => _shock = Vec3.Zero;
 }

@@ -10,11 +10,12 @@ namespace Ragfall.Content;
 public static partial class RagdollTemplate
 {
     /// <summary>
-    /// Force (N) above which a joint of the dummy snaps. A drop from the drop point onto spikes or saws puts up
-    /// to about 10 600 N through the waist or a hip for one substep; a blast of 700 at the dummy's middle (the
-    /// dummy lying on the charge) 13 000 to 15 000 N through the waist, one farther off under 12 000.
+    /// Force (N) above which a joint of the dummy snaps. Measured over 14 seeded drops onto every trap that does not
+    /// cut or blast, a fall puts at most about 12 000 N through a joint; a chopper's blade catching a limb
+    /// 13 000 to 20 000, in about one run in four; one charge going off under the falling dummy 10 000 to 12 000,
+    /// three together 18 000 to 20 000 in one run in three. So falls never tear it, and choppers and big blasts can.
     /// </summary>
-    public const float BreakForce = 12000f;
+    public const float BreakForce = 14000f;
 
     /// <summary>Name of the bone tree the driven joints follow.</summary>
     public const string SkeletonName = "TargetSkeleton";

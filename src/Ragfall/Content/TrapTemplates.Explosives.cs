@@ -15,6 +15,9 @@ public static partial class TrapTemplates
     public const string GunKey = "gun";
     public const string TurretKey = "turret";
 
+    /// <summary>The TNT block's charge (N·s at its centre, falling off to nothing 5 units out).</summary>
+    public const float TntForce = 350f;
+
     /// <summary>What a hit on the wall gun's own body pays per point of damage.</summary>
     public const float GunPay = 1.5f;
 
@@ -105,7 +108,9 @@ public static partial class TrapTemplates
             GravityModifier = -0.08f,
             ShapeRadius = 0.4f,
         });
-        root.Add(new Explosion { explosionEffect = fireball, withEffect = { flash, smoke } });
+        // Half the default charge: the dummy's speed limit makes a bigger one throw no higher, and at full strength
+        // every single charge would tear the dummy apart; this way it takes several at once.
+        root.Add(new Explosion { force = TntForce, explosionEffect = fireball, withEffect = { flash, smoke } });
         return root;
     }
 

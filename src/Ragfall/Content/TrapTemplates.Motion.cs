@@ -22,8 +22,11 @@ public static partial class TrapTemplates
     /// <summary>The spring's throw, N·s per body part: enough to send the light dummy a few metres up.</summary>
     public const float SpringForce = 24f;
 
-    /// <summary>The chopper's spin, °/s: clockwise, the blade sweeping down on the side of the tower it meets.</summary>
-    public const float ChopperSpin = -260f;
+    /// <summary>
+    /// The chopper's spin, °/s: clockwise, the blade sweeping down on the side of the tower it meets; two turns a
+    /// second, fast enough that a blade catching a limb can tear it off.
+    /// </summary>
+    public const float ChopperSpin = -720f;
 
     /// <summary>
     /// A root for a moving hazard: tagged "Trap", the box over the footprint (the pointer's and the body of the
@@ -191,7 +194,7 @@ public static partial class TrapTemplates
         var cap = Part(blade, "Cap", MeshShape.Cylinder, new Vec3(0f, 0f, -0.4f), new Vec3(0.14f, 0.04f, 1f), TrapPalette.Black);
         cap.LocalRotation = hub.LocalRotation;
 
-        var chopper = root.Add(new Chopper { rb = body, targetAngularVelocity = ChopperSpin, colliders = arms });
+        var chopper = root.Add(new Chopper { rb = body, targetAngularVelocity = ChopperSpin, acceleration = 900f, colliders = arms });
         gridable.element = chopper;
         DustPuff(root, chopper, centreX: 0f, width: 1f);
         return root;

@@ -12,7 +12,7 @@ namespace Ragfall.Ragdolls;
 /// <para>
 /// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one), takes its
 /// position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
-/// the run and finishes it every frame without saving; otherwise the check timer runs and a settled ragdoll ends the
+/// the run, saves what it earned once, and finishes it every frame; otherwise the check timer runs and a settled ragdoll ends the
 /// run, saves and finishes, every frame while it stays settled (the tally counts the end once). Scored hits call
 /// <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
 /// </para>
@@ -35,6 +35,8 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
         isCalm = false;
         RagdollSupport.IsGrounded = false;
     };
+
+    private bool _tornSaved;
 
     /// <summary>Seconds of game time between two movement checks.</summary>
     public float checkInterval = 5f;
@@ -85,6 +87,10 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
     {
         if (isDestroyed)
         {
+            // A torn run has ended as surely as a settled one: what it earned is written now, not whenever the
+            // next run happens to settle.
+            if (!_tornSaved) LevelTimer.Instance?.SaveProgress();
+            _tornSaved = true;
             RunTally.Instance?.EndRun(snapped: true);
             GameManager.Instance?.FinishLevel();
             return;

@@ -70,12 +70,14 @@ public sealed class SettlingTests
     }
 
     [Fact]
-    public void ASnappedJointEndsTheRunInThatFrameWithoutSaving()
+    public void ASnappedJointEndsTheRunInThatFrameAndWritesWhatTheRunEarned()
     {
         using var f = new SettleFixture(autoRepeat: true);
         var snapper = f.T.Add<Snapper>("Snap");
         f.Frames(10);
         var level = f.Levels.CurrentLevel;
+        f.Wallet.IncreaseExp(700f);
+        int earned = f.Wallet.balance;
 
         snapper.Armed = true;
         f.Frames(1);
@@ -83,18 +85,21 @@ public sealed class SettlingTests
         Assert.NotSame(level, f.Levels.CurrentLevel);
         // Setting the new level clears the flag.
         Assert.False(Ragdoll.isDestroyed);
-        Assert.Empty(f.SaveFrames);
+        long frame = Assert.Single(f.SaveFrames);
+        Assert.Equal(f.Game.Time.FrameCount, frame);
+        Assert.Equal(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveStoreTestKit.RecordOnDisk(f.T.Folder)!["balance"]);
     }
 
     [Fact]
-    public void ASnappedRagdollThatRestsIsNeverSaved()
+    public void ASnappedRagdollThatRestsIsWrittenOnceNotEveryFrame()
     {
         using var f = new SettleFixture(autoRepeat: false);
+        f.Wallet.IncreaseExp(700f);
         Ragdoll.isDestroyed = true;
 
         f.Frames(600);
 
-        Assert.Empty(f.SaveFrames);
+        Assert.Single(f.SaveFrames);
         Assert.False(Ragdoll.isCalm);
     }
 

@@ -1,3 +1,5 @@
+using Ragfall.Tests.Persistence;
+using System.Globalization;
 using Ragfall.Content;
 using Ragfall.Core;
 using Ragfall.Engine;
@@ -42,6 +44,9 @@ public sealed class TearingTests(ITestOutputHelper output)
     [InlineData("20044,20046", 2)]
     [InlineData("30043", 3)]
     [InlineData("30043,20046,10041", 4)]
+    // The swinging mace, two springs and a conveyor throw it about without tearing it.
+    [InlineData("80004", 5)]
+    [InlineData("40004,40005,50023", 6)]
     public void FallsFromTheDropPointOntoSpikesAndSawsNeverSnapAJoint(string objects, int seed)
     {
         string dir = Store(objects);
@@ -65,6 +70,29 @@ public sealed class TearingTests(ITestOutputHelper output)
             Assert.False(RunTally.Instance!.Snapped);
             // A run lasts as long as the dummy keeps moving, not a second or two.
             Assert.True(host.Game.Time.Time > 6 * 5.0, $"six runs ended within {host.Game.Time.Time:F1} s");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    // A chopper right under the drop, whose blades catch a limb against the tower.
+    [InlineData("70044")]
+    // Three charges going off under the falling dummy together.
+    [InlineData("60043,60044,60045")]
+    public void AChopperOrABigBlastUnderTheDropCanTearTheDummyApart(string objects)
+    {
+        string dir = Store(objects);
+        try
+        {
+            using var host = NewHost(dir);
+            host.Step();
+            GameManager.Instance!.isRepeatable = true;
+            bool torn = host.RunUntil(() => host.Game.Log.Lines.Any(l => l.Text.StartsWith("Joint broken!")), maxSeconds: 90f);
+            output.WriteLine($"torn {torn} at {host.Game.Time.Time:F1} s");
+            Assert.True(torn, "within 90 s of runs, the dummy should tear at least once");
         }
         finally
         {
@@ -148,7 +176,7 @@ public sealed class TearingTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void WithAutoRepeatATornDummyIsReplacedAtOnceAndTheNextSettledRunSavesWhatBothEarned()
+    public void WithAutoRepeatATornDummyIsReplacedAtOnceWhatItEarnedIsWrittenAtTheSnapAndTheNextRunSavesOn()
     {
         string dir = Store("");
         try
@@ -185,10 +213,13 @@ public sealed class TearingTests(ITestOutputHelper output)
             Assert.False(remains.IsShowing);
             Assert.All(pieces, m => Assert.False(m.Visible));
             Assert.False(Ragdoll.isDestroyed);
-            Assert.Equal(savesBefore, saves.Count);
-            float earned = LevelTimer.Instance!.currentExpMain;
+            // What the torn run earned was written at the snap, once.
+            Assert.Equal(savesBefore + 1, saves.Count);
+            var onDisk = SaveStoreTestKit.RecordOnDisk(dir)!;
+            Assert.Equal(LevelTimer.Instance!.balance.ToString(CultureInfo.InvariantCulture), onDisk["balance"]);
+            float earned = LevelTimer.Instance.currentExpMain;
 
-            Assert.True(host.RunUntil(() => saves.Count > savesBefore, 30f), "the next run settles and saves");
+            Assert.True(host.RunUntil(() => saves.Count > savesBefore + 1, 30f), "the next run settles and saves");
             Assert.True(LevelTimer.Instance.currentExpMain >= earned);
         }
         finally

@@ -79,7 +79,7 @@ public sealed class MotionCarryTests
         f.Click(5.3f, 3.3f);
         for (int i = 0; i < 90; i++) f.Frame();
         Assert.All(chopper.colliders, c => Assert.True(c.Enabled));
-        Assert.InRange(chopper.rb.AngularVelocity, TrapTemplates.ChopperSpin - 8f, TrapTemplates.ChopperSpin + 8f);
+        Assert.InRange(chopper.rb.AngularVelocity, TrapTemplates.ChopperSpin - 25f, TrapTemplates.ChopperSpin + 25f);
         Assert.Equal(new Vec3(5f, 4f, 0f), chopper.rb.Object.Position);
     }
 }

@@ -55,7 +55,7 @@ public sealed class MotionRestoreTests
             scene.Host.RunSeconds(2f);
             Assert.Equal(Expected.Select(e => e.at), placed.Select(p => p.Object.Position));
             var chopper = (Chopper)placed[2].element!;
-            Assert.InRange(chopper.rb!.AngularVelocity, TrapTemplates.ChopperSpin - 8f, TrapTemplates.ChopperSpin + 8f);
+            Assert.InRange(chopper.rb!.AngularVelocity, TrapTemplates.ChopperSpin - 25f, TrapTemplates.ChopperSpin + 25f);
             foreach (int saw in new[] { 4, 5 })
             {
                 var drive = (Chopper)placed[saw].element!;
