@@ -76,8 +76,6 @@ public sealed partial class PhysicsWorld : IDisposable
             j.PeakForce = j.Built && float.IsFinite(j.BreakForce) ? j.ShockForce(dt) : 0f;
             if (j.Built) j.BeforeStep(dt);
         }
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i] is RigidBody rb) rb.ClearShock();
         _sweep.Before(_bodies, _joints, dt);
         _contacts.BeginStep();
         _stepping = true;

@@ -114,7 +114,7 @@ public sealed partial class RigidBody
         else if (mode == ForceMode.VelocityChange) _shock += MaskLinear(push);
     }
 
-    // Velocity given by blasts since the last step began; see Joint.ShockForce.
+    // Velocity given by blasts since the last step ended; see Joint.ShockForce.
     private Vec3 _shock;
 
     internal Vec3 Shock => _shock;

@@ -192,6 +192,8 @@ public sealed partial class RigidBody : PhysicsBody
     internal override void AfterStep(float dt)
     {
         base.AfterStep(dt);
+        // The step that began has counted the blasts before it; later ones count in the next.
+        ClearShock();
         var b = JBody!;
         if (_drivenRotation) { b.AngularVelocity = JVector.Zero; _drivenRotation = false; }
         if (_drivenPosition) { b.Velocity = JVector.Zero; _drivenPosition = false; }

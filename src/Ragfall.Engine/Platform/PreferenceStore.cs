@@ -186,7 +186,7 @@ public sealed class PreferenceStore
     // A write that died between the temporary file and the rename leaves the temporary behind; the real file is whole.
     private void RemoveStaleTemporary()
     {
-        if (!_readOnly && _writePath != null) TryDelete(_writePath + ".tmp");
+        if (_writePath != null) TryDelete(_writePath + ".tmp");
     }
 
     private static string WriteTarget(string path)

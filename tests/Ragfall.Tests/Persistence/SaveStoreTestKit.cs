@@ -18,6 +18,18 @@ internal static class SaveStoreTestKit
         t.Game.Prefs.Flush();
     }
 
+    /// <summary>
+    /// Leaves in <paramref name="folder"/> the record an earlier session would have: no coins or experience, the
+    /// player at <paramref name="level"/>, and the traps of the placement codes <paramref name="codes"/> ("c1,c2,…").
+    /// </summary>
+    public static void StorePlacements(string folder, string codes, int level = 0)
+    {
+        using var game = new Game(Ragfall.Core.GameSetup.Options(folder, echoLogToConsole: false));
+        game.Prefs.SetString(SaveManager.SaveKey,
+            $$"""{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","{{level.ToString(CultureInfo.InvariantCulture)}}","0","{{codes}}"]}""");
+        Assert.True(game.Prefs.Flush());
+    }
+
     /// <summary>The record in the folder's prefs.json, read from the file as the next start would read it; null without one.</summary>
     public static IReadOnlyDictionary<string, string>? RecordOnDisk(string folder)
     {

@@ -221,12 +221,7 @@ public sealed class ExperienceSceneTests
     public void HardHitsOnSpikesSendIconsThatReachTheChipAndBurstThere()
     {
         string dir = Directory.CreateTempSubdirectory("ragfall-xp-").FullName;
-        using (var game = new Game(Ragfall.Core.GameSetup.Options(dir, echoLogToConsole: false)))
-        {
-            game.Prefs.SetString(Ragfall.Persistence.SaveManager.SaveKey,
-                """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","10044,10045"]}""");
-            Assert.True(game.Prefs.Flush());
-        }
+        Ragfall.Tests.Persistence.SaveStoreTestKit.StorePlacements(dir, "10044,10045");
         using var scene = new SceneHost(dir);
         scene.RunStartup();
         var xp = Experience.Instance!;

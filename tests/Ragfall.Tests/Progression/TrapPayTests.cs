@@ -1,3 +1,4 @@
+using Ragfall.Tests.Persistence;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Persistence;
@@ -13,12 +14,7 @@ public sealed class TrapPayTests
         string dir = Directory.CreateTempSubdirectory("ragfall-pay-").FullName;
         try
         {
-            using (var game = new Game(GameSetup.Options(dir, echoLogToConsole: false)))
-            {
-                game.Prefs.SetString(SaveManager.SaveKey,
-                    $$"""{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","1","0","{{codes}}"]}""");
-                Assert.True(game.Prefs.Flush());
-            }
+            SaveStoreTestKit.StorePlacements(dir, codes, level: 1);
             return Simulator.Run(dir, runs, seed);
         }
         finally

@@ -28,10 +28,7 @@ public sealed class TearingTests(ITestOutputHelper output)
     private static string Store(string objects)
     {
         string dir = Directory.CreateTempSubdirectory("ragfall-tear-").FullName;
-        using var game = new Game(GameSetup.Options(dir, echoLogToConsole: false));
-        game.Prefs.SetString(SaveManager.SaveKey,
-            "{\"keys\":[\"balance\",\"currentExp\",\"currentLevel\",\"currentExpMain\",\"objects\"],\"values\":[\"0\",\"0\",\"0\",\"0\",\"" + objects + "\"]}");
-        Assert.True(game.Prefs.Flush());
+        SaveStoreTestKit.StorePlacements(dir, objects);
         return dir;
     }
 

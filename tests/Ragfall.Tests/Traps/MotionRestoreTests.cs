@@ -1,3 +1,4 @@
+using Ragfall.Tests.Persistence;
 using Ragfall.Content;
 using Ragfall.Core;
 using Ragfall.Engine;
@@ -30,12 +31,7 @@ public sealed class MotionRestoreTests
     public void EveryKindComesBackFromItsCodeSwitchedOnAndMovingAfterARestart()
     {
         string dir = Directory.CreateTempSubdirectory("ragfall-motion-restore-").FullName;
-        using (var game = new Game(GameSetup.Options(dir, echoLogToConsole: false)))
-        {
-            game.Prefs.SetString(SaveManager.SaveKey,
-                $$"""{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","30","0","{{Codes}}"]}""");
-            Assert.True(game.Prefs.Flush());
-        }
+        SaveStoreTestKit.StorePlacements(dir, Codes, level: 30);
         using var scene = new SceneHost(dir);
         for (int start = 0; start < 2; start++)
         {

@@ -1,3 +1,4 @@
+using Ragfall.Tests.Persistence;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
@@ -30,12 +31,7 @@ internal static class MotionRunFixture
         string dir = Directory.CreateTempSubdirectory("ragfall-motion-").FullName;
         try
         {
-            using (var game = new Game(GameSetup.Options(dir, echoLogToConsole: false)))
-            {
-                game.Prefs.SetString(SaveManager.SaveKey,
-                    $$"""{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","30","0","{{codes}}"]}""");
-                Assert.True(game.Prefs.Flush());
-            }
+            SaveStoreTestKit.StorePlacements(dir, codes, level: 30);
             using var host = new HeadlessHost(GameSetup.Options(dir, seed: seed, echoLogToConsole: false), GameSetup.Scenes);
             host.Step();
             var tally = RunTally.Instance!;

@@ -1,3 +1,4 @@
+using Ragfall.Tests.Persistence;
 using Ragfall.Content;
 using Ragfall.Engine;
 using Ragfall.Engine.Input;
@@ -75,12 +76,7 @@ public sealed class PlacedTrapTests
     public void ARestartOfTheGameRestoresEachKindFromItsPlacementCodeSwitchedOn()
     {
         using var scene = new SceneHost();
-        using (var game = new Game(Ragfall.Core.GameSetup.Options(scene.Folder, echoLogToConsole: false)))
-        {
-            game.Prefs.SetString(SaveManager.SaveKey,
-                """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","60011,90083,100046"]}""");
-            Assert.True(game.Prefs.Flush());
-        }
+        SaveStoreTestKit.StorePlacements(scene.Folder, "60011,90083,100046");
         // The host made with the scene read no record yet; each restart reads the one on the device.
         for (int run = 0; run < 2; run++)
         {

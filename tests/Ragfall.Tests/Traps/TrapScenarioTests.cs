@@ -1,3 +1,4 @@
+using Ragfall.Tests.Persistence;
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
@@ -71,12 +72,7 @@ public sealed class TrapScenarioTests(ITestOutputHelper output) : IDisposable
 
     private HeadlessHost Start(string objects)
     {
-        using (var game = new Game(GameSetup.Options(_dir, echoLogToConsole: false)))
-        {
-            game.Prefs.SetString(SaveManager.SaveKey,
-                $$"""{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["0","0","0","0","{{objects}}"]}""");
-            Assert.True(game.Prefs.Flush());
-        }
+        SaveStoreTestKit.StorePlacements(_dir, objects);
         var host = new HeadlessHost(GameSetup.Options(_dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes);
         // Past the start-up sequence: the level of the first real run has just been loaded.
         host.RunSeconds(0.7f);
