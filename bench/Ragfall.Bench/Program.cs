@@ -16,6 +16,10 @@ public static class Program
                 return PhysicsBench.Run();
             case "window-demo":
                 return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
+            case "window":
+                return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto");
+            case "window-scene" when args.Length > 3:
+                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3]);
             case "run":
                 return RunBench.Run();
             case "economy":
@@ -26,6 +30,7 @@ public static class Program
                 Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
+                                  "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +
                                   "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate");

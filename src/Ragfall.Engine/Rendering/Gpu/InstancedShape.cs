@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace Ragfall.Engine.Rendering.Gpu;
+
+/// <summary>
+/// One unit mesh on the graphics card with a buffer of per-copy attributes beside it, so one call draws every copy
+/// of the shape. The buffer grows when a frame needs more copies than it holds. Made after the window opens,
+/// disposed before it closes; main thread only.
+/// </summary>
+internal sealed unsafe class InstancedShape : IDisposable
+{
+    private const int GlFloat = 0x1406;
+
+    private Mesh _mesh;
+    private uint _buffer;
+    private int _capacity;
+
+    public InstancedShape(Mesh mesh)
+    {
+        _mesh = mesh;
+        Grow(256);
+    }
+
+    /// <summary>Draws this frame's copies in <paramref name="list"/>; the lit shader must be in use.</summary>
+    public void Draw(InstanceList list)
+    {
+        int count = list.Count;
+        if (count == 0) return;
+        if (count > _capacity) Grow(Math.Max(count, _capacity * 2));
+        fixed (MeshInstance* data = list.Items)
+            Rlgl.UpdateVertexBuffer(_buffer, data, count * MeshInstance.Stride, 0);
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        if (_mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, _mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, _mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    // A new, larger buffer, tied into the mesh's vertex array as attributes that advance once per copy.
+    private void Grow(int capacity)
+    {
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        _capacity = capacity;
+        _buffer = Rlgl.LoadVertexBuffer(null, capacity * MeshInstance.Stride, true);
+        for (uint i = 0; i < 4; i++) Attribute(LitShader.ModelLocation + i, (int)i * 16);
+        Attribute(LitShader.ColorLocation, 64);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(uint location, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MeshInstance.Stride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    public void Dispose()
+    {
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        _buffer = 0;
+        Raylib.UnloadMesh(_mesh);
+    }
+}
