@@ -15,10 +15,30 @@ internal sealed unsafe class InstancedShape : IDisposable
     private uint _buffer;
     private int _capacity;
 
-    public InstancedShape(Mesh mesh)
+    public InstancedShape(UnitMesh unit)
     {
-        _mesh = mesh;
+        _mesh = Upload(unit);
         Grow(256);
+    }
+
+    // The library frees these arrays with the mesh.
+    private static Mesh Upload(UnitMesh unit)
+    {
+        int n = unit.Positions.Count, k = unit.Indices.Count;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = k / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(k * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = unit.Positions[i];
+            var q = unit.Normals[i];
+            mesh.Vertices[3 * i] = p.X; mesh.Vertices[3 * i + 1] = p.Y; mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = q.X; mesh.Normals[3 * i + 1] = q.Y; mesh.Normals[3 * i + 2] = q.Z;
+        }
+        for (int i = 0; i < k; i++) mesh.Indices[i] = unit.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>Draws this frame's copies in <paramref name="list"/>; the lit shader must be in use.</summary>

@@ -29,10 +29,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locView = Raylib.GetShaderLocation(_shader, "viewPos");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locGround = Raylib.GetShaderLocation(_shader, "groundColor");
-        _shapes[(int)UnitShape.Cube] = new InstancedShape(Raylib.GenMeshCube(1f, 1f, 1f));
-        _shapes[(int)UnitShape.Sphere] = new InstancedShape(Raylib.GenMeshSphere(0.5f, 18, 28));
-        _shapes[(int)UnitShape.Cylinder] = new InstancedShape(Raylib.GenMeshCylinder(0.5f, 1f, 28));
-        _shapes[(int)UnitShape.Cone] = new InstancedShape(Raylib.GenMeshCone(0.5f, 1f, 20));
+        _shapes[(int)UnitShape.Cube] = new InstancedShape(UnitMesh.Cube());
+        _shapes[(int)UnitShape.Sphere] = new InstancedShape(UnitMesh.Sphere(18, 28));
+        _shapes[(int)UnitShape.Cylinder] = new InstancedShape(UnitMesh.Cylinder(28));
+        _shapes[(int)UnitShape.Cone] = new InstancedShape(UnitMesh.Cone(20));
     }
 
     /// <summary>Draws the sky over the whole screen; call before <see cref="Draw"/>, outside any 3D mode.</summary>
