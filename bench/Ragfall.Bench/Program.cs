@@ -19,7 +19,7 @@ public static class Program
             case "window":
                 return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto");
             case "window-scene" when args.Length > 3:
-                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3]);
+                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
             case "run":
                 return RunBench.Run();
             case "economy":
@@ -47,14 +47,14 @@ public static class Program
             return 1;
         }
         var options = new GameOptions { EchoLogToConsole = false, Seed = 1 };
-        using var host = new WindowHost(new WindowHostOptions { TargetFps = 0, Frames = frames, Antialiasing = msaa }, options, new Action<Game>[] { g => DemoScene.Build(g, boxes) });
+        using var host = new WindowHost(new WindowHostOptions { TargetFps = 0, Frames = frames, Antialiasing = msaa ? Antialiasing.Auto : Antialiasing.Off }, options, new Action<Game>[] { g => DemoScene.Build(g, boxes) });
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         host.Run();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         var times = host.FrameTimes.Skip(Math.Min(60, frames / 4)).OrderBy(t => t).ToArray();
         double median = times[times.Length / 2];
         double p95 = times[(int)(times.Length * 0.95)];
-        Console.WriteLine($"window-demo boxes={boxes} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length} median_ms={median:F2} p95_ms={p95:F2} fps={1000 / median:F0} msaa={msaa} alloc_per_frame_bytes={allocated / frames}");
+        Console.WriteLine($"window-demo boxes={boxes} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length} median_ms={median:F2} p95_ms={p95:F2} fps={1000 / median:F0} msaa={(host.Multisampled ? "on" : "off")} alloc_per_frame_bytes={allocated / frames}");
         return 0;
     }
 }

@@ -78,7 +78,7 @@ internal static class WindowBench
     }
 
     /// <summary>The child: one scene in a window, its frame times after the warm-up.</summary>
-    public static int Scene(string scene, int frames, string msaa)
+    public static int Scene(string scene, int frames, string msaa, string? screenshot = null)
     {
         if (!WindowHost.CanOpen)
         {
@@ -91,13 +91,15 @@ internal static class WindowBench
         {
             EconomyLayouts.Write(dir, scene == "full" ? FullGrid() : EconomyLayouts.Bare);
             var options = GameSetup.Options(dir, seed: 1, echoLogToConsole: false);
-            var hostOptions = new WindowHostOptions { Title = GameSetup.WindowTitle, TargetFps = 0, Frames = frames, Antialiasing = msaa != "off" };
+            var hostOptions = new WindowHostOptions { Title = GameSetup.WindowTitle, TargetFps = 0, Frames = frames, ScreenshotPath = screenshot, Antialiasing = msaa switch { "on" => Antialiasing.On, "off" => Antialiasing.Off, _ => Antialiasing.Auto } };
             using var host = new WindowHost(hostOptions, options, GameSetup.Scenes);
             host.Run();
             var times = host.FrameTimes.Skip(Math.Min(120, frames / 4)).OrderBy(t => t).ToArray();
             double p50 = times[times.Length / 2];
             double p95 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.95))];
-            Console.WriteLine(FormattableString.Invariant($"scene p50={p50:F3} p95={p95:F3} msaa={(hostOptions.Antialiasing ? "on" : "off")} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length}"));
+            var shapes = host.Game.Graphics.Meshes.GroupBy(m => m.Shape).Select(g => $"{g.Key}:{g.Count()}");
+            Console.Error.WriteLine($"{scene}: {string.Join(",", shapes)}");
+            Console.WriteLine(FormattableString.Invariant($"scene p50={p50:F3} p95={p95:F3} msaa={(host.Multisampled ? "on" : "off")} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length}"));
             return 0;
         }
         finally

@@ -42,7 +42,8 @@ public sealed class WindowHost : IDisposable
         if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
-        Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // No multisampled window frame: whether edges are smoothed is decided once the renderer is known.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The native layer answers F12 with a screenshot of its own, in the working directory of the moment the
         // window opens: open it in the data folder, so no stray file lands wherever the player started the game.
         string cwd = Environment.CurrentDirectory;
@@ -67,12 +68,22 @@ public sealed class WindowHost : IDisposable
         Game.Audio.UseBackend(_audio);
         Game.Input.Source = new RaylibInputSource();
         string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
-        _renderer = new FrameRenderer(content, Game.Log);
+        Renderer = GlDriver.Renderer() ?? "unknown";
+        bool smooth = options.Antialiasing == Antialiasing.On
+            || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
+        _renderer = new FrameRenderer(content, Game.Log, smooth);
+        Game.Log.Info($"Graphics: {Renderer}, edge smoothing {(_renderer.Multisampled ? "on" : "off")}");
         Game.RegisterScenes(scenes);
         if (scenes.Count > 0) Game.LoadScene(0);
     }
 
     public Game Game { get; }
+
+    /// <summary>The graphics driver's name for its renderer, or "unknown".</summary>
+    public string Renderer { get; }
+
+    /// <summary>True when frames are drawn 4× multisampled (see <see cref="WindowHostOptions.Antialiasing"/>).</summary>
+    public bool Multisampled => _renderer.Multisampled;
 
     /// <summary>Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait).</summary>
     public IReadOnlyList<double> FrameTimes => _frameTimes;
