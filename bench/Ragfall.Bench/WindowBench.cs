@@ -98,7 +98,8 @@ internal static class WindowBench
             double p50 = times[times.Length / 2];
             double p95 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.95))];
             var shapes = host.Game.Graphics.Meshes.GroupBy(m => m.Shape).Select(g => $"{g.Key}:{g.Count()}");
-            Console.Error.WriteLine($"{scene}: {string.Join(",", shapes)}");
+            var updates = host.UpdateTimes.Skip(Math.Min(120, frames / 4)).OrderBy(t => t).ToArray();
+            Console.Error.WriteLine($"{scene}: {string.Join(",", shapes)}; game frame p50 {updates[updates.Length / 2]:F2} ms, p95 {updates[(int)(updates.Length * 0.95)]:F2} ms");
             Console.WriteLine(FormattableString.Invariant($"scene p50={p50:F3} p95={p95:F3} msaa={(host.Multisampled ? "on" : "off")} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length}"));
             return 0;
         }

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameRenderer _renderer;
     private readonly IAudioBackend _audio;
     private readonly List<double> _frameTimes = new(4096);
+    private readonly List<double> _updateTimes = new(4096);
     private readonly string _nativeShotFolder;
     private int _nativeShots;
     private bool _disposed;
@@ -88,6 +89,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait).</summary>
     public IReadOnlyList<double> FrameTimes => _frameTimes;
 
+    /// <summary>Of each frame's time, the part the game's own frame took (no drawing), milliseconds.</summary>
+    public IReadOnlyList<double> UpdateTimes => _updateTimes;
+
     /// <summary>Asks <see cref="Run"/> to end as if the window were closed. Any thread (a signal handler, say).</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -111,7 +115,9 @@ public sealed class WindowHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 SyncScreen();
+                double before = clock.Elapsed.TotalMilliseconds;
                 Game.Frame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
+                _updateTimes.Add(clock.Elapsed.TotalMilliseconds - before);
             }
             Raylib.BeginDrawing();
             _renderer.Draw(Game);

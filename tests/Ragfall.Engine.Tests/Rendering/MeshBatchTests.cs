@@ -122,3 +122,26 @@ public class MeshBatchTests
         Assert.Equal(0, batch.Solid(UnitShape.Sphere).Count);
     }
 }
+
+public class SphereDetailTests
+{
+    [Theory]
+    [InlineData(0.1f, 10f, (int)UnitShape.SphereSmall)]
+    [InlineData(1f, 30f, (int)UnitShape.SphereSmall)]
+    [InlineData(1f, 20f, (int)UnitShape.SphereMedium)]
+    [InlineData(1f, 5f, (int)UnitShape.Sphere)]
+    [InlineData(4f, 40f, (int)UnitShape.SphereMedium)]
+    public void ASphereTakesTheMeshItsSizeOnScreenNeeds(float diameter, float distance, int expected)
+    {
+        using var world = new TestWorld();
+        var o = world.Game.CreateObject("Ball", new Vec3(0f, 0f, distance - 10f));
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Sphere, new Vec3(diameter), Rgba.White);
+        world.Step();
+        var batch = new MeshBatch();
+        // 720 pixels high, 60 degrees of view: a unit at distance 1 covers about 624 pixels.
+        batch.Fill(world.Game.Graphics.Meshes, new Vec3(0f, 0f, -10f), 720f / (2f * MathF.Tan(MathF.PI / 6f)));
+        Assert.Equal(1, batch.Solid((UnitShape)expected).Count);
+        batch.Fill(world.Game.Graphics.Meshes);
+        Assert.Equal(1, batch.Solid(UnitShape.Sphere).Count);
+    }
+}

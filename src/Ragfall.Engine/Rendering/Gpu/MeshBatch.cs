@@ -9,7 +9,13 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// </summary>
 internal sealed class MeshBatch
 {
-    public const int ShapeCount = 4;
+    public const int ShapeCount = 6;
+
+    /// <summary>Below these sizes on screen (pixels across) a sphere takes the coarser meshes.</summary>
+    public const float SmallSpherePixels = 24f, MediumSpherePixels = 64f;
+
+    private Vec3 _eye;
+    private float _pixelsPerUnit;
 
     private readonly InstanceList[] _solid = new InstanceList[ShapeCount];
     private readonly InstanceList[] _seeThrough = new InstanceList[ShapeCount];
@@ -26,9 +32,15 @@ internal sealed class MeshBatch
     public InstanceList Solid(UnitShape shape) => _solid[(int)shape];
     public InstanceList SeeThrough(UnitShape shape) => _seeThrough[(int)shape];
 
-    /// <summary>Empties every list and sorts <paramref name="meshes"/> in; hidden and fully clear ones are left out.</summary>
-    public void Fill(List<MeshRenderer> meshes)
+    /// <summary>
+    /// Empties every list and sorts <paramref name="meshes"/> in; hidden and fully clear ones are left out. Spheres
+    /// are sized on screen from <paramref name="eye"/> (world space) with <paramref name="pixelsPerUnit"/>, the
+    /// pixels a unit covers at distance 1; 0 keeps every sphere fine.
+    /// </summary>
+    public void Fill(List<MeshRenderer> meshes, Vec3 eye = default, float pixelsPerUnit = 0f)
     {
+        _eye = eye;
+        _pixelsPerUnit = pixelsPerUnit;
         for (int i = 0; i < ShapeCount; i++)
         {
             _solid[i].Clear();
@@ -52,7 +64,7 @@ internal sealed class MeshBatch
                 lists[(int)UnitShape.Cube].Add(Model(center, rot, scale, 0f), color);
                 break;
             case MeshShape.Sphere:
-                lists[(int)UnitShape.Sphere].Add(Model(center, rot, new Vec3(scale.X), 0f), color);
+                lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color);
                 break;
             case MeshShape.Cylinder:
                 lists[(int)UnitShape.Cylinder].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
@@ -65,10 +77,20 @@ internal sealed class MeshBatch
                 float body = MathF.Max(0f, scale.Y - d);
                 var up = Vec3.Transform(Vec3.UnitY, rot) * (body * 0.5f);
                 if (body > 0f) lists[(int)UnitShape.Cylinder].Add(Model(center, rot, new Vec3(d, body, d), -0.5f), color);
-                lists[(int)UnitShape.Sphere].Add(Model(center + up, rot, new Vec3(d), 0f), color);
-                lists[(int)UnitShape.Sphere].Add(Model(center - up, rot, new Vec3(d), 0f), color);
+                lists[(int)SphereFor(center + up, d)].Add(Model(center + up, rot, new Vec3(d), 0f), color);
+                lists[(int)SphereFor(center - up, d)].Add(Model(center - up, rot, new Vec3(d), 0f), color);
                 break;
         }
+    }
+
+    /// <summary>The sphere mesh for a ball of <paramref name="diameter"/> at <paramref name="center"/>, by its size on screen.</summary>
+    public UnitShape SphereFor(Vec3 center, float diameter)
+    {
+        if (_pixelsPerUnit <= 0f) return UnitShape.Sphere;
+        float distance = Vec3.Distance(center, _eye);
+        if (distance <= 1e-3f) return UnitShape.Sphere;
+        float pixels = MathF.Abs(diameter) * _pixelsPerUnit / distance;
+        return pixels < SmallSpherePixels ? UnitShape.SphereSmall : pixels < MediumSpherePixels ? UnitShape.SphereMedium : UnitShape.Sphere;
     }
 
     /// <summary>

@@ -16,5 +16,9 @@ internal struct MeshInstance
     public Vector4 Color;
 }
 
-/// <summary>The unit meshes the renderer draws copies of; a capsule is a cylinder and two spheres.</summary>
-internal enum UnitShape { Cube, Sphere, Cylinder, Cone }
+/// <summary>
+/// The unit meshes the renderer draws copies of; a capsule is a cylinder and two spheres. A sphere that covers few
+/// pixels is drawn with fewer triangles (<see cref="SphereMedium"/>, <see cref="SphereSmall"/>), its outline still
+/// within half a pixel of the round one.
+/// </summary>
+internal enum UnitShape { Cube, Sphere, Cylinder, Cone, SphereMedium, SphereSmall }

@@ -33,6 +33,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shapes[(int)UnitShape.Sphere] = new InstancedShape(UnitMesh.Sphere(18, 28));
         _shapes[(int)UnitShape.Cylinder] = new InstancedShape(UnitMesh.Cylinder(28));
         _shapes[(int)UnitShape.Cone] = new InstancedShape(UnitMesh.Cone(20));
+        _shapes[(int)UnitShape.SphereMedium] = new InstancedShape(UnitMesh.Sphere(10, 16));
+        _shapes[(int)UnitShape.SphereSmall] = new InstancedShape(UnitMesh.Sphere(6, 10));
     }
 
     /// <summary>Draws the sky over the whole screen; call before <see cref="Draw"/>, outside any 3D mode.</summary>
@@ -54,7 +56,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var view = glCam.Position;
         var sky = new Vector3(cam.BackgroundTop.R, cam.BackgroundTop.G, cam.BackgroundTop.B) * 0.6f + new Vector3(0.4f);
         var ground = new Vector3(0.32f, 0.30f, 0.28f);
-        _batch.Fill(game.Graphics.Meshes);
+        // Pixels a unit covers at distance 1: the screen's height over the view's height there.
+        float pixelsPerUnit = game.Screen.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        _batch.Fill(game.Graphics.Meshes, cam.Position, pixelsPerUnit);
         if (Raylib.IsShaderValid(_shader))
         {
             // Whatever the library has queued (the sky) goes first: the instanced calls bypass its queue.
