@@ -22,6 +22,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     private uint _fbo, _color, _depth;
     private int _width, _height;
+    private bool _complete, _drawing;
 
     private MultisampleTarget(IntPtr gen, IntPtr bind, IntPtr storage, IntPtr delete, IntPtr blit)
     {
@@ -46,7 +47,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             return null;
         }
         var target = new MultisampleTarget(gen, bind, storage, delete, blit);
-        if (!target.Make(width, height))
+        target._complete = target.Make(width, height);
+        if (!target._complete)
         {
             target.Dispose();
             failure = "the driver refused a multisampled frame";
@@ -59,7 +61,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Starts drawing into the target, remade first if the window changed size.</summary>
     public void Begin(int width, int height)
     {
-        if ((width != _width || height != _height) && width > 0 && height > 0) Make(width, height);
+        if ((width != _width || height != _height) && width > 0 && height > 0) _complete = Make(width, height);
+        // A frame the driver refused after a resize: draw straight onto the window until the next size works.
+        _drawing = _complete;
+        if (!_drawing) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_fbo);
     }
@@ -67,6 +72,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Resolves what was drawn onto the window's frame and draws there again.</summary>
     public void End()
     {
+        if (!_drawing) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, _fbo);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
