@@ -14,6 +14,7 @@ internal sealed unsafe class InstancedShape : IDisposable
     private Mesh _mesh;
     private uint _buffer;
     private int _capacity;
+    private int _solid, _seeThrough;
 
     public InstancedShape(UnitMesh unit)
     {
@@ -41,18 +42,46 @@ internal sealed unsafe class InstancedShape : IDisposable
         return mesh;
     }
 
-    /// <summary>Draws this frame's copies in <paramref name="list"/>; the lit shader must be in use.</summary>
-    public void Draw(InstanceList list)
+    /// <summary>
+    /// Uploads this frame's copies, solid ones first, in one write: a software renderer waits for every pending draw
+    /// that reads a buffer before the buffer may change, so it is written once per frame, before any draw.
+    /// </summary>
+    public void Upload(InstanceList solid, InstanceList seeThrough)
     {
-        int count = list.Count;
+        _solid = solid.Count;
+        _seeThrough = seeThrough.Count;
+        int count = _solid + _seeThrough;
         if (count == 0) return;
         if (count > _capacity) Grow(Math.Max(count, _capacity * 2));
-        fixed (MeshInstance* data = list.Items)
-            Rlgl.UpdateVertexBuffer(_buffer, data, count * MeshInstance.Stride, 0);
+        fixed (MeshInstance* data = solid.Items)
+            if (_solid > 0) Rlgl.UpdateVertexBuffer(_buffer, data, _solid * MeshInstance.Stride, 0);
+        fixed (MeshInstance* data = seeThrough.Items)
+            if (_seeThrough > 0) Rlgl.UpdateVertexBuffer(_buffer, data, _seeThrough * MeshInstance.Stride, _solid * MeshInstance.Stride);
+    }
+
+    /// <summary>Draws the solid copies uploaded last; the lit shader must be in use.</summary>
+    public void DrawSolid() => Draw(0, _solid);
+
+    /// <summary>Draws the see-through copies uploaded last; the lit shader must be in use.</summary>
+    public void DrawSeeThrough() => Draw(_solid, _seeThrough);
+
+    private void Draw(int first, int count)
+    {
+        if (count == 0) return;
         Rlgl.EnableVertexArray(_mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_buffer);
+        Point(first);
         if (_mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, _mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, _mesh.VertexCount, count);
         Rlgl.DisableVertexArray();
+    }
+
+    // Points the per-copy attributes at copy number first.
+    private static void Point(int first)
+    {
+        int offset = first * MeshInstance.Stride;
+        for (uint i = 0; i < 4; i++) Attribute(LitShader.ModelLocation + i, offset + (int)i * 16);
+        Attribute(LitShader.ColorLocation, offset + 64);
     }
 
     // A new, larger buffer, tied into the mesh's vertex array as attributes that advance once per copy.
@@ -62,8 +91,7 @@ internal sealed unsafe class InstancedShape : IDisposable
         if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
         _capacity = capacity;
         _buffer = Rlgl.LoadVertexBuffer(null, capacity * MeshInstance.Stride, true);
-        for (uint i = 0; i < 4; i++) Attribute(LitShader.ModelLocation + i, (int)i * 16);
-        Attribute(LitShader.ColorLocation, 64);
+        Point(0);
         Rlgl.DisableVertexArray();
     }
 

@@ -69,8 +69,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Uniform(_locView, view);
             Uniform(_locSky, sky);
             Uniform(_locGround, ground);
-            for (int i = 0; i < _shapes.Length; i++) _shapes[i].Draw(_batch.Solid((UnitShape)i));
-            for (int i = 0; i < _shapes.Length; i++) _shapes[i].Draw(_batch.SeeThrough((UnitShape)i));
+            for (int i = 0; i < _shapes.Length; i++) _shapes[i].Upload(_batch.Solid((UnitShape)i), _batch.SeeThrough((UnitShape)i));
+            for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSolid();
+            for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSeeThrough();
             Rlgl.DisableShader();
         }
 
