@@ -16,6 +16,10 @@ public static class Program
                 return PhysicsBench.Run();
             case "window-demo":
                 return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
+            case "window":
+                return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto");
+            case "window-scene" when args.Length > 3:
+                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
             case "run":
                 return RunBench.Run();
             case "economy":
@@ -26,6 +30,7 @@ public static class Program
                 Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
+                                  "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +
                                   "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate");
@@ -42,14 +47,14 @@ public static class Program
             return 1;
         }
         var options = new GameOptions { EchoLogToConsole = false, Seed = 1 };
-        using var host = new WindowHost(new WindowHostOptions { TargetFps = 0, Frames = frames, Antialiasing = msaa }, options, new Action<Game>[] { g => DemoScene.Build(g, boxes) });
+        using var host = new WindowHost(new WindowHostOptions { TargetFps = 0, Frames = frames, Antialiasing = msaa ? Antialiasing.Auto : Antialiasing.Off }, options, new Action<Game>[] { g => DemoScene.Build(g, boxes) });
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         host.Run();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         var times = host.FrameTimes.Skip(Math.Min(60, frames / 4)).OrderBy(t => t).ToArray();
         double median = times[times.Length / 2];
         double p95 = times[(int)(times.Length * 0.95)];
-        Console.WriteLine($"window-demo boxes={boxes} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length} median_ms={median:F2} p95_ms={p95:F2} fps={1000 / median:F0} msaa={msaa} alloc_per_frame_bytes={allocated / frames}");
+        Console.WriteLine($"window-demo boxes={boxes} meshes={host.Game.Graphics.Meshes.Count} frames={times.Length} median_ms={median:F2} p95_ms={p95:F2} fps={1000 / median:F0} msaa={(host.Multisampled ? "on" : "off")} alloc_per_frame_bytes={allocated / frames}");
         return 0;
     }
 }

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameRenderer _renderer;
     private readonly IAudioBackend _audio;
     private readonly List<double> _frameTimes = new(4096);
+    private readonly List<double> _updateTimes = new(4096);
     private readonly string _nativeShotFolder;
     private int _nativeShots;
     private bool _disposed;
@@ -42,7 +43,8 @@ public sealed class WindowHost : IDisposable
         if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
-        Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // No multisampled window frame: whether edges are smoothed is decided once the renderer is known.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The native layer answers F12 with a screenshot of its own, in the working directory of the moment the
         // window opens: open it in the data folder, so no stray file lands wherever the player started the game.
         string cwd = Environment.CurrentDirectory;
@@ -67,15 +69,28 @@ public sealed class WindowHost : IDisposable
         Game.Audio.UseBackend(_audio);
         Game.Input.Source = new RaylibInputSource();
         string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
-        _renderer = new FrameRenderer(content, Game.Log);
+        Renderer = GlDriver.Renderer() ?? "unknown";
+        bool smooth = options.Antialiasing == Antialiasing.On
+            || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
+        _renderer = new FrameRenderer(content, Game.Log, smooth);
+        Game.Log.Info($"Graphics: {Renderer}, edge smoothing {(_renderer.Multisampled ? "on" : "off")}");
         Game.RegisterScenes(scenes);
         if (scenes.Count > 0) Game.LoadScene(0);
     }
 
     public Game Game { get; }
 
+    /// <summary>The graphics driver's name for its renderer, or "unknown".</summary>
+    public string Renderer { get; }
+
+    /// <summary>True when frames are drawn 4× multisampled (see <see cref="WindowHostOptions.Antialiasing"/>).</summary>
+    public bool Multisampled => _renderer.Multisampled;
+
     /// <summary>Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait).</summary>
     public IReadOnlyList<double> FrameTimes => _frameTimes;
+
+    /// <summary>Of each frame's time, the part the game's own frame took (no drawing), milliseconds.</summary>
+    public IReadOnlyList<double> UpdateTimes => _updateTimes;
 
     /// <summary>Asks <see cref="Run"/> to end as if the window were closed. Any thread (a signal handler, say).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -100,7 +115,9 @@ public sealed class WindowHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 SyncScreen();
+                double before = clock.Elapsed.TotalMilliseconds;
                 Game.Frame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
+                _updateTimes.Add(clock.Elapsed.TotalMilliseconds - before);
             }
             Raylib.BeginDrawing();
             _renderer.Draw(Game);

@@ -22,11 +22,8 @@ public sealed class WindowHostOptions
     /// <summary>When quitting, write the last frame (interface included) as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>
-    /// Smooth edges (4× multisampling). Cheap on a graphics card; a software renderer (a virtual display) pays
-    /// several milliseconds a frame for it.
-    /// </summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>Smooth edges: by the renderer found once the window is open (<see cref="Hosting.Antialiasing.Auto"/>), always or never.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
     /// <summary>The folder holding Fonts/; null uses the Content folder beside the program.</summary>
     public string? ContentFolder { get; init; }

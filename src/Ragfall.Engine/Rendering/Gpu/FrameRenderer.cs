@@ -12,27 +12,39 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
     private readonly UiPainter _ui;
+    private readonly MultisampleTarget? _multisample;
 
-    public FrameRenderer(string contentFolder, Log log)
+    /// <param name="multisample">Draw into a 4× multisampled frame; when the driver cannot make one, says so in the log and draws without.</param>
+    public FrameRenderer(string contentFolder, Log log, bool multisample)
     {
+        if (multisample)
+        {
+            _multisample = MultisampleTarget.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out string? failure);
+            if (failure != null) log.Warning($"Edges are not smoothed: {failure}");
+        }
         _fonts = new FontSet(Path.Combine(contentFolder, "Fonts"), log);
         _world = new WorldRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
     }
 
-    /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
+    public bool Multisampled => _multisample != null;
+
+    /// <summary>Draws between BeginDrawing and EndDrawing; the window's frame holds the picture when it returns.</summary>
     public void Draw(Game game)
     {
+        _multisample?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Color.Black);
         _world.DrawBackground(game);
         _world.Draw(game);
         _ui.Begin(game.Screen.Height);
         game.UI.Paint(_ui);
         _ui.End();
+        _multisample?.End();
     }
 
     public void Dispose()
     {
+        _multisample?.Dispose();
         _ui.Dispose();
         _world.Dispose();
         _fonts.Dispose();

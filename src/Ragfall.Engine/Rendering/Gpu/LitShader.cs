@@ -1,22 +1,36 @@
 namespace Ragfall.Engine.Rendering.Gpu;
 
-/// <summary>The mesh shader: one directional light, a sky-to-ground ambient, a soft highlight and rim. GLSL 330.</summary>
+/// <summary>
+/// The mesh shader: one directional light, a sky-to-ground ambient, a soft highlight and rim. Drawn instanced: each
+/// copy brings its model matrix and colour as per-instance attributes. GLSL 330.
+/// </summary>
 internal static class LitShader
 {
+    /// <summary>First attribute slot of the per-instance model matrix (four slots), then the colour's.</summary>
+    public const int ModelLocation = 8;
+    public const int ColorLocation = 12;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 viewProjection;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceModel);
+            // The model is rotation times scale, so its inverse transpose is m with each axis divided by its
+            // squared length: no matrix inverse per vertex.
+            vec3 axes = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
+            fragNormal = normalize(m * (vertexNormal / axes));
+            fragWorld = world.xyz;
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -24,7 +38,7 @@ internal static class LitShader
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDir;
         uniform vec3 viewPos;
         uniform vec3 skyColor;
@@ -39,8 +53,8 @@ internal static class LitShader
             vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
             float specular = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 c = colDiffuse.rgb * (ambient * 0.62 + diffuse * 0.62) + vec3(specular + rim);
-            finalColor = vec4(c, colDiffuse.a);
+            vec3 c = fragColor.rgb * (ambient * 0.62 + diffuse * 0.62) + vec3(specular + rim);
+            finalColor = vec4(c, fragColor.a);
         }
         """;
 }

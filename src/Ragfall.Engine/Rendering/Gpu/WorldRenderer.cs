@@ -15,25 +15,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly Sprite _dot = SpriteFactory.SoftDot();
+    private readonly MeshBatch _batch = new();
+    private readonly InstancedShape[] _shapes = new InstancedShape[MeshBatch.ShapeCount];
     private Shader _shader;
-    private Material _material;
-    private Mesh _cube, _sphere, _cylinder, _cone;
-    private readonly int _locLight, _locView, _locSky, _locGround;
+    private readonly int _locViewProjection, _locLight, _locView, _locSky, _locGround;
 
     public WorldRenderer(TextureCache textures)
     {
         _textures = textures;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _locViewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
         _locLight = Raylib.GetShaderLocation(_shader, "lightDir");
         _locView = Raylib.GetShaderLocation(_shader, "viewPos");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locGround = Raylib.GetShaderLocation(_shader, "groundColor");
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 20);
-        _material = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
+        _shapes[(int)UnitShape.Cube] = new InstancedShape(UnitMesh.Cube());
+        _shapes[(int)UnitShape.Sphere] = new InstancedShape(UnitMesh.Sphere(18, 28));
+        _shapes[(int)UnitShape.Cylinder] = new InstancedShape(UnitMesh.Cylinder(28));
+        _shapes[(int)UnitShape.Cone] = new InstancedShape(UnitMesh.Cone(20));
+        _shapes[(int)UnitShape.SphereMedium] = new InstancedShape(UnitMesh.Sphere(10, 16));
+        _shapes[(int)UnitShape.SphereSmall] = new InstancedShape(UnitMesh.Sphere(6, 10));
     }
 
     /// <summary>Draws the sky over the whole screen; call before <see cref="Draw"/>, outside any 3D mode.</summary>
@@ -55,16 +56,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var view = glCam.Position;
         var sky = new Vector3(cam.BackgroundTop.R, cam.BackgroundTop.G, cam.BackgroundTop.B) * 0.6f + new Vector3(0.4f);
         var ground = new Vector3(0.32f, 0.30f, 0.28f);
-        Raylib.SetShaderValue(_shader, _locLight, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locView, view, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locGround, ground, ShaderUniformDataType.Vec3);
-
-        var meshes = game.Graphics.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].Color.A >= 0.999f) DrawMesh(meshes[i]);
-        for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].Color.A < 0.999f) DrawMesh(meshes[i]);
+        // Pixels a unit covers at distance 1: the screen's height over the view's height there.
+        float pixelsPerUnit = game.Screen.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        _batch.Fill(game.Graphics.Meshes, cam.Position, pixelsPerUnit);
+        if (Raylib.IsShaderValid(_shader))
+        {
+            // Whatever the library has queued (the sky) goes first: the instanced calls bypass its queue.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_locViewProjection, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            Uniform(_locLight, light);
+            Uniform(_locView, view);
+            Uniform(_locSky, sky);
+            Uniform(_locGround, ground);
+            for (int i = 0; i < _shapes.Length; i++) _shapes[i].Upload(_batch.Solid((UnitShape)i), _batch.SeeThrough((UnitShape)i));
+            for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSolid();
+            for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSeeThrough();
+            Rlgl.DisableShader();
+        }
 
         Rlgl.DisableBackfaceCulling();
         var lines = game.Graphics.Lines;
@@ -74,38 +83,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawMesh(MeshRenderer m)
-    {
-        if (!m.Visible || m.Color.A <= 0.002f) return;
-        var o = m.Object;
-        var rot = o.Rotation;
-        var scale = o.LossyScale * m.Size;
-        var center = o.TransformPoint(m.Center);
-        _material.Maps[0].Color = GlSpace.ToColor(m.Color);
-        switch (m.Shape)
-        {
-            case MeshShape.Box:
-                Raylib.DrawMesh(_cube, _material, GlSpace.Model(center, rot, scale));
-                break;
-            case MeshShape.Sphere:
-                Raylib.DrawMesh(_sphere, _material, GlSpace.Model(center, rot, new Vec3(scale.X)));
-                break;
-            case MeshShape.Cylinder:
-                Raylib.DrawMesh(_cylinder, _material, GlSpace.Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), new Vec3(0f, -0.5f, 0f)));
-                break;
-            case MeshShape.Cone:
-                Raylib.DrawMesh(_cone, _material, GlSpace.Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), new Vec3(0f, -0.5f, 0f)));
-                break;
-            case MeshShape.Capsule:
-                float d = scale.X;
-                float body = MathF.Max(0f, scale.Y - d);
-                var up = Vec3.Transform(Vec3.UnitY, rot) * (body * 0.5f);
-                if (body > 0f) Raylib.DrawMesh(_cylinder, _material, GlSpace.Model(center, rot, new Vec3(d, body, d), new Vec3(0f, -0.5f, 0f)));
-                Raylib.DrawMesh(_sphere, _material, GlSpace.Model(center + up, rot, new Vec3(d)));
-                Raylib.DrawMesh(_sphere, _material, GlSpace.Model(center - up, rot, new Vec3(d)));
-                break;
-        }
-    }
+    private static void Uniform(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     private static void DrawLine(LineRenderer line, Vec3 eye)
     {
@@ -229,13 +207,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_cone);
-        // The material's shader is ours: unload it once, not through the material too.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(_material);
+        for (int i = 0; i < _shapes.Length; i++) _shapes[i].Dispose();
         if (Raylib.IsShaderValid(_shader)) Raylib.UnloadShader(_shader);
     }
 }

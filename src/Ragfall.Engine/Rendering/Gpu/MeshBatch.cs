@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Ragfall.Engine.Rendering.Gpu;
+
+/// <summary>
+/// Sorts a frame's mesh renderers into copies of the four unit shapes, each with its model matrix and colour, solid
+/// ones apart from see-through ones, so the whole world draws in a handful of instanced calls however many meshes
+/// it holds. Refilled every frame; its arrays only grow, so a steady frame allocates nothing. Main thread only.
+/// </summary>
+internal sealed class MeshBatch
+{
+    public const int ShapeCount = 6;
+
+    /// <summary>Below these sizes on screen (pixels across) a sphere takes the coarser meshes.</summary>
+    public const float SmallSpherePixels = 24f, MediumSpherePixels = 64f;
+
+    private Vec3 _eye;
+    private float _pixelsPerUnit;
+
+    private readonly InstanceList[] _solid = new InstanceList[ShapeCount];
+    private readonly InstanceList[] _seeThrough = new InstanceList[ShapeCount];
+
+    public MeshBatch()
+    {
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            _solid[i] = new InstanceList();
+            _seeThrough[i] = new InstanceList();
+        }
+    }
+
+    public InstanceList Solid(UnitShape shape) => _solid[(int)shape];
+    public InstanceList SeeThrough(UnitShape shape) => _seeThrough[(int)shape];
+
+    /// <summary>
+    /// Empties every list and sorts <paramref name="meshes"/> in; hidden and fully clear ones are left out. Spheres
+    /// are sized on screen from <paramref name="eye"/> (world space) with <paramref name="pixelsPerUnit"/>, the
+    /// pixels a unit covers at distance 1; 0 keeps every sphere fine.
+    /// </summary>
+    public void Fill(List<MeshRenderer> meshes, Vec3 eye = default, float pixelsPerUnit = 0f)
+    {
+        _eye = eye;
+        _pixelsPerUnit = pixelsPerUnit;
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            _solid[i].Clear();
+            _seeThrough[i].Clear();
+        }
+        for (int i = 0; i < meshes.Count; i++) Add(meshes[i]);
+    }
+
+    private void Add(MeshRenderer m)
+    {
+        if (!m.Visible || m.Color.A <= 0.002f) return;
+        var lists = m.Color.A >= 0.999f ? _solid : _seeThrough;
+        var o = m.Object;
+        var rot = o.Rotation;
+        var scale = o.LossyScale * m.Size;
+        var center = o.TransformPoint(m.Center);
+        var color = Vector4.Clamp(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), Vector4.Zero, Vector4.One);
+        switch (m.Shape)
+        {
+            case MeshShape.Box:
+                lists[(int)UnitShape.Cube].Add(Model(center, rot, scale, 0f), color);
+                break;
+            case MeshShape.Sphere:
+                lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color);
+                break;
+            case MeshShape.Cylinder:
+                lists[(int)UnitShape.Cylinder].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                break;
+            case MeshShape.Cone:
+                lists[(int)UnitShape.Cone].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                break;
+            case MeshShape.Capsule:
+                float d = scale.X;
+                float body = MathF.Max(0f, scale.Y - d);
+                var up = Vec3.Transform(Vec3.UnitY, rot) * (body * 0.5f);
+                if (body > 0f) lists[(int)UnitShape.Cylinder].Add(Model(center, rot, new Vec3(d, body, d), -0.5f), color);
+                lists[(int)SphereFor(center + up, d)].Add(Model(center + up, rot, new Vec3(d), 0f), color);
+                lists[(int)SphereFor(center - up, d)].Add(Model(center - up, rot, new Vec3(d), 0f), color);
+                break;
+        }
+    }
+
+    /// <summary>The sphere mesh for a ball of <paramref name="diameter"/> at <paramref name="center"/>, by its size on screen.</summary>
+    public UnitShape SphereFor(Vec3 center, float diameter)
+    {
+        if (_pixelsPerUnit <= 0f) return UnitShape.Sphere;
+        float distance = Vec3.Distance(center, _eye);
+        if (distance <= 1e-3f) return UnitShape.Sphere;
+        float pixels = MathF.Abs(diameter) * _pixelsPerUnit / distance;
+        return pixels < SmallSpherePixels ? UnitShape.SphereSmall : pixels < MediumSpherePixels ? UnitShape.SphereMedium : UnitShape.Sphere;
+    }
+
+    /// <summary>
+    /// Scale, then rotate, then move to the mirrored position; <paramref name="yOffset"/> shifts the unit mesh along
+    /// its own y first (the library's cylinder and cone stand on their base, ours are centred).
+    /// </summary>
+    public static Matrix4x4 Model(Vec3 position, Quat rotation, Vec3 scale, float yOffset)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(GlSpace.Rotation(rotation));
+        var x = new Vector3(r.M11, r.M12, r.M13) * scale.X;
+        var y = new Vector3(r.M21, r.M22, r.M23) * scale.Y;
+        var z = new Vector3(r.M31, r.M32, r.M33) * scale.Z;
+        var t = GlSpace.Point(position) + y * yOffset;
+        return new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            t.X, t.Y, t.Z, 1f);
+    }
+}
+
+/// <summary>A growing array of <see cref="MeshInstance"/>s, reused frame after frame. Main thread only.</summary>
+internal sealed class InstanceList
+{
+    private MeshInstance[] _items = new MeshInstance[64];
+
+    public int Count { get; private set; }
+
+    /// <summary>The backing array; the first <see cref="Count"/> entries are this frame's.</summary>
+    public MeshInstance[] Items => _items;
+
+    public void Clear() => Count = 0;
+
+    public void Add(in Matrix4x4 model, Vector4 color)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var slot = ref _items[Count++];
+        slot.Model = model;
+        slot.Color = color;
+    }
+}

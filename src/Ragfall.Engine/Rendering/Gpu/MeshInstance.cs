@@ -1,0 +1,24 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Ragfall.Engine.Rendering.Gpu;
+
+/// <summary>
+/// One drawn copy of a unit shape as the instanced shader reads it: the model matrix in graphics space (its memory
+/// is the column-major matrix the shader wants) and the linear colour. 80 bytes. Plain data.
+/// </summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct MeshInstance
+{
+    public const int Stride = 80;
+
+    public Matrix4x4 Model;
+    public Vector4 Color;
+}
+
+/// <summary>
+/// The unit meshes the renderer draws copies of; a capsule is a cylinder and two spheres. A sphere that covers few
+/// pixels is drawn with fewer triangles (<see cref="SphereMedium"/>, <see cref="SphereSmall"/>), its outline still
+/// within half a pixel of the round one.
+/// </summary>
+internal enum UnitShape { Cube, Sphere, Cylinder, Cone, SphereMedium, SphereSmall }
