@@ -63,6 +63,11 @@ public sealed partial class Game
     {
         if (!c.Created || c.IsDestroyed) return;
         bool running = c.IsRunning;
+        if (running && c.StartParked)
+        {
+            c.StartParked = false;
+            _pendingStarts.Add(c);
+        }
         if (running == c.WasRunning) return;
         c.WasRunning = running;
         if (running) Guard(c, static x => x.OnEnabled());
