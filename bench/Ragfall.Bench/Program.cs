@@ -22,6 +22,8 @@ public static class Program
                 return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
             case "run":
                 return RunBench.Run();
+            case "frame":
+                return FrameBench.Run();
             case "economy":
                 return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 100, args.Length > 2 ? int.Parse(args[2]) : 1);
             case "economy-saves" when args.Length > 1:
@@ -32,6 +34,7 @@ public static class Program
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
                                   "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
+                                  "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
                                   "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +
                                   "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate");
                 return mode == "help" ? 0 : 2;

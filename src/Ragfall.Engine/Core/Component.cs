@@ -35,6 +35,8 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Created;
     internal bool Started;
+    // Created but not running at its turn to start: it waits off the pending list until it runs.
+    internal bool StartParked;
     internal bool WasRunning;
 
     /// <summary>True when this component is not destroyed. Use <see cref="IsLive"/> to test a possibly-null reference.</summary>

@@ -4,6 +4,9 @@ namespace Ragfall.Engine;
 // flags, stopped when destroyed, and the root list kept as objects are reparented.
 public sealed partial class Game
 {
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
     private void DestroyComponentCore(Component c)
     {
         if (c.IsDestroyed) return;
@@ -63,6 +66,11 @@ public sealed partial class Game
     {
         if (!c.Created || c.IsDestroyed) return;
         bool running = c.IsRunning;
+        if (running && c.StartParked)
+        {
+            c.StartParked = false;
+            _pendingStarts.Add(c);
+        }
         if (running == c.WasRunning) return;
         c.WasRunning = running;
         if (running) Guard(c, static x => x.OnEnabled());
@@ -79,15 +87,37 @@ public sealed partial class Game
 
     internal void OnActiveChanged(SceneObject obj)
     {
-        var objs = obj.SelfAndDescendants().ToList();
-        var created = new List<Component>();
-        foreach (var o in objs)
+        // Pooled objects switch on and off all the time: the lists are lent and given back, and a hook that switches
+        // another object meanwhile borrows its own.
+        var objs = _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+        var snapshot = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        var created = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        try
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray()) if (CreateCore(c)) created.Add(c);
+            obj.CollectSelfAndDescendants(objs);
+            foreach (var o in objs)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                snapshot.Clear();
+                snapshot.AddRange(o.Components);
+                foreach (var c in snapshot) if (CreateCore(c)) created.Add(c);
+            }
+            foreach (var o in objs)
+            {
+                snapshot.Clear();
+                snapshot.AddRange(o.Components);
+                foreach (var c in snapshot) UpdateRunning(c);
+            }
         }
-        foreach (var o in objs)
-            foreach (var c in o.Components.ToArray()) UpdateRunning(c);
+        finally
+        {
+            objs.Clear();
+            snapshot.Clear();
+            created.Clear();
+            _objectLists.Push(objs);
+            _componentLists.Push(snapshot);
+            _componentLists.Push(created);
+        }
     }
 
     internal void OnReparented(SceneObject obj, bool wasRoot)

@@ -75,7 +75,11 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>Runs OnStart of every running component that has not started; ones created meanwhile too.</summary>
+    /// <summary>
+    /// Runs OnStart of every running component that has not started; ones created meanwhile too. One that does not
+    /// run yet is parked and comes back to the pending list when it starts running, so a pool of inactive objects
+    /// costs nothing here frame after frame.
+    /// </summary>
     private void RunStarts()
     {
         for (int round = 0; round < 16 && _pendingStarts.Count > 0; round++)
@@ -87,7 +91,7 @@ public sealed partial class Game
             foreach (var c in _startBuffer)
             {
                 if (c.IsDestroyed || c.Started) continue;
-                if (!c.IsRunning) { _pendingStarts.Add(c); continue; }
+                if (!c.IsRunning) { c.StartParked = true; continue; }
                 c.Started = true;
                 any = true;
                 Guard(c, static x => x.OnStart());

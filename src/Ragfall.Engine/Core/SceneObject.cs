@@ -206,6 +206,13 @@ public sealed class SceneObject
             foreach (var d in c.SelfAndDescendants()) yield return d;
     }
 
+    /// <summary>Adds this object and its descendants to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectSelfAndDescendants(into);
+    }
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);

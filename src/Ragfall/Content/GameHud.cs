@@ -130,12 +130,17 @@ public static class GameHud
     // that carries the icon; this runs while the scene is built, before anything reads the catalog.
     internal static void SupplyIcons(List<Element> elements)
     {
+        var keys = new List<string>();
+        foreach (var e in elements)
+            if (e.sprite is not Sprite && !keys.Contains(e.iconKey)) keys.Add(e.iconKey);
+        var icons = TrapIcons.For(keys);
         var drawn = new Dictionary<string, Sprite>();
+        for (int i = 0; i < keys.Count; i++) drawn[keys[i]] = icons[i];
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
             if (e.sprite is Sprite) continue;
-            if (!drawn.TryGetValue(e.iconKey, out var icon)) drawn[e.iconKey] = icon = TrapIcons.For(e.iconKey);
+            var icon = drawn[e.iconKey];
             elements[i] = new Element
             {
                 id = e.id,

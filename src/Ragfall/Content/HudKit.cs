@@ -37,14 +37,25 @@ internal sealed class HudKit
             Radius = 22,
             ShadowSize = 16f,
         };
-        Coin = HudIcons.Coin(64); // the wallet card's coin, so the HUD has one
-        ChevronLeft = HudGlyphs.Chevron(left: true);
-        ChevronRight = HudGlyphs.Chevron(left: false);
-        Cross = HudGlyphs.Cross();
-        Restart = HudGlyphs.Restart();
-        Sparkle = HudGlyphs.Sparkle();
-        Cart = HudGlyphs.Cart();
-        Lock = HudGlyphs.Lock();
+        // The pictures are painted side by side (pure, any thread): painting them is most of building the kit.
+        Sprite? coin = null, left = null, right = null, cross = null, restart = null, sparkle = null, cart = null, lockGlyph = null;
+        Parallel.Invoke(
+            () => coin = HudIcons.Coin(64), // the wallet card's coin, so the HUD has one
+            () => left = HudGlyphs.Chevron(left: true),
+            () => right = HudGlyphs.Chevron(left: false),
+            () => cross = HudGlyphs.Cross(),
+            () => restart = HudGlyphs.Restart(),
+            () => sparkle = HudGlyphs.Sparkle(),
+            () => cart = HudGlyphs.Cart(),
+            () => lockGlyph = HudGlyphs.Lock());
+        Coin = coin!;
+        ChevronLeft = left!;
+        ChevronRight = right!;
+        Cross = cross!;
+        Restart = restart!;
+        Sparkle = sparkle!;
+        Cart = cart!;
+        Lock = lockGlyph!;
         Pill = SpriteFactory.RoundedRect(64, 30, shade: 0f);
         RaisedPill = SpriteFactory.RoundedRect(64, 30, shade: 0.16f);
     }

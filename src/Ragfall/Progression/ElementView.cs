@@ -41,6 +41,12 @@ public sealed class ElementView : Component
     private int _requiredLevel;
     private int _countOfObjects;
 
+    // What the price text shows now, so a refresh that changes nothing makes no new string: the price, or the
+    // needed level with the caption it was written with. Any other writer of the text is noticed by reference.
+    private string? _shownText;
+    private int _shownNumber;
+    private string? _shownPrefix;
+
     public Rgba needLevelColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>Catalog id.</summary>
@@ -94,14 +100,16 @@ public sealed class ElementView : Component
         if (wallet.currentLevel < _requiredLevel)
         {
             isAvailable = false;
-            priceText.Text = NeededLevelPrefix + "<b>" + _requiredLevel.ToString(CultureInfo.InvariantCulture) + "</b>";
+            string prefix = NeededLevelPrefix;
+            if (!Shows(-1 - _requiredLevel, prefix))
+                Show(prefix + "<b>" + _requiredLevel.ToString(CultureInfo.InvariantCulture) + "</b>", -1 - _requiredLevel, prefix);
             priceText.Color = needLevelColor;
             look?.ShowLevel();
             return;
         }
         int p = GetPrice();
         isAvailable = wallet.balance >= p;
-        priceText.Text = Format(p);
+        if (!Shows(p, null)) Show(Format(p), p, null);
         priceText.Color = isAvailable ? AffordableColor : TooExpensiveColor;
         look?.ShowPrice(isAvailable);
     }
@@ -165,6 +173,18 @@ public sealed class ElementView : Component
     {
         if (priceText != null) priceText.Text = Format(GetPrice());
         look?.ShowPrice();
+    }
+
+    private bool Shows(int number, string? prefix) =>
+        _shownText != null && ReferenceEquals(priceText?.Text, _shownText) && _shownNumber == number && ReferenceEquals(_shownPrefix, prefix);
+
+    private void Show(string text, int number, string? prefix)
+    {
+        if (priceText == null) return;
+        priceText.Text = text;
+        _shownText = priceText.Text;
+        _shownNumber = number;
+        _shownPrefix = prefix;
     }
 
     private static string NeededLevelPrefix => GameUI.Instance?.neededLevelText ?? GameUI.DefaultNeededLevelText;

@@ -54,6 +54,7 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     public TaskHandle? expCoroutine;
 
     private bool _warnedTable;
+    private ShownNumber _shownBalance, _shownLevel, _shownNextLevel, _shownExp;
 
     // The target of the smooth gain now running; null when none runs.
     private float? _gainTarget;
@@ -238,11 +239,15 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     {
         if (timerImage != null) timerImage.FillAmount = currentExp / neededExp;
         // Shown through a float, as the counter always has been (exact below 2^24).
-        if (balanceText != null) balanceText.Text = ((float)balance).ToString("F0", CultureInfo.InvariantCulture);
-        if (currentLevelText != null) currentLevelText.Text = currentLevel.ToString(CultureInfo.InvariantCulture);
-        if (nextLevelText != null) nextLevelText.Text = ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (balanceText != null && !_shownBalance.Shows(balanceText, balance))
+            _shownBalance.Set(balanceText, balance, ((float)balance).ToString("F0", CultureInfo.InvariantCulture));
+        if (currentLevelText != null && !_shownLevel.Shows(currentLevelText, currentLevel))
+            _shownLevel.Set(currentLevelText, currentLevel, currentLevel.ToString(CultureInfo.InvariantCulture));
+        if (nextLevelText != null && !_shownNextLevel.Shows(nextLevelText, currentLevel))
+            _shownNextLevel.Set(nextLevelText, currentLevel, ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture));
         ElementManager.Instance?.SetAvailable();
-        if (currentExpText != null) currentExpText.Text = currentExpMain.ToString("F0", CultureInfo.InvariantCulture);
+        if (currentExpText != null && !_shownExp.Shows(currentExpText, currentExpMain))
+            _shownExp.Set(currentExpText, currentExpMain, currentExpMain.ToString("F0", CultureInfo.InvariantCulture));
         if (_store != null && unchecked(balance - _hitCoins) != _storedBalance) SaveProgress();
     }
 

@@ -16,8 +16,10 @@ public sealed class ShopBadge : Component
         var shop = ElementManager.Instance;
         bool any = false;
         if (shop != null)
-            foreach (var v in shop.Views)
-                if (v.isAvailable) { any = true; break; }
+        {
+            var views = shop.Views;
+            for (int i = 0; i < views.Count && !any; i++) any = views[i].isAvailable;
+        }
         if (dot != null && dot.ActiveSelf != any) dot.SetActive(any);
     }
 }

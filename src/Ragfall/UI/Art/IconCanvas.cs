@@ -71,7 +71,10 @@ internal sealed class IconCanvas
         }
     }
 
-    public Sprite ToSprite(string name)
+    public Sprite ToSprite(string name) => Sprite.FromPixels(name, Size, Size, ToPixels());
+
+    /// <summary>The picture as straight-alpha RGBA bytes, top row first.</summary>
+    public byte[] ToPixels()
     {
         var bytes = new byte[_px.Length];
         for (int i = 0; i < _px.Length; i += 4)
@@ -83,7 +86,7 @@ internal sealed class IconCanvas
             bytes[i + 2] = ToByte(_px[i + 2] * k);
             bytes[i + 3] = ToByte(a);
         }
-        return Sprite.FromPixels(name, Size, Size, bytes);
+        return bytes;
     }
 
     private void Blend(int i, Rgba c, float cover)

@@ -44,13 +44,30 @@ public static class TrapIcons
     public static IEnumerable<string> Keys => Painters.Keys;
 
     /// <summary>A new icon for <paramref name="iconKey"/>; a crate for a key without a picture of its own.</summary>
-    public static Sprite For(string iconKey)
+    public static Sprite For(string iconKey) => Sprite.FromPixels(SpriteName(iconKey), Size, Size, Paint(iconKey));
+
+    /// <summary>
+    /// New icons for <paramref name="iconKeys"/>, in their order: painted side by side on the thread pool (the
+    /// painting is pure and the longest part of building the shop), made into sprites on the calling thread.
+    /// </summary>
+    public static Sprite[] For(IReadOnlyList<string> iconKeys)
+    {
+        var pixels = new byte[iconKeys.Count][];
+        Parallel.For(0, iconKeys.Count, i => pixels[i] = Paint(iconKeys[i]));
+        var sprites = new Sprite[iconKeys.Count];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = Sprite.FromPixels(SpriteName(iconKeys[i]), Size, Size, pixels[i]);
+        return sprites;
+    }
+
+    private static string SpriteName(string iconKey) => "icon_" + iconKey;
+
+    private static byte[] Paint(string iconKey)
     {
         var canvas = new IconCanvas(Size);
         if (Painters.TryGetValue(iconKey, out var paint)) paint(canvas);
         else Crate(canvas);
         canvas.DropShadow();
-        return canvas.ToSprite("icon_" + iconKey);
+        return canvas.ToPixels();
     }
 
     private static void HazardBand(IconCanvas c, float left, float top, float right, float bottom)
