@@ -36,10 +36,14 @@ public static class Program
         }
 
         var options = GameSetup.Options(dataDir, cmd.Seed);
-        return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
+        var warnings = new List<string>();
+        var settings = cmd.Settings(Environment.GetEnvironmentVariable, warnings);
+        foreach (var w in warnings) Console.Error.WriteLine($"warning: {w}; ignored");
+        var scenes = GameSetup.ScenesFor(settings);
+        return cmd.Headless ? RunHeadless(cmd, options, scenes) : RunWindow(cmd, options, scenes);
     }
 
-    private static int RunWindow(CommandLine cmd, GameOptions options)
+    private static int RunWindow(CommandLine cmd, GameOptions options, IReadOnlyList<Action<Game>> scenes)
     {
         if (!WindowHost.CanOpen)
         {
@@ -54,7 +58,7 @@ public static class Program
                 Frames = cmd.Frames,
                 ScreenshotPath = cmd.ScreenshotPath,
                 FixedFrameTime = cmd.FixedStep ? CommandLine.FixedFrameTime : null,
-            }, options, GameSetup.Scenes);
+            }, options, scenes);
             using var signals = new QuitSignals(host.RequestClose);
             return host.Run();
         }
@@ -65,10 +69,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(CommandLine cmd, GameOptions options)
+    private static int RunHeadless(CommandLine cmd, GameOptions options, IReadOnlyList<Action<Game>> scenes)
     {
         if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
-        using var host = new HeadlessHost(options, GameSetup.Scenes, CommandLine.FixedFrameTime);
+        using var host = new HeadlessHost(options, scenes, CommandLine.FixedFrameTime);
         // Without a frame limit a signal is the only way out; either way the game quits through its own path.
         using var signals = new QuitSignals(static () => { });
         long frames = cmd.Frames ?? long.MaxValue;

@@ -6,7 +6,7 @@ namespace Ragfall.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
-/// `feedback-frames FOLDER SEED`, `dummy-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER` build the game scene headless on FOLDER and
+/// `feedback-frames FOLDER SEED`, `dummy-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER`, `ads-frames FOLDER SEED` build the game scene headless on FOLDER and
 /// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores;
 /// `scripted-shot drag|torn|torn-replaced FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
@@ -41,11 +41,14 @@ public static class ProbeEntry
             case ["trap-points", var folder]:
                 Traps.TrapScreenshotTests.Measure(folder, Console.Out);
                 return 0;
+            case ["ads-frames", var folder, var seed]:
+                AdsWindowTests.Measure(folder, int.Parse(seed, CultureInfo.InvariantCulture)).WriteTo(Console.Out);
+                return 0;
             case ["save-restored", var folder]:
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER | ads-frames FOLDER SEED");
         return 2;
     }
 }

@@ -59,6 +59,13 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>The global listener's volume, 0..1: what adverts turn down while they play. The same as <see cref="Volume"/>.</summary>
+    public float ListenerVolume
+    {
+        get => Volume;
+        set => Volume = value;
+    }
+
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
 

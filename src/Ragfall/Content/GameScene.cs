@@ -1,4 +1,5 @@
 using Ragfall.Cameras;
+using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
@@ -16,7 +17,9 @@ namespace Ragfall.Content;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Game game)
+    public static void Build(Game game) => Build(game, LaunchSettings.Default);
+
+    public static void Build(Game game, LaunchSettings settings)
     {
         var fade = BuildFadeOverlay(game);
 
@@ -52,6 +55,8 @@ public static class GameScene
         ExperienceHud.Build(game, hud);
         GameHud.Build(game, hud);
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
+        AdsContent.Build(game, hud, settings.Ads, settings.Interactive);
+        if (settings.Dev) TestPanelContent.Build(game, hud);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });

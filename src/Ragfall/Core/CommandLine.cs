@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ragfall.Advertising;
+using Ragfall.Engine.Ads;
 
 namespace Ragfall.Core;
 
@@ -6,7 +8,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--screenshot PATH] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--screenshot PATH] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -18,6 +20,9 @@ public sealed class CommandLine
         "  --simulate RUNS    play RUNS runs headless on a copy of the save (DIR's or the default one), print a table\n" +
         "                     of coins, experience and damage per trap; the save and the log are left untouched\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
+        "  --dev              developer tools: the test panel (F2 opens and closes it)\n" +
+        "  --ads-fault LIST   make the ad service fail: init, load and/or show, comma-separated (also RAGFALL_ADS_FAULT)\n" +
+        "  --ad-cooldown SECONDS  seconds of play between two interstitials (default 180)\n" +
         "  --help             show this text";
 
     public string? DataDir { get; private set; }
@@ -35,6 +40,27 @@ public sealed class CommandLine
     /// <summary>Runs to simulate; null plays the game.</summary>
     public int? SimulateRuns { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The developer tools are on.</summary>
+    public bool Dev { get; private set; }
+
+    /// <summary>Faults the ad service reports; null leaves them to the environment.</summary>
+    public AdFault? AdsFaults { get; private set; }
+
+    /// <summary>Seconds of play between two interstitials; null keeps the default.</summary>
+    public float? AdCooldown { get; private set; }
+
+    /// <summary>
+    /// What the game is launched with: the ad settings from <paramref name="environment"/> (one variable, null when
+    /// unset), then this command line's; unreadable variables are named in <paramref name="warnings"/>.
+    /// </summary>
+    public LaunchSettings Settings(Func<string, string?> environment, List<string> warnings)
+    {
+        var ads = AdsSettings.Default.WithEnvironment(environment, warnings);
+        if (AdsFaults is { } faults) ads = ads with { Faults = faults };
+        if (AdCooldown is { } cooldown) ads = ads with { Cooldown = cooldown };
+        return new LaunchSettings { Ads = ads, Dev = Dev, Interactive = !Headless };
+    }
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -54,6 +80,20 @@ public sealed class CommandLine
                     break;
                 case "--fixed-step":
                     c.FixedStep = true;
+                    break;
+                case "--dev":
+                    c.Dev = true;
+                    break;
+                case "--ads-fault" or "--ad-cooldown":
+                    if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
+                    string w = args[++i];
+                    if (a == "--ads-fault")
+                    {
+                        if (AdFaults.TryParse(w, out var faults)) c.AdsFaults = faults;
+                        else { error = $"--ads-fault needs init, load or show (comma-separated), not '{w}'"; return null; }
+                    }
+                    else if (AdsSettings.TryParseCooldown(w, out var cooldown)) c.AdCooldown = cooldown;
+                    else { error = $"--ad-cooldown needs a number of seconds, 0 or more, not '{w}'"; return null; }
                     break;
                 case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }

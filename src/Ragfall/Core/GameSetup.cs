@@ -12,6 +12,12 @@ public static class GameSetup
         GameScene.Build,
     };
 
+    /// <summary>The scene list of a game launched with <paramref name="settings"/>.</summary>
+    public static IReadOnlyList<Action<Game>> ScenesFor(LaunchSettings settings) => new Action<Game>[]
+    {
+        game => GameScene.Build(game, settings),
+    };
+
     /// <summary>The name of the per-user data folder.</summary>
     public const string DataFolderName = "Ragfall";
 

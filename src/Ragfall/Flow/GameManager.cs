@@ -1,3 +1,4 @@
+using Ragfall.Advertising;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
@@ -61,7 +62,7 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
     public void FinishLevel()
     {
         if (isRepeatable) RestartLevel();
-        // The interstitial offer joins here once the advertising controller exists.
+        AdsManager.Instance?.TryShowInterstitial();
     }
 
     private IEnumerator<Wait> InitializeGame()

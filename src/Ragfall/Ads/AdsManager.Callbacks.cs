@@ -1,0 +1,47 @@
+using Ragfall.Engine.Ads;
+
+namespace Ragfall.Advertising;
+
+// The ad service's answers: initialisation, loading, showing.
+public sealed partial class AdsManager : IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+{
+    public void OnInitializationComplete()
+    {
+        Game.Log.Info("✅ Ads initialized");
+        LoadAll();
+    }
+
+    public void OnInitializationFailed(AdsInitializationError error, string message)
+        => Game.Log.Error($"❌ Ads init failed: {error} - {message}");
+
+    public void OnAdLoaded(string adUnitId) => Game.Log.Info("✅ Ad Loaded: " + adUnitId);
+
+    public void OnAdFailedToLoad(string adUnitId, AdsLoadError error, string message)
+        => Game.Log.Error($"❌ Failed to load {adUnitId}: {error} - {message}");
+
+    public void OnShowStart(string adUnitId)
+    {
+        Game.Time.TimeScale = 0f;
+        Game.Audio.ListenerVolume = 0f;
+    }
+
+    public void OnShowClick(string adUnitId)
+    {
+    }
+
+    public void OnShowFailure(string adUnitId, AdsShowError error, string message)
+    {
+        Game.Log.Error($"❌ Show failed {adUnitId}: {error} - {message}");
+        Game.Time.TimeScale = 1f;
+        Game.Audio.ListenerVolume = 1f;
+        _rewardAction?.Invoke(false, _rewardIndex);
+    }
+
+    public void OnShowComplete(string adUnitId, AdsCompletionState state)
+    {
+        Game.Time.TimeScale = 1f;
+        Game.Audio.ListenerVolume = 1f;
+        if (adUnitId == _rewardedId) _rewardAction?.Invoke(state == AdsCompletionState.Completed, _rewardIndex);
+        LoadAll();
+    }
+}
