@@ -7,11 +7,14 @@ namespace Ragfall.Tests;
 /// <summary>The real game scene in a headless host on a temporary data folder; <see cref="Restart"/> reuses the folder.</summary>
 internal sealed class SceneHost : IDisposable
 {
-    public SceneHost(string? folder = null)
+    public SceneHost(string? folder = null, LaunchSettings? settings = null)
     {
+        _scenes = settings == null ? GameSetup.Scenes : GameSetup.ScenesFor(settings);
         Folder = folder ?? Directory.CreateTempSubdirectory("ragfall-scene-").FullName;
         Host = NewHost();
     }
+
+    private readonly IReadOnlyList<Action<Game>> _scenes;
 
     public string Folder { get; }
     public HeadlessHost Host { get; private set; }
@@ -57,5 +60,5 @@ internal sealed class SceneHost : IDisposable
     }
 
     private HeadlessHost NewHost()
-        => new(GameSetup.Options(Folder, seed: 7, echoLogToConsole: false), GameSetup.Scenes);
+        => new(GameSetup.Options(Folder, seed: 7, echoLogToConsole: false), _scenes);
 }
