@@ -32,8 +32,12 @@ public sealed partial class AdsManager : IAdsInitializationListener, IAdsLoadLis
     public void OnShowFailure(string adUnitId, AdsShowError error, string message)
     {
         Game.Log.Error($"❌ Show failed {adUnitId}: {error} - {message}");
-        Game.Time.TimeScale = 1f;
-        Game.Audio.ListenerVolume = 1f;
+        // Refused because another ad plays: time and sound stay with that one, whose end gives them back.
+        if (service is not { IsShowing: true })
+        {
+            Game.Time.TimeScale = 1f;
+            Game.Audio.ListenerVolume = 1f;
+        }
         _rewardAction?.Invoke(false, _rewardIndex);
     }
 

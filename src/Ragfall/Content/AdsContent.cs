@@ -31,6 +31,12 @@ public static class AdsContent
     /// <summary>Draw order of the alert: over the HUD and the run summary, under the fade-in.</summary>
     public const int AlertSortOrder = 900;
 
+    /// <summary>Draw order of the reward button: over the run feedback (5), under the HUD (10) and its panels.</summary>
+    public const int RewardSortOrder = 8;
+
+    /// <summary>The reward button's size, canvas units; it stands 20 in from the bottom-left corner.</summary>
+    public static readonly Vec2 RewardButtonSize = new(214f, 80f);
+
     public static AdsManager Build(Game game, Canvas hud, AdsSettings settings, bool interactive)
     {
         var theme = new UiTheme
@@ -49,7 +55,7 @@ public static class AdsContent
         o.Add(manager);
         game.Add(o);
 
-        var (button, label) = BuildRewardButton(hud, theme);
+        var (button, label) = BuildRewardButton(game, theme);
         button.Clicked += () => AdsManager.Instance?.OnRewardedCoins(0);
         if (hud.Object.Get<GameUI>() is { } ui)
         {
@@ -169,22 +175,31 @@ public static class AdsContent
         return click;
     }
 
-    // Green like a gift, with a coin and the "watch a video" mark, under the wallet's side of the screen.
-    private static (Button Button, UiText Label) BuildRewardButton(Canvas hud, UiTheme theme)
+    // Green like a gift, with a coin and a "watch a video" badge, at the bottom left. Its own canvas lies under
+    // the HUD's, so the shop panel and the new-game question cover it; narrow enough that on 4:3 screens the
+    // grid's corner cell stays clear of it.
+    private static (Button Button, UiText Label) BuildRewardButton(Game game, UiTheme theme)
     {
-        var button = UiFactory.Button(hud.Object, "RewardButton", "+500 coins", theme, Green, 26f);
-        button.Rect().Anchor(Anchors.BottomLeft, new Vec2(20f, 20f), new Vec2(260f, 80f));
+        var canvas = UiFactory.CreateCanvas(game, "RewardCanvas", RewardSortOrder);
+        game.KeepAcrossSceneLoads(canvas.Object);
+        var button = UiFactory.Button(canvas.Object, "RewardButton", "+500 coins", theme, Green, 26f);
+        button.Rect().Anchor(Anchors.BottomLeft, new Vec2(20f, 20f), new Vec2(RewardButtonSize.X, RewardButtonSize.Y));
         button.Object.Get<UiImage>()!.ShadowSize = 18f;
         var label = NewGameDialog.LabelOf(button);
-        label.Rect.Stretch(76f, 8f, 46f, 10f);
+        label.Rect.Stretch(66f, 8f, 14f, 10f);
         label.WordWrap = false;
         label.MinFontSize = 12f;
         var coin = button.Object.CreateChild("Coin");
-        coin.AddComponent<UiRect>().Anchor(Anchors.Left, new Vec2(14f, 2f), new Vec2(54f, 54f));
+        coin.AddComponent<UiRect>().Anchor(Anchors.Left, new Vec2(12f, 2f), new Vec2(50f, 50f));
         coin.Add(new UiImage { Sprite = HudIcons.Coin(64), RaycastTarget = false });
-        var mark = button.Object.CreateChild("Video");
-        mark.AddComponent<UiRect>().Anchor(Anchors.Right, new Vec2(-12f, 2f), new Vec2(28f, 28f));
-        mark.Add(new UiImage { Sprite = HouseAdArt.PlayMark(), RaycastTarget = false, Color = new Rgba(1f, 1f, 1f, 0.9f) });
+        // It pokes out above the button: that part catches the pointer too, and a press there is the button's.
+        var badge = UiFactory.Panel(button.Object, "Video", theme, Gold, shadow: false);
+        badge.Sprite = theme.CircleSprite;
+        badge.Type = ImageType.Simple;
+        badge.Rect().Anchor(Anchors.TopRight, new Vec2(-4f, 12f), new Vec2(34f, 34f));
+        var mark = badge.Object.CreateChild("Play");
+        mark.AddComponent<UiRect>().Stretch(5f, 5f, 5f, 5f);
+        mark.Add(new UiImage { Sprite = HouseAdArt.PlayMark(), RaycastTarget = false });
         return (button, label);
     }
 }

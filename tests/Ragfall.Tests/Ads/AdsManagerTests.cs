@@ -158,6 +158,28 @@ public sealed class AdsManagerTests
         Assert.Equal(1f, f.Game.Time.TimeScale);
     }
 
+    [Fact]
+    public void AnInterstitialRefusedForARewardedAdStillPlayingLeavesTheGameFrozenUntilThatAdEnds()
+    {
+        using var f = new AdsFixture(AdsSettings.Default with { Cooldown = 0f });
+        int before = f.Wallet.balance;
+        f.Ads.TryShowInterstitial();
+        f.Frames(10);
+        // The reward button, pressed while the alert is up.
+        f.Ads.OnRewardedCoins(0);
+        f.RunUntilShowing();
+        f.Host.RunSeconds(2f);
+        Assert.Equal(1, f.Logged("❌ Show failed Interstitial_Android: AlreadyShowing - another ad is showing"));
+        Assert.True(f.Service.IsShowing);
+        Assert.Equal(0f, f.Game.Time.TimeScale);
+        Assert.Equal(0f, f.Game.Audio.ListenerVolume);
+
+        f.RunUntilShowEnds();
+        Assert.Equal(before + 500, f.Wallet.balance);
+        Assert.Equal(1f, f.Game.Time.TimeScale);
+        Assert.Equal(1f, f.Game.Audio.ListenerVolume);
+    }
+
     // Every failure is logged as the service named it; the game never stays frozen and never pays.
     [Theory]
     [InlineData("init", true,
