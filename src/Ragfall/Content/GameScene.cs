@@ -56,7 +56,7 @@ public static class GameScene
         GameHud.Build(game, hud);
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
         AdsContent.Build(game, hud, settings.Ads, settings.Interactive);
-        if (settings.Dev) TestPanelContent.Build(game, hud);
+        if (settings.Dev) TestPanelContent.Build(game);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });

@@ -20,14 +20,19 @@ public static class TestPanelContent
     public const float Width = 440f;
     public const float Height = 430f;
 
-    public static TestManager Build(Game game, Canvas hud)
+    /// <summary>Draw order of the panel: under the HUD (10), so the shop and the new-game question cover it.</summary>
+    public const int SortOrder = 9;
+
+    public static TestManager Build(Game game)
     {
+        var canvas = UiFactory.CreateCanvas(game, "TestPanelCanvas", SortOrder);
+        game.KeepAcrossSceneLoads(canvas.Object);
         var theme = new UiTheme
         {
             Primary = Violet, Accent = Teal, Panel = Rgba.White, PanelSoft = Chip, Text = Ink, TextMuted = Muted,
             Radius = 20, ShadowSize = 16f,
         };
-        var panel = UiFactory.Panel(hud.Object, "TestPanel", theme);
+        var panel = UiFactory.Panel(canvas.Object, "TestPanel", theme);
         panel.Rect().Anchor(Anchors.TopLeft, new Vec2(20f, -170f), new Vec2(Width, Height));
         var root = panel.Object;
 
@@ -74,7 +79,7 @@ public static class TestPanelContent
         save.Clicked += manager.OnSaveData;
         load.Clicked += manager.OnLoadData;
 
-        var opener = hud.Object.CreateChild("TestPanelKey");
+        var opener = canvas.Object.CreateChild("TestPanelKey");
         opener.Add(new DevPanelKey { panel = root });
         return manager;
     }

@@ -109,7 +109,7 @@ internal sealed class AdsFixture : IDisposable
         hud.Object.AddComponent<GameUI>();
         Wallet = WalletHud.Build(game, hud);
         Ads = AdsContent.Build(game, hud, _settings, _interactive);
-        Panel = TestPanelContent.Build(game, hud);
+        Panel = TestPanelContent.Build(game);
     }
 }
 
