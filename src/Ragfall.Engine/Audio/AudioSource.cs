@@ -3,8 +3,10 @@ namespace Ragfall.Engine.Audio;
 /// <summary>
 /// Plays clips: <see cref="Play"/> plays <see cref="Clip"/> from its start, replacing what this source was playing;
 /// <see cref="PlayOneShot"/> plays a clip once on top, without touching the main clip. Volume, pitch and mute apply
-/// at once to everything the source plays; the global listener can pause it or turn it down. Playback runs in real
-/// time, so sound goes on while the game's time stands still, and is tracked the same with or without a sound card.
+/// at once to everything the source plays; so do those of its <see cref="Group"/>; the global listener can pause it or
+/// turn it down. A clip with <see cref="AudioClip.MaxVoices"/> set is not played again while that many voices of it
+/// sound in the game. Playback runs in real time, so sound goes on while the game's time stands still, and is
+/// tracked the same with or without a sound card.
 /// <para>
 /// Lifecycle: OnEnabled joins the game's sound and plays when <see cref="PlayOnAwake"/>; OnFrame advances playback
 /// and restarts looped clips; OnDisabled stops; OnDestroy frees the voices. Main thread only.
@@ -18,10 +20,14 @@ public sealed class AudioSource : Component
     public bool Loop;
     public bool PlayOnAwake;
 
+    /// <summary>The name of the <see cref="SoundGroup"/> this source is in, or null; read when the source joins the game's sound.</summary>
+    public string? Group;
+
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _mute;
     private IAudioVoice? _voice;
+    private SoundGroup? _group;
     private AudioClip? _voiceClip;
     private bool _playing;
     private float _time;
@@ -69,6 +75,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The level its voices are given: 0 when it or its group is muted, else its volume times the group's.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * (_group?.Gain ?? 1f);
+
     /// <summary>True while the main clip plays (also while held by the listener's pause).</summary>
     public bool IsPlaying => _playing;
 
@@ -84,6 +93,7 @@ public sealed class AudioSource : Component
     {
         _voice = null;
         _voiceClip = null;
+        _group = null;
         _playing = false;
         _oneShots = new OneShot[MaxOneShots];
         _oneShotCount = 0;
@@ -91,6 +101,7 @@ public sealed class AudioSource : Component
 
     public override void OnEnabled()
     {
+        _group = Group == null ? null : Audio.Group(Group);
         Audio.Add(this);
         if (PlayOnAwake) Play();
     }
@@ -109,6 +120,14 @@ public sealed class AudioSource : Component
         if (Clip == null)
         {
             Stop();
+            return;
+        }
+        if (Clip.MaxVoices > 0 && Audio.VoicesOf(Clip, except: this) >= Clip.MaxVoices)
+        {
+            // Enough of this sound at once already: more would only be louder, then clip.
+            _playing = false;
+            _time = 0f;
+            _voice?.Stop();
             return;
         }
         if (_voiceClip != Clip)
@@ -138,6 +157,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
+        if (clip.MaxVoices > 0 && Audio.VoicesOf(clip) >= clip.MaxVoices) return;
         int slot = -1;
         // Reuse a finished voice of the same clip; else a free slot; else the oldest.
         for (int i = _oneShotCount; i < MaxOneShots; i++)
@@ -160,7 +180,7 @@ public sealed class AudioSource : Component
         s.Scale = Math.Clamp(volumeScale, 0f, 1f);
         s.Remaining = clip.Length / _pitch;
         s.Voice?.SetPitch(_pitch);
-        s.Voice?.SetVolume(_mute ? 0f : _volume * s.Scale);
+        s.Voice?.SetVolume(EffectiveVolume * s.Scale);
         s.Voice?.Play();
         if (Audio.Paused) s.Voice?.Pause();
     }
@@ -215,9 +235,22 @@ public sealed class AudioSource : Component
         }
     }
 
+    internal SoundGroup? GroupObject => _group;
+
+    internal void ReapplyLevels() => ApplyLevels();
+
+    /// <summary>Voices of <paramref name="clip"/> this source sounds: its one-shots, and its main clip when <paramref name="countMain"/>.</summary>
+    internal int VoicesOf(AudioClip clip, bool countMain)
+    {
+        int n = countMain && _playing && Clip == clip ? 1 : 0;
+        for (int i = 0; i < _oneShotCount; i++)
+            if (_oneShots[i].Clip == clip) n++;
+        return n;
+    }
+
     private void ApplyLevels()
     {
-        float v = _mute ? 0f : _volume;
+        float v = EffectiveVolume;
         _voice?.SetVolume(v);
         _voice?.SetPitch(_pitch);
         for (int i = 0; i < _oneShotCount; i++)
