@@ -28,8 +28,9 @@ public sealed class AudioClip
     public int FrameCount => Samples.Length / Channels;
 
     /// <summary>
-    /// At most this many voices of the clip sound at once in a game (0: no limit); a play beyond it is not heard.
-    /// Set with the content, before the clip first plays.
+    /// At most this many voices of the clip sound at once in a game (0: no limit); a play beyond it is not heard, nor
+    /// is one within <see cref="AudioSource.SameStartWindow"/> of another's start (the same sound twice at once is
+    /// only louder). Set with the content, before the clip first plays.
     /// </summary>
     public int MaxVoices { get; set; }
 

@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
 {
     private const int MaxOneShots = 8;
 
+    /// <summary>Voices of a clip with a voice limit that start this close together (seconds) are one: the later ones are not played.</summary>
+    public const float SameStartWindow = 0.1f;
+
     public AudioClip? Clip;
     public bool Loop;
     public bool PlayOnAwake;
@@ -39,6 +42,7 @@ public sealed class AudioSource : Component
         public AudioClip Clip;
         public IAudioVoice? Voice;
         public float Remaining;
+        public float Elapsed;
         public float Scale;
     }
 
@@ -122,7 +126,7 @@ public sealed class AudioSource : Component
             Stop();
             return;
         }
-        if (Clip.MaxVoices > 0 && Audio.VoicesOf(Clip, except: this) >= Clip.MaxVoices)
+        if (Clip.MaxVoices > 0 && IsCrowded(Clip, except: this))
         {
             // Enough of this sound at once already: more would only be louder, then clip.
             _playing = false;
@@ -157,7 +161,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        if (clip.MaxVoices > 0 && Audio.VoicesOf(clip) >= clip.MaxVoices) return;
+        if (clip.MaxVoices > 0 && IsCrowded(clip, except: null)) return;
         int slot = -1;
         // Reuse a finished voice of the same clip; else a free slot; else the oldest.
         for (int i = _oneShotCount; i < MaxOneShots; i++)
@@ -179,6 +183,7 @@ public sealed class AudioSource : Component
         s.Clip = clip;
         s.Scale = Math.Clamp(volumeScale, 0f, 1f);
         s.Remaining = clip.Length / _pitch;
+        s.Elapsed = 0f;
         s.Voice?.SetPitch(_pitch);
         s.Voice?.SetVolume(EffectiveVolume * s.Scale);
         s.Voice?.Play();
@@ -216,6 +221,7 @@ public sealed class AudioSource : Component
         for (int i = 0; i < _oneShotCount;)
         {
             _oneShots[i].Remaining -= dt;
+            _oneShots[i].Elapsed += dt;
             if (_oneShots[i].Remaining <= 0f) RemoveOneShot(i);
             else i++;
         }
@@ -239,14 +245,21 @@ public sealed class AudioSource : Component
 
     internal void ReapplyLevels() => ApplyLevels();
 
-    /// <summary>Voices of <paramref name="clip"/> this source sounds: its one-shots, and its main clip when <paramref name="countMain"/>.</summary>
-    internal int VoicesOf(AudioClip clip, bool countMain)
+    /// <summary>
+    /// Voices of <paramref name="clip"/> this source sounds that started at most <paramref name="startedWithin"/>
+    /// seconds ago: its one-shots, and its main clip when <paramref name="countMain"/>.
+    /// </summary>
+    internal int VoicesOf(AudioClip clip, bool countMain, float startedWithin)
     {
-        int n = countMain && _playing && Clip == clip ? 1 : 0;
+        int n = countMain && _playing && Clip == clip && _time / _pitch <= startedWithin ? 1 : 0;
         for (int i = 0; i < _oneShotCount; i++)
-            if (_oneShots[i].Clip == clip) n++;
+            if (_oneShots[i].Clip == clip && _oneShots[i].Elapsed <= startedWithin) n++;
         return n;
     }
+
+    // As many voices of the clip as it allows sound already, or one has only just started.
+    private bool IsCrowded(AudioClip clip, AudioSource? except)
+        => Audio.VoicesOf(clip, except) >= clip.MaxVoices || Audio.VoicesOf(clip, except, SameStartWindow) > 0;
 
     private void ApplyLevels()
     {

@@ -73,12 +73,13 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// Voices of <paramref name="clip"/> sounding now in this game, main clips and one-shots, on every source but
-    /// <paramref name="except"/>'s main clip (which a new play of it replaces).
+    /// <paramref name="except"/>'s main clip (which a new play of it replaces); only those that started at most
+    /// <paramref name="startedWithin"/> seconds ago, if given.
     /// </summary>
-    public int VoicesOf(AudioClip clip, AudioSource? except = null)
+    public int VoicesOf(AudioClip clip, AudioSource? except = null, float startedWithin = float.PositiveInfinity)
     {
         int n = 0;
-        for (int i = 0; i < _sources.Count; i++) n += _sources[i].VoicesOf(clip, _sources[i] != except);
+        for (int i = 0; i < _sources.Count; i++) n += _sources[i].VoicesOf(clip, _sources[i] != except, startedWithin);
         return n;
     }
 

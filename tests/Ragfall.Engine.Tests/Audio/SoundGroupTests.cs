@@ -40,7 +40,7 @@ public class SoundGroupTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AClipWithAVoiceLimitSoundsNoMoreThanThatManyTimesAtOnce(bool oneShots)
+    public void AClipWithAVoiceLimitSoundsOnceForPlaysTogetherAndNoMoreThanItsLimitInARow(bool oneShots)
     {
         using var world = new TestWorld();
         var speaker = new RecordingAudioBackend();
@@ -54,27 +54,46 @@ public class SoundGroupTests
             s.Clip = boom;
             sources.Add(s);
         }
-
-        foreach (var s in sources)
+        void Play(AudioSource s)
+        {
             if (oneShots) s.PlayOneShot(boom);
             else s.Play();
+        }
+
+        // Six at once are the same sound six times: one voice.
+        foreach (var s in sources) Play(s);
+        Assert.Equal(1, world.Game.Audio.VoicesOf(boom));
+        Assert.Single(speaker.Playing(boom));
+
+        // One after another, they overlap up to the limit.
+        foreach (var s in sources)
+        {
+            world.Host.RunSeconds(0.15f);
+            Play(s);
+        }
         Assert.Equal(3, world.Game.Audio.VoicesOf(boom));
         Assert.Equal(3, speaker.Playing(boom).Count());
 
-        // Playing a source's own clip again replaces it: that is no voice more.
-        if (!oneShots)
-        {
-            sources[0].Play();
-            Assert.True(sources[0].IsPlaying);
-            Assert.Equal(3, world.Game.Audio.VoicesOf(boom));
-        }
-
         world.Host.RunSeconds(1.1f);
         Assert.Equal(0, world.Game.Audio.VoicesOf(boom));
-        foreach (var s in sources)
-            if (oneShots) s.PlayOneShot(boom);
-            else s.Play();
-        Assert.Equal(3, world.Game.Audio.VoicesOf(boom));
+        Play(sources[5]);
+        Assert.Equal(1, world.Game.Audio.VoicesOf(boom));
+    }
+
+    [Fact]
+    public void PlayingASourcesOwnLimitedClipAgainRestartsIt()
+    {
+        using var world = new TestWorld();
+        var boom = Synth.Noise("boom", 1f);
+        boom.MaxVoices = 1;
+        var s = world.Game.CreateObject("Tnt").AddComponent<AudioSource>();
+        s.Clip = boom;
+        s.Play();
+        world.Host.RunSeconds(0.5f);
+        s.Play();
+        Assert.True(s.IsPlaying);
+        Assert.True(s.Time < 0.05f);
+        Assert.Equal(1, world.Game.Audio.VoicesOf(boom));
     }
 
     [Fact]
