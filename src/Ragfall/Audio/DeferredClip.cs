@@ -44,7 +44,9 @@ public sealed class DeferredClip : Component
             return;
         }
         if (source is not { IsAlive: true }) return;
-        source.Clip = work.Result;
+        var clip = work.Result;
+        Game.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Sound: {clip.Name} ready, {clip.Length:F1} s"));
+        source.Clip = clip;
         if (playWhenReady) source.Play();
     }
 }
