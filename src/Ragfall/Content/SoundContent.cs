@@ -51,14 +51,13 @@ public static class SoundContent
     {
         var group = UiFactory.Group(hud, "SoundSettings").Stretch();
         var settings = group.Object.AddComponent<SoundSettings>();
-        Sprite? gear = null, speaker = null, quiet = null, notes = null;
-        Parallel.Invoke(
-            () => gear = SoundGlyphs.Gear(),
-            () => speaker = SoundGlyphs.Speaker(2),
-            () => quiet = SoundGlyphs.Speaker(0),
-            () => notes = SoundGlyphs.Notes());
+        // A few milliseconds in all: painted here, with no waiting on other threads.
+        var gear = SoundGlyphs.Gear();
+        var speaker = SoundGlyphs.Speaker(2);
+        var quiet = SoundGlyphs.Speaker(0);
+        var notes = SoundGlyphs.Notes();
 
-        var gearButton = HudControls.RoundButton(kit, group.Object, "SettingsButton", gear!, kit.Navy, GearSize, 40f);
+        var gearButton = HudControls.RoundButton(kit, group.Object, "SettingsButton", gear, kit.Navy, GearSize, 40f);
         gearButton.Rect().Anchor(Anchors.TopRight, GearOffset, new Vec2(GearSize, GearSize));
         gearButton.Clicked += settings.Toggle;
 
@@ -74,11 +73,11 @@ public static class SoundContent
         card.ShadowSize = 18f;
         card.Rect().Anchor(Anchors.TopRight, CardOffset, CardSize);
 
-        var sound = SwitchRow(kit, card.Object, "SoundRow", speaker!, -16f);
+        var sound = SwitchRow(kit, card.Object, "SoundRow", speaker, -16f);
         sound.ValueChanged += settings.OnSoundSwitch;
-        var music = SwitchRow(kit, card.Object, "MusicRow", notes!, -80f);
+        var music = SwitchRow(kit, card.Object, "MusicRow", notes, -80f);
         music.ValueChanged += settings.OnMusicSwitch;
-        var (slider, fill) = VolumeRow(kit, card.Object, quiet!, speaker!);
+        var (slider, fill) = VolumeRow(kit, card.Object, quiet, speaker);
         slider.ValueChanged += settings.OnVolumeChanged;
 
         settings.panel = panel;
@@ -216,19 +215,32 @@ public static class SoundContent
         return AudioClip.FromSamples(name, mix);
     }
 
-    // A struck bell: the note with a softer octave and a faint twelfth that die away faster.
+    // A struck bell: the note with a softer octave and a faint twelfth that die away faster. Each partial turns as
+    // a rotating phasor and decays by a factor a sample: no sine or exponential per sample.
     private static void Bell(float[] buf, int start, int count, float frequency, float level, float decay)
     {
         int attack = (int)(0.003f * Synth.SampleRate), fade = (int)(0.01f * Synth.SampleRate);
+        Span<double> cos = stackalloc double[3], sin = stackalloc double[3], c = stackalloc double[3], s = stackalloc double[3], env = stackalloc double[3], fall = stackalloc double[3];
+        ReadOnlySpan<double> gains = [1.0, 0.35, 0.12], decays = [1.0, 1.8, 3.0];
+        for (int k = 0; k < 3; k++)
+        {
+            double w = Math.Tau * frequency * (k + 1) / Synth.SampleRate;
+            (cos[k], sin[k], c[k], s[k], env[k]) = (Math.Cos(w), Math.Sin(w), 1.0, 0.0, gains[k]);
+            fall[k] = Math.Exp(-decay * decays[k] / Synth.SampleRate);
+        }
         for (int i = 0; i < count; i++)
         {
-            float t = (float)i / Synth.SampleRate;
-            float w = MathF.Tau * frequency * t;
-            float env = MathF.Min(1f, (float)i / attack) * MathF.Min(1f, (float)(count - i) / fade);
-            float s = MathF.Sin(w) * MathF.Exp(-decay * t)
-                + 0.35f * MathF.Sin(2f * w) * MathF.Exp(-decay * 1.8f * t)
-                + 0.12f * MathF.Sin(3f * w) * MathF.Exp(-decay * 3f * t);
-            buf[start + i] += s * env * level;
+            double sum = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                sum += s[k] * env[k];
+                double nc = c[k] * cos[k] - s[k] * sin[k];
+                s[k] = s[k] * cos[k] + c[k] * sin[k];
+                c[k] = nc;
+                env[k] *= fall[k];
+            }
+            float shape = MathF.Min(1f, (float)i / attack) * MathF.Min(1f, (float)(count - i) / fade);
+            buf[start + i] += (float)sum * shape * level;
         }
     }
 

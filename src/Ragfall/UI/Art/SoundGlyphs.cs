@@ -11,7 +11,7 @@ namespace Ragfall.UI.Art;
 public static class SoundGlyphs
 {
     /// <summary>A gear of eight teeth with a round hole.</summary>
-    public static Sprite Gear(int size = 64)
+    public static Sprite Gear(int size = 48)
     {
         var c = new IconCanvas(size);
         var centre = V(50, 50);
@@ -29,17 +29,19 @@ public static class SoundGlyphs
     }
 
     /// <summary>A speaker sending out <paramref name="waves"/> (0 to 2) sound waves.</summary>
-    public static Sprite Speaker(int waves, int size = 64)
+    public static Sprite Speaker(int waves, int size = 48)
     {
         var c = new IconCanvas(size);
         c.Fill(Union(Rect(14, 37, 32, 63, 4), Polygon(V(28, 38), V(52, 18), V(52, 82), V(28, 62))), Rgba.White);
-        if (waves >= 1) c.Fill(Arc(V(52, 50), 15, -50, 50, 5f), Rgba.White);
-        if (waves >= 2) c.Fill(Arc(V(52, 50), 30, -50, 50, 5f), Rgba.White);
+        // Rings cut to a wedge in front of the cone: two cheap shapes where an arc would be a chain of strokes.
+        var front = Polygon(V(52, 50), V(92, 2), V(92, 98));
+        if (waves >= 1) c.Fill(Intersect(Ring(V(52, 50), 15, 5f), front), Rgba.White);
+        if (waves >= 2) c.Fill(Intersect(Ring(V(52, 50), 30, 5f), front), Rgba.White);
         return c.ToSprite("speaker" + waves);
     }
 
     /// <summary>Two beamed eighth notes.</summary>
-    public static Sprite Notes(int size = 64)
+    public static Sprite Notes(int size = 48)
     {
         var c = new IconCanvas(size);
         var heads = Union(Box(V(30, 74), new Vec2(12, 9), 9, -20), Box(V(72, 66), new Vec2(12, 9), 9, -20));
