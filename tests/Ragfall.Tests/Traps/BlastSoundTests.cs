@@ -1,4 +1,6 @@
+using Ragfall.Audio;
 using Ragfall.Content;
+using Ragfall.Engine.Audio;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Traps;
@@ -50,5 +52,25 @@ public sealed class BlastSoundTests
         }
         Assert.All(guns, g => Assert.True(g.ShotsFired >= 2));
         Assert.Equal(1, most);
+    }
+
+    // What the world plays, the rooms with their dummy and every trap with its shots, answers to the effects switch
+    // and the volume: a source outside the group would go on sounding with the sound off.
+    [Fact]
+    public void EverySoundOfTheWorldIsInTheEffectsGroup()
+    {
+        var roots = new List<SceneObject>(LevelTemplates.BuildAll());
+        foreach (var template in TrapTemplates.BuildAll().Values)
+        {
+            roots.Add(template);
+            foreach (var gun in template.GetAllInChildren<Gun>()) if (gun.projectilePrefab != null) roots.Add(gun.projectilePrefab);
+            foreach (var turret in template.GetAllInChildren<Turret>()) if (turret.projectilePrefab != null) roots.Add(turret.projectilePrefab);
+        }
+        foreach (var shot in roots.ToArray())
+            foreach (var p in shot.GetAllInChildren<Projectile>()) if (p.explosionEffect != null) roots.Add(p.explosionEffect);
+
+        var sources = roots.SelectMany(r => r.GetAllInChildren<AudioSource>()).ToList();
+        Assert.True(sources.Count >= 5, $"{sources.Count} sources");
+        Assert.All(sources, s => Assert.Equal(SoundManager.EffectsGroup, s.Group));
     }
 }
