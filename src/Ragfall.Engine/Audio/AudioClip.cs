@@ -5,7 +5,8 @@ namespace Ragfall.Engine.Audio;
 
 /// <summary>
 /// A sound in memory: 16-bit samples, interleaved by channel. Loaded from a WAV or OGG file, or made in code
-/// (<see cref="Synth"/>). Immutable once made; shared by every source and clone that plays it. Main thread only.
+/// (<see cref="Synth"/>). Its sound is immutable once made; shared by every source and clone that plays it. Main
+/// thread only (made on any thread, then handed over).
 /// </summary>
 public sealed class AudioClip
 {
@@ -25,6 +26,13 @@ public sealed class AudioClip
     public short[] Samples { get; }
 
     public int FrameCount => Samples.Length / Channels;
+
+    /// <summary>
+    /// At most this many voices of the clip sound at once in a game (0: no limit); a play beyond it is not heard, nor
+    /// is one within <see cref="AudioSource.SameStartWindow"/> of another's start (the same sound twice at once is
+    /// only louder). Set with the content, before the clip first plays.
+    /// </summary>
+    public int MaxVoices { get; set; }
 
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length => (float)FrameCount / SampleRate;

@@ -3,8 +3,10 @@ namespace Ragfall.Engine.Audio;
 /// <summary>
 /// Plays clips: <see cref="Play"/> plays <see cref="Clip"/> from its start, replacing what this source was playing;
 /// <see cref="PlayOneShot"/> plays a clip once on top, without touching the main clip. Volume, pitch and mute apply
-/// at once to everything the source plays; the global listener can pause it or turn it down. Playback runs in real
-/// time, so sound goes on while the game's time stands still, and is tracked the same with or without a sound card.
+/// at once to everything the source plays; so do those of its <see cref="Group"/>; the global listener can pause it or
+/// turn it down. A clip with <see cref="AudioClip.MaxVoices"/> set is not played again while that many voices of it
+/// sound in the game. Playback runs in real time, so sound goes on while the game's time stands still, and is
+/// tracked the same with or without a sound card.
 /// <para>
 /// Lifecycle: OnEnabled joins the game's sound and plays when <see cref="PlayOnAwake"/>; OnFrame advances playback
 /// and restarts looped clips; OnDisabled stops; OnDestroy frees the voices. Main thread only.
@@ -14,14 +16,21 @@ public sealed class AudioSource : Component
 {
     private const int MaxOneShots = 8;
 
+    /// <summary>Voices of a clip with a voice limit that start this close together (seconds) are one: the later ones are not played.</summary>
+    public const float SameStartWindow = 0.1f;
+
     public AudioClip? Clip;
     public bool Loop;
     public bool PlayOnAwake;
+
+    /// <summary>The name of the <see cref="SoundGroup"/> this source is in, or null; read when the source joins the game's sound.</summary>
+    public string? Group;
 
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _mute;
     private IAudioVoice? _voice;
+    private SoundGroup? _group;
     private AudioClip? _voiceClip;
     private bool _playing;
     private float _time;
@@ -33,6 +42,7 @@ public sealed class AudioSource : Component
         public AudioClip Clip;
         public IAudioVoice? Voice;
         public float Remaining;
+        public float Elapsed;
         public float Scale;
     }
 
@@ -69,6 +79,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The level its voices are given: 0 when it or its group is muted, else its volume times the group's.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * (_group?.Gain ?? 1f);
+
     /// <summary>True while the main clip plays (also while held by the listener's pause).</summary>
     public bool IsPlaying => _playing;
 
@@ -84,6 +97,7 @@ public sealed class AudioSource : Component
     {
         _voice = null;
         _voiceClip = null;
+        _group = null;
         _playing = false;
         _oneShots = new OneShot[MaxOneShots];
         _oneShotCount = 0;
@@ -91,6 +105,7 @@ public sealed class AudioSource : Component
 
     public override void OnEnabled()
     {
+        _group = Group == null ? null : Audio.Group(Group);
         Audio.Add(this);
         if (PlayOnAwake) Play();
     }
@@ -109,6 +124,14 @@ public sealed class AudioSource : Component
         if (Clip == null)
         {
             Stop();
+            return;
+        }
+        if (Clip.MaxVoices > 0 && IsCrowded(Clip, except: this))
+        {
+            // Enough of this sound at once already: more would only be louder, then clip.
+            _playing = false;
+            _time = 0f;
+            _voice?.Stop();
             return;
         }
         if (_voiceClip != Clip)
@@ -138,6 +161,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
+        if (clip.MaxVoices > 0 && IsCrowded(clip, except: null)) return;
         int slot = -1;
         // Reuse a finished voice of the same clip; else a free slot; else the oldest.
         for (int i = _oneShotCount; i < MaxOneShots; i++)
@@ -159,8 +183,9 @@ public sealed class AudioSource : Component
         s.Clip = clip;
         s.Scale = Math.Clamp(volumeScale, 0f, 1f);
         s.Remaining = clip.Length / _pitch;
+        s.Elapsed = 0f;
         s.Voice?.SetPitch(_pitch);
-        s.Voice?.SetVolume(_mute ? 0f : _volume * s.Scale);
+        s.Voice?.SetVolume(EffectiveVolume * s.Scale);
         s.Voice?.Play();
         if (Audio.Paused) s.Voice?.Pause();
     }
@@ -196,6 +221,7 @@ public sealed class AudioSource : Component
         for (int i = 0; i < _oneShotCount;)
         {
             _oneShots[i].Remaining -= dt;
+            _oneShots[i].Elapsed += dt;
             if (_oneShots[i].Remaining <= 0f) RemoveOneShot(i);
             else i++;
         }
@@ -215,9 +241,29 @@ public sealed class AudioSource : Component
         }
     }
 
+    internal SoundGroup? GroupObject => _group;
+
+    internal void ReapplyLevels() => ApplyLevels();
+
+    /// <summary>
+    /// Voices of <paramref name="clip"/> this source sounds that started at most <paramref name="startedWithin"/>
+    /// seconds ago: its one-shots, and its main clip when <paramref name="countMain"/>.
+    /// </summary>
+    internal int VoicesOf(AudioClip clip, bool countMain, float startedWithin)
+    {
+        int n = countMain && _playing && Clip == clip && _time / _pitch <= startedWithin ? 1 : 0;
+        for (int i = 0; i < _oneShotCount; i++)
+            if (_oneShots[i].Clip == clip && _oneShots[i].Elapsed <= startedWithin) n++;
+        return n;
+    }
+
+    // As many voices of the clip as it allows sound already, or one has only just started.
+    private bool IsCrowded(AudioClip clip, AudioSource? except)
+        => Audio.VoicesOf(clip, except) >= clip.MaxVoices || Audio.VoicesOf(clip, except, SameStartWindow) > 0;
+
     private void ApplyLevels()
     {
-        float v = _mute ? 0f : _volume;
+        float v = EffectiveVolume;
         _voice?.SetVolume(v);
         _voice?.SetPitch(_pitch);
         for (int i = 0; i < _oneShotCount; i++)

@@ -2,12 +2,13 @@ namespace Ragfall.Engine.Audio;
 
 /// <summary>
 /// The sound of one game and its global listener: <see cref="Paused"/> holds every source where it is (music
-/// included) until unpaused; <see cref="Volume"/> scales everything. Without a sound card the game runs the same,
-/// silently. Main thread only.
+/// included) until unpaused; <see cref="Volume"/> scales everything. Named <see cref="SoundGroup"/>s turn sets of
+/// sources up, down or off. Without a sound card the game runs the same, silently. Main thread only.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> _sources = new();
+    private readonly Dictionary<string, SoundGroup> _groups = new();
     private bool _paused;
     private float _volume = 1f;
 
@@ -64,6 +65,35 @@ public sealed class AudioSystem : IDisposable
     {
         get => Volume;
         set => Volume = value;
+    }
+
+    /// <summary>The group of that name, made on first ask; the same object for the game's life.</summary>
+    public SoundGroup Group(string name)
+    {
+        if (!_groups.TryGetValue(name, out var group))
+        {
+            group = new SoundGroup(this, name);
+            _groups.Add(name, group);
+        }
+        return group;
+    }
+
+    /// <summary>
+    /// Voices of <paramref name="clip"/> sounding now in this game, main clips and one-shots, on every source but
+    /// <paramref name="except"/>'s main clip (which a new play of it replaces); only those that started at most
+    /// <paramref name="startedWithin"/> seconds ago, if given.
+    /// </summary>
+    public int VoicesOf(AudioClip clip, AudioSource? except = null, float startedWithin = float.PositiveInfinity)
+    {
+        int n = 0;
+        for (int i = 0; i < _sources.Count; i++) n += _sources[i].VoicesOf(clip, _sources[i] != except, startedWithin);
+        return n;
+    }
+
+    internal void Reapply(SoundGroup group)
+    {
+        for (int i = 0; i < _sources.Count; i++)
+            if (_sources[i].GroupObject == group) _sources[i].ReapplyLevels();
     }
 
     internal void Add(AudioSource s) => _sources.Add(s);

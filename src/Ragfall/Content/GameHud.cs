@@ -32,6 +32,7 @@ public static class GameHud
 
         BuildTopRight(kit, root, ui);
         var shopLabel = BuildShopButton(kit, root, ui);
+        SoundContent.BuildSettings(kit, root);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
 

@@ -49,6 +49,7 @@ public static class GameScene
         game.Add(levels);
 
         GridContent.Build(game);
+        SoundContent.Build(game);
 
         var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
         WalletHud.Build(game, hud);
@@ -62,6 +63,8 @@ public static class GameScene
         flow.Add(new Main { isNeedMainScene = true });
         flow.Add(new GameManager { fadeImage = fade });
         game.Add(flow);
+
+        SoundContent.Bind(game);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Ragfall.Audio;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -120,7 +121,7 @@ public static partial class RagdollTemplate
         parts.LowerLegL.Add(new Groundable());
         parts.LowerLegR.Add(new Groundable());
         // On the root, so every part finds it as its nearest ancestor's sound.
-        parts.Root.Add(new AudioSource { Clip = HitSound() });
+        parts.Root.Add(new AudioSource { Clip = HitSound(), Group = SoundManager.EffectsGroup });
     }
 
     /// <summary>How fast a torn-off part springs away, so the tear shows.</summary>

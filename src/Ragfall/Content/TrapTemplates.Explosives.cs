@@ -1,3 +1,4 @@
+using Ragfall.Audio;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -48,7 +49,8 @@ public static partial class TrapTemplates
         var tnt = root.Add(new TNT());
         tnt.colliders.Add(box);
         root.Add(new Gridable { Size = IntVec2.One, element = tnt });
-        root.Add(new AudioSource { Clip = BoomSound(), Volume = 0.8f });
+        // A little under full, so the few booms that may overlap stay within range.
+        root.Add(new AudioSource { Clip = BoomSound(), Volume = 0.7f, Group = SoundManager.EffectsGroup });
 
         foreach (var (x, h) in new[] { (-0.29f, 0.8f), (0.29f, 0.8f), (0f, 0.88f) })
         {
@@ -121,7 +123,7 @@ public static partial class TrapTemplates
     private static SceneObject BuildGun()
     {
         var root = StaticHazard(GunKey, IntVec2.One, GunPay);
-        root.Add(new AudioSource { Volume = 0.7f });
+        root.Add(new AudioSource { Volume = 0.7f, Group = SoundManager.EffectsGroup });
         Part(root, "Plate", MeshShape.Box, new Vec3(0f, 0f, 0.42f), new Vec3(0.84f, 0.84f, 0.1f), TrapPalette.Warning);
         foreach (float x in new[] { -0.32f, 0.32f })
             foreach (float y in new[] { -0.32f, 0.32f })
@@ -148,7 +150,7 @@ public static partial class TrapTemplates
     {
         var root = new SceneObject(TurretKey);
         var box = root.Add(new BoxCollider());
-        root.Add(new AudioSource { Clip = TurretSound(), Volume = 0.6f });
+        root.Add(new AudioSource { Clip = TurretSound(), Volume = 0.6f, Group = SoundManager.EffectsGroup });
         Part(root, "Plinth", MeshShape.Box, new Vec3(0f, -0.38f, 0f), new Vec3(0.86f, 0.22f, 0.86f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0f, y: -0.38f, width: 0.86f, segments: 5);
 
@@ -199,7 +201,7 @@ public static partial class TrapTemplates
         fire.MaxParticles = 60;
         fire.StartColor = new Rgba(1f, 0.8f, 0.25f, 1f);
         fire.EndColor = new Rgba(0.35f, 0.3f, 0.3f, 0f);
-        blast.Add(new AudioSource { Clip = PopSound(), Volume = 0.6f });
+        blast.Add(new AudioSource { Clip = PopSound(), Volume = 0.6f, Group = SoundManager.EffectsGroup });
         shot.Add(new Projectile { explosionEffect = blast });
         return shot;
     }
@@ -228,6 +230,8 @@ public static partial class TrapTemplates
         Synth.Noise("pop-noise", 0.3f, 0.6f, 12f, 0.85f),
         Synth.Sweep("pop-body", 140f, 50f, 0.25f, Waveform.Sine, 0.5f, 10f));
 
+    // Blasts and shots come many at once (every block on Space, guns restored together): a few voices of each are
+    // as loud as it should get.
     private static AudioClip Mix(string name, params AudioClip[] layers)
     {
         int length = 0;
@@ -236,6 +240,8 @@ public static partial class TrapTemplates
         foreach (var l in layers)
             for (int i = 0; i < l.Samples.Length; i++) mix[i] += l.Samples[i] / 32768f;
         for (int i = 0; i < length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
-        return AudioClip.FromSamples(name, mix);
+        var clip = AudioClip.FromSamples(name, mix);
+        clip.MaxVoices = SoundContent.MaxBlastVoices;
+        return clip;
     }
 }

@@ -17,6 +17,12 @@ public sealed partial class Grid
     // The carried purchase was paid from the wallet there is now, so calling it off gives its price back.
     private bool _flyingPaid;
 
+    /// <summary>Raised when the player sets a carried object down on the grid; main thread.</summary>
+    public event Action<Gridable>? ObjectPlaced;
+
+    /// <summary>Raised when the player picks a placed object up; main thread.</summary>
+    public event Action<Gridable>? ObjectPickedUp;
+
     /// <summary>The object the player is carrying, or null.</summary>
     public Gridable? FlyingObject => _flyingObject;
 
@@ -100,6 +106,7 @@ public sealed partial class Grid
         _flyingWasPlaced = true;
         gridable.SetCollider(false);
         isChanging = true;
+        ObjectPickedUp?.Invoke(gridable);
         return true;
     }
 
@@ -168,6 +175,7 @@ public sealed partial class Grid
         else objects.Add(code);
         placed.SavedCode = code;
         StoreObjects();
+        ObjectPlaced?.Invoke(placed);
     }
 
     /// <summary>Empties the cells that refer to <paramref name="gridable"/>; cells another object took over stay its.</summary>

@@ -34,6 +34,11 @@ public sealed partial class ElementManager
     /// <summary>Raised once, at OnStart, after the entries were made; main thread. The interface names them here.</summary>
     public event Action? EntriesCreated;
 
+    /// <summary>Raised after each purchase made in the shop, with the catalog id bought; main thread.</summary>
+    public event Action<int>? Purchased;
+
+    internal void NotePurchase(int id) => Purchased?.Invoke(id);
+
     public override void OnStart()
     {
         if (content == null || view == null)

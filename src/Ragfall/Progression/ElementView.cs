@@ -119,6 +119,7 @@ public sealed class ElementView : Component
     {
         if (isAvailable && BuyElement())
         {
+            ElementManager.Instance?.NotePurchase(id);
             if (gridable != null) Grid.Instance?.StartPlacingObject(gridable, id);
             return;
         }

@@ -50,6 +50,9 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     public UiText? nextLevelText;
     public UiText? balanceText;
 
+    /// <summary>Raised when the experience flowing in reaches a new level, with that level; main thread.</summary>
+    public event Action<int>? LevelReached;
+
     /// <summary>The smooth gain now running, or null.</summary>
     public TaskHandle? expCoroutine;
 
@@ -253,6 +256,7 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
 
     private void LevelUp()
     {
+        int was = currentLevel;
         while (currentExp >= neededExp)
         {
             float rest = currentExp - neededExp;
@@ -262,6 +266,7 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
             currentExp = rest;
             neededExp = Threshold(currentLevel);
         }
+        if (currentLevel != was) LevelReached?.Invoke(currentLevel);
     }
 
     private void StoreAll(SaveManager save)
