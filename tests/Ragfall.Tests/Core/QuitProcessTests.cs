@@ -53,7 +53,7 @@ public sealed class QuitProcessTests
             StoreEarlierSession(dir);
 
             var run = end == "frame limit"
-                ? await GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--headless", "--frames", "240", "--data-dir", dir])
+                ? await GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--headless", "--frames", "240", "--seed", "1", "--data-dir", dir])
                 : await RunUntilTerminated(dir);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
