@@ -29,7 +29,7 @@ public sealed class QuitProcessTests
     {
         string output = Path.Combine(dir, "out.txt");
         string script = string.Join('\n',
-            $"dotnet '{GameProcess.GameDll}' --headless --data-dir '{dir}' > '{output}' 2>&1 &",
+            $"dotnet '{GameProcess.GameDll}' --headless --seed 1 --data-dir '{dir}' > '{output}' 2>&1 &",
             "pid=$!",
             $"for i in $(seq 1 600); do grep -q 'Save data loaded locally' '{output}' 2>/dev/null && break; sleep 0.05; done",
             "sleep 2",
