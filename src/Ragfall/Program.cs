@@ -54,7 +54,8 @@ public static class Program
                 Frames = cmd.Frames,
                 ScreenshotPath = cmd.ScreenshotPath,
                 FixedFrameTime = cmd.FixedStep ? CommandLine.FixedFrameTime : null,
-            }, options, GameSetup.Scenes);
+                RecordFolder = cmd.RecordFolder,
+            }, options, cmd.NoTutorial ? GameSetup.Scenes : GameSetup.PlayerScenes);
             using var signals = new QuitSignals(host.RequestClose);
             return host.Run();
         }

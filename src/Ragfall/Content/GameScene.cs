@@ -16,7 +16,8 @@ namespace Ragfall.Content;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Game game)
+    /// <summary>Builds the scene; <paramref name="tutorial"/> false leaves the first-run tutorial shut (nobody to close it).</summary>
+    public static void Build(Game game, bool tutorial)
     {
         var fade = BuildFadeOverlay(game);
 
@@ -52,6 +53,7 @@ public static class GameScene
         ExperienceHud.Build(game, hud);
         GameHud.Build(game, hud);
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
+        OnboardingContent.Build(game, attended: tutorial);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });

@@ -6,10 +6,19 @@ namespace Ragfall.Core;
 /// <summary>The game's scene list and how a game is made: shared by the program, the tests and the benchmark.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene list by build index.</summary>
+    /// <summary>
+    /// The scene list by build index for games nobody presses anything in (tests, the simulator, the benchmark,
+    /// --headless): the first-run tutorial, which waits for its close button, is skipped.
+    /// </summary>
     public static IReadOnlyList<Action<Game>> Scenes { get; } = new Action<Game>[]
     {
-        GameScene.Build,
+        static game => GameScene.Build(game, tutorial: false),
+    };
+
+    /// <summary>The scene list of the game a player plays: the same, with the first-run tutorial.</summary>
+    public static IReadOnlyList<Action<Game>> PlayerScenes { get; } = new Action<Game>[]
+    {
+        static game => GameScene.Build(game, tutorial: true),
     };
 
     /// <summary>The name of the per-user data folder.</summary>

@@ -1,6 +1,7 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
+using Ragfall.Onboarding;
 using Ragfall.Persistence;
 
 namespace Ragfall.Flow;
@@ -102,8 +103,7 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
             fadeImage.Color = new Rgba(0f, 0f, 0f, 0f);
             fadeImage.Object.SetActive(false);
         }
-        // On a first load the tutorial panel opens here once it exists.
-        _ = firstLoad;
+        if (firstLoad) OnBoarding.Instance?.Show();
         RestartLevel();
     }
 }
