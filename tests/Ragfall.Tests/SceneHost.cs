@@ -4,11 +4,17 @@ using Ragfall.Engine.Hosting;
 
 namespace Ragfall.Tests;
 
-/// <summary>The real game scene in a headless host on a temporary data folder; <see cref="Restart"/> reuses the folder.</summary>
+/// <summary>
+/// The real game scene in a headless host on a temporary data folder; <see cref="Restart"/> reuses the folder.
+/// With <paramref name="tutorial"/> it is the player's scene, first-run tutorial included.
+/// </summary>
 internal sealed class SceneHost : IDisposable
 {
-    public SceneHost(string? folder = null)
+    private readonly bool _tutorial;
+
+    public SceneHost(string? folder = null, bool tutorial = false)
     {
+        _tutorial = tutorial;
         Folder = folder ?? Directory.CreateTempSubdirectory("ragfall-scene-").FullName;
         Host = NewHost();
     }
@@ -57,5 +63,5 @@ internal sealed class SceneHost : IDisposable
     }
 
     private HeadlessHost NewHost()
-        => new(GameSetup.Options(Folder, seed: 7, echoLogToConsole: false), GameSetup.Scenes);
+        => new(GameSetup.Options(Folder, seed: 7, echoLogToConsole: false), _tutorial ? GameSetup.PlayerScenes : GameSetup.Scenes);
 }

@@ -70,12 +70,12 @@ public sealed class VideoPlayer : Component
     public void Prepare()
     {
         if (_preparing || isPrepared) return;
-        _preparing = true;
         if (source != VideoSource.Url || string.IsNullOrEmpty(url))
         {
-            Fail(source != VideoSource.Url ? "no video clip is set" : "no URL is set");
+            GameOrNull?.Log.Warning($"Video player on {Object?.Name}: nothing to prepare ({(source != VideoSource.Url ? "no video clip is set" : "no URL is set")})");
             return;
         }
+        _preparing = true;
         _ring = new FrameRing(PathOf(url), isLooping);
         _ring.Start();
     }

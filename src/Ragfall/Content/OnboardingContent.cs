@@ -42,11 +42,12 @@ internal static class OnboardingContent
 
         var card = UiFactory.Panel(panel.Object, "Card", kit.Theme, kit.Cream);
         card.ShadowSize = 28f;
-        card.Rect().Anchor(Anchors.Center, new Vec2(0f, -6f), new Vec2(1080f, 500f));
+        card.Rect().Anchor(Anchors.Center, new Vec2(0f, -14f), new Vec2(1080f, 440f));
         kit.Picture(card.Object, "Icon", kit.Sparkle, Anchors.Top, Vec2.Zero, new Vec2(76f, 76f), kit.Gold).Rect.Pivot = new Vec2(0.5f, 0.5f);
 
         var steps = UiFactory.Label(card.Object, "Steps", "", 25f, kit.Ink, TextAlign.MiddleLeft, bold: true);
-        steps.Rect.Set(new Vec2(0f, 0f), new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(44f, 34f), new Vec2(430f, -196f));
+        // From the video's top edge down to just above the tick button.
+        steps.Rect.Set(new Vec2(0f, 0f), new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(46f, -56f), new Vec2(420f, -172f));
         steps.LineSpacing = 1.2f;
         steps.ShrinkToFit = true;
         steps.MinFontSize = 14f;
@@ -54,26 +55,27 @@ internal static class OnboardingContent
         var frame = UiFactory.Panel(card.Object, "VideoFrame", kit.Theme, kit.Navy, shadow: false);
         frame.CornerRadius = 14f;
         frame.Rect().Anchor(Anchors.Right, new Vec2(-34f, 0f), VideoSize + new Vec2(20f, 20f));
-        var screen = frame.Object.CreateChild("Video");
+        var screen = frame.Object.CreateChild("TutorialVideo");
         screen.AddComponent<UiRect>().Stretch(10f, 10f, 10f, 10f);
         // Dark until the first frame arrives; a video that never comes leaves a quiet dark screen.
         var picture = screen.AddComponent<UiImage>();
         picture.Color = Rgba.FromBytes(24, 22, 34);
         picture.RaycastTarget = false;
 
-        var ok = HudControls.RoundButton(kit, card.Object, "Ok", SpriteFactory.Check(), kit.Theme.Good, 64f, 34f);
-        ok.Rect().Set(new Vec2(0f, 0f), new Vec2(0f, 0f), new Vec2(0.5f, 0f), new Vec2(44f + 215f, 30f), new Vec2(240f, 64f));
+        var ok = HudControls.RoundButton(kit, card.Object, "TutorialOk", SpriteFactory.Check(), kit.Theme.Good, 64f, 34f);
+        ok.Rect().Set(new Vec2(0f, 0f), new Vec2(0f, 0f), new Vec2(0.5f, 0f), new Vec2(46f + 210f, 30f), new Vec2(240f, 64f));
         var okImage = ok.Object.Get<UiImage>()!;
         okImage.Sprite = kit.RaisedPill;
         okImage.Type = ImageType.Sliced;
         okImage.CornerRadius = 32f;
 
-        var close = HudControls.RoundButton(kit, card.Object, "Close", kit.Cross, kit.Coral, 58f, 28f);
+        var close = HudControls.RoundButton(kit, card.Object, "TutorialClose", kit.Cross, kit.Coral, 58f, 28f);
         close.Rect().Anchor(Anchors.TopRight, new Vec2(-8f, -8f), new Vec2(58f, 58f));
         close.Rect().Pivot = new Vec2(0.5f, 0.5f);
 
         video.targetImage = picture;
         video.isLooping = true;
+        video.playOnAwake = false;
         onBoarding.panel = panel.Object;
         onBoarding.title = steps;
         onBoarding.videoPlayer = video;

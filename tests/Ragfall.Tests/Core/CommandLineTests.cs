@@ -34,7 +34,7 @@ public class CommandLineTests
     [Fact]
     public void TheHelpNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--screenshot", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--screenshot", "--record", "--no-tutorial", "--help" })
         {
             Assert.Contains(flag, CommandLine.Usage);
             Assert.Contains("  " + flag + " ", CommandLine.Help);
