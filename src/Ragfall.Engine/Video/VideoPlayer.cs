@@ -53,6 +53,9 @@ public sealed class VideoPlayer : Component
     /// <summary>The frame most recently shown, -1 before the first.</summary>
     public int frame { get; private set; } = -1;
 
+    /// <summary>Seconds of play so far (real time, growing over loops); frame i of a loop is due at its time in the track.</summary>
+    public double time => _clock;
+
     /// <summary>Frames shown since playing began (over loops).</summary>
     public long framesShown { get; private set; }
 

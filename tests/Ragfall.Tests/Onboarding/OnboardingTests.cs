@@ -98,15 +98,28 @@ public sealed class OnboardingTests
         // The worker decodes on real time: give it a moment between frames.
         Assert.True(scene.Host.RunUntil(() => { Thread.Sleep(2); return video.isPrepared; }, maxSeconds: 10f), "the video was never prepared");
         Assert.True(video.isPlaying);
-        long shown = video.framesShown;
-        for (int i = 0; i < 60; i++)
+        // The real-time waits let the decoder fill its ring, so only the pacing decides: the next frame is due
+        // 1/12 s after this one, counted in frames of 1/60 s from the player's time (prepared during start-up,
+        // the video may be into its first frames already).
+        for (int i = 0; i < 100 && (video.frame + 1) / 12.0 <= video.time; i++)
         {
+            // Catch up first: a decoder slowed down at start-up leaves frames due.
+            Thread.Sleep(50);
             scene.Host.Step();
-            Thread.Sleep(3);
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            Thread.Sleep(300);
+            int shown = video.frame;
+            double due = (shown + 1) / 12.0;
+            int steps = (int)Math.Ceiling((due - video.time) * 60.0 - 1e-9);
+            scene.Host.RunFrames(Math.Max(0, steps - 1));
+            Assert.Equal(shown, video.frame);
+            Thread.Sleep(100);
+            scene.Host.RunFrames(2);
+            Assert.Equal(shown + 1, video.frame);
         }
         Assert.Equal(0f, scene.Game.Time.TimeScale);
-        // One second of real time at 12 frames a second.
-        Assert.InRange(video.framesShown - shown, 9, 14);
         Assert.Same(video.texture, scene.Widget("TutorialVideo").Object.Get<UiImage>()!.Sprite);
         Assert.True(Bright(video.texture!.Pixels) > 0.2, "the shown frame is dark");
     }

@@ -128,20 +128,21 @@ public sealed class TutorialVideoTests
         }
         Assert.True(player.isPlaying);
         int frames = player.track!.FrameCount;
-        // A little past one loop; the decoder is given time to keep ahead.
+        // On past the end of the clip; each frame waits for the decoder a little, however busy the machine.
         long allocated = 0;
         int highest = 0;
-        for (int i = 0; i < 60 * 7; i++)
+        for (int i = 0; i < 60 * 60 && player.framesShown <= frames + 5; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             t.Game.Frame(1f / 60f);
-            if (i > 60) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Past the first second, the steady state.
+            if (i >= 60) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             highest = Math.Max(highest, player.frame);
-            Thread.Sleep(3);
+            Thread.Sleep(5);
         }
         Assert.Equal(frames - 1, highest);
         Assert.True(player.framesShown > frames, $"{player.framesShown} frames shown of {frames}");
-        Assert.True(player.frame < frames / 2, $"at frame {player.frame} after the loop");
+        Assert.True(player.frame < 10, $"at frame {player.frame} after the loop");
         Assert.Equal(0, allocated);
     }
 
