@@ -92,8 +92,9 @@ internal sealed class FrameRing : IDisposable
             }
         }
         catch (OperationCanceledException) { }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever a damaged file makes the reader or decoder throw, it must not take the game down with this thread.
             _failure = e.Message;
         }
     }

@@ -153,15 +153,17 @@ public sealed class OnboardingTests
         }
     }
 
-    [Fact]
-    public void ARunWithSavedTrapsOpensNoTutorial()
+    [Theory]
+    [InlineData("10041", false)]
+    [InlineData("", true)]
+    public void OnlyASaveWithoutTrapsCountsAsAFirstRun(string placements, bool shown)
     {
         string folder = Directory.CreateTempSubdirectory("ragfall-saved-").FullName;
-        SaveStoreTestKit.StorePlacements(folder, "10041");
+        SaveStoreTestKit.StorePlacements(folder, placements, level: 2);
         using var scene = new SceneHost(folder, tutorial: true);
         scene.RunStartup();
-        Assert.False(Panel.ActiveInHierarchy);
-        Assert.Equal(1f, scene.Game.Time.TimeScale);
+        Assert.Equal(shown, Panel.ActiveInHierarchy);
+        Assert.Equal(shown ? 0f : 1f, scene.Game.Time.TimeScale);
     }
 
     [Fact]
