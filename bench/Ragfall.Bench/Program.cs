@@ -26,6 +26,8 @@ public static class Program
                 return FrameBench.Run();
             case "economy":
                 return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 100, args.Length > 2 ? int.Parse(args[2]) : 1);
+            case "video":
+                return VideoBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
             case "economy-saves" when args.Length > 1:
                 return EconomyBench.WriteSaves(args[1]);
             default:
@@ -36,7 +38,8 @@ public static class Program
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
                                   "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +
-                                  "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate");
+                                  "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate\n" +
+                                  "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }
     }

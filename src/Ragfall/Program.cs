@@ -58,6 +58,7 @@ public static class Program
                 Frames = cmd.Frames,
                 ScreenshotPath = cmd.ScreenshotPath,
                 FixedFrameTime = cmd.FixedStep ? CommandLine.FixedFrameTime : null,
+                RecordFolder = cmd.RecordFolder,
             }, options, scenes);
             using var signals = new QuitSignals(host.RequestClose);
             return host.Run();

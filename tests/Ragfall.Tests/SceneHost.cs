@@ -4,12 +4,17 @@ using Ragfall.Engine.Hosting;
 
 namespace Ragfall.Tests;
 
-/// <summary>The real game scene in a headless host on a temporary data folder; <see cref="Restart"/> reuses the folder.</summary>
+/// <summary>
+/// The real game scene in a headless host on a temporary data folder; <see cref="Restart"/> reuses the folder.
+/// With <paramref name="tutorial"/> it is the player's scene, first-run tutorial included.
+/// </summary>
 internal sealed class SceneHost : IDisposable
 {
-    public SceneHost(string? folder = null, LaunchSettings? settings = null)
+    public SceneHost(string? folder = null, LaunchSettings? settings = null, bool tutorial = false)
     {
-        _scenes = settings == null ? GameSetup.Scenes : GameSetup.ScenesFor(settings);
+        settings ??= LaunchSettings.Default;
+        if (tutorial) settings = settings with { Tutorial = true };
+        _scenes = GameSetup.ScenesFor(settings);
         Folder = folder ?? Directory.CreateTempSubdirectory("ragfall-scene-").FullName;
         Host = NewHost();
     }

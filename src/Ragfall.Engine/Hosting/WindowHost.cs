@@ -127,6 +127,8 @@ public sealed class WindowHost : IDisposable
                 DropNativeShot();
             }
             if (last && _options.ScreenshotPath != null) ok &= Capture(_options.ScreenshotPath);
+            if (_options.RecordFolder is { } rec && frame % Math.Max(1, _options.RecordEvery) == 0)
+                ok &= Capture(Path.Combine(rec, $"frame{frame / Math.Max(1, _options.RecordEvery):D5}.png"));
             Raylib.EndDrawing();
             double now = clock.Elapsed.TotalMilliseconds;
             _frameTimes.Add(now);

@@ -22,6 +22,12 @@ public sealed class WindowHostOptions
     /// <summary>When quitting, write the last frame (interface included) as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Developer option: write every <see cref="RecordEvery"/>th frame as a numbered PNG into this folder (for making videos).</summary>
+    public string? RecordFolder { get; init; }
+
+    /// <summary>With <see cref="RecordFolder"/>: one frame in this many is written.</summary>
+    public int RecordEvery { get; init; } = 5;
+
     /// <summary>Smooth edges: by the renderer found once the window is open (<see cref="Hosting.Antialiasing.Auto"/>), always or never.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 

@@ -6,7 +6,9 @@ namespace Ragfall.Engine.Rendering;
 /// A picture for the interface or particles: RGBA pixels kept in memory (rows top to bottom), with optional
 /// nine-slice borders in pixels (left, bottom, right, top) that stay unstretched when the sprite is drawn sliced.
 /// The renderer uploads it to the graphics card the first time it is drawn; headless games never do.
-/// Immutable once made; shared by clones. Main thread only.
+/// Immutable once made and shared by clones, except a writable sprite (<see cref="Writable"/>): its owner rewrites
+/// <see cref="Pixels"/> and calls <see cref="PixelsChanged"/>, and the renderer updates the texture it made once.
+/// Main thread only.
 /// </summary>
 public sealed class Sprite
 {
@@ -33,6 +35,31 @@ public sealed class Sprite
 
     /// <summary>The renderer's handle to the uploaded texture; none until first drawn.</summary>
     internal object? GpuTexture { get; set; }
+
+    /// <summary>True for a sprite whose pixels its owner rewrites (a video frame, say).</summary>
+    public bool IsWritable { get; private init; }
+
+    /// <summary>Counts <see cref="PixelsChanged"/> calls; the renderer re-uploads when its copy is older.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The revision the graphics card holds.</summary>
+    internal int UploadedRevision { get; set; }
+
+    /// <summary>A sprite of that size whose pixels (black, opaque) the caller rewrites, calling <see cref="PixelsChanged"/> after each change.</summary>
+    public static Sprite Writable(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException("A sprite needs a positive size.");
+        var px = new byte[width * height * 4];
+        for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+        return new Sprite(name, width, height, px, default) { IsWritable = true };
+    }
+
+    /// <summary>Tells the renderer that <see cref="Pixels"/> of a writable sprite changed.</summary>
+    public void PixelsChanged()
+    {
+        if (!IsWritable) throw new InvalidOperationException($"{Name} is not a writable sprite.");
+        Revision++;
+    }
 
     public static Sprite FromPixels(string name, int width, int height, byte[] rgba, Vector4Border border = default)
     {

@@ -58,6 +58,7 @@ public static class GameScene
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
         AdsContent.Build(game, hud, settings.Ads, settings.Interactive);
         if (settings.Dev) TestPanelContent.Build(game);
+        OnboardingContent.Build(game, attended: settings.Tutorial);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });

@@ -8,7 +8,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--screenshot PATH] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--screenshot PATH] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -20,6 +20,8 @@ public sealed class CommandLine
         "  --simulate RUNS    play RUNS runs headless on a copy of the save (DIR's or the default one), print a table\n" +
         "                     of coins, experience and damage per trap; the save and the log are left untouched\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
+        "  --record DIR       developer option: write every 5th frame of the window as a numbered PNG into DIR\n" +
+        "  --no-tutorial      do not open the first-run tutorial\n" +
         "  --dev              developer tools: the test panel (F2 opens and closes it)\n" +
         "  --ads-fault LIST   make the ad service fail: init, load and/or show, comma-separated (also RAGFALL_ADS_FAULT)\n" +
         "  --ad-cooldown SECONDS  seconds of play between two interstitials (default 180)\n" +
@@ -41,6 +43,12 @@ public sealed class CommandLine
     public int? SimulateRuns { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Folder for the recorded frames of <c>--record</c>; null records nothing.</summary>
+    public string? RecordFolder { get; private set; }
+
+    /// <summary>The first-run tutorial stays closed (<c>--no-tutorial</c>).</summary>
+    public bool NoTutorial { get; private set; }
+
     /// <summary>The developer tools are on.</summary>
     public bool Dev { get; private set; }
 
@@ -59,7 +67,7 @@ public sealed class CommandLine
         var ads = AdsSettings.Default.WithEnvironment(environment, warnings);
         if (AdsFaults is { } faults) ads = ads with { Faults = faults };
         if (AdCooldown is { } cooldown) ads = ads with { Cooldown = cooldown };
-        return new LaunchSettings { Ads = ads, Dev = Dev, Interactive = !Headless };
+        return new LaunchSettings { Ads = ads, Dev = Dev, Interactive = !Headless, Tutorial = !Headless && !NoTutorial };
     }
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
@@ -78,6 +86,9 @@ public sealed class CommandLine
                 case "--headless":
                     c.Headless = true;
                     break;
+                case "--no-tutorial":
+                    c.NoTutorial = true;
+                    break;
                 case "--fixed-step":
                     c.FixedStep = true;
                     break;
@@ -95,11 +106,12 @@ public sealed class CommandLine
                     else if (AdsSettings.TryParseCooldown(w, out var cooldown)) c.AdCooldown = cooldown;
                     else { error = $"--ad-cooldown needs a number of seconds, 0 or more, not '{w}'"; return null; }
                     break;
-                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate":
+                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--record":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string v = args[++i];
                     if (a == "--data-dir") c.DataDir = v;
                     else if (a == "--screenshot") c.ScreenshotPath = v;
+                    else if (a == "--record") c.RecordFolder = v;
                     else if (a == "--seed")
                     {
                         if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;

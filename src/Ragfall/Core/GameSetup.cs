@@ -6,11 +6,14 @@ namespace Ragfall.Core;
 /// <summary>The game's scene list and how a game is made: shared by the program, the tests and the benchmark.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene list by build index.</summary>
-    public static IReadOnlyList<Action<Game>> Scenes { get; } = new Action<Game>[]
-    {
-        GameScene.Build,
-    };
+    /// <summary>
+    /// The scene list by build index for games nobody presses anything in (tests, the simulator, the benchmark,
+    /// --headless): the first-run tutorial, which waits for its close button, is skipped.
+    /// </summary>
+    public static IReadOnlyList<Action<Game>> Scenes { get; } = ScenesFor(LaunchSettings.Default);
+
+    /// <summary>The scene list of the game a player plays: the same, with the first-run tutorial.</summary>
+    public static IReadOnlyList<Action<Game>> PlayerScenes { get; } = ScenesFor(LaunchSettings.Default with { Tutorial = true });
 
     /// <summary>The scene list of a game launched with <paramref name="settings"/>.</summary>
     public static IReadOnlyList<Action<Game>> ScenesFor(LaunchSettings settings) => new Action<Game>[]

@@ -4,8 +4,8 @@ namespace Ragfall.Core;
 
 /// <summary>
 /// What the command line and the environment decide about a game before its scene is built: the advertising
-/// account and switches, the developer tools, and whether a player is there to press anything. The defaults are
-/// the ones of tests, the simulator and the benchmark. Immutable; any thread.
+/// account and switches, the developer tools, the first-run tutorial, and whether a player is there to press
+/// anything. The defaults are the ones of tests, the simulator and the benchmark. Immutable; any thread.
 /// </summary>
 public sealed record LaunchSettings
 {
@@ -21,4 +21,10 @@ public sealed record LaunchSettings
     /// press: a test ad ends by itself when its countdown runs out.
     /// </summary>
     public bool Interactive { get; init; }
+
+    /// <summary>
+    /// The first-run tutorial opens. Off where nobody can close it (headless runs, tests, the simulator) and with
+    /// --no-tutorial; the skip is logged once.
+    /// </summary>
+    public bool Tutorial { get; init; }
 }

@@ -2,6 +2,7 @@ using Ragfall.Advertising;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
+using Ragfall.Onboarding;
 using Ragfall.Persistence;
 
 namespace Ragfall.Flow;
@@ -103,8 +104,7 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
             fadeImage.Color = new Rgba(0f, 0f, 0f, 0f);
             fadeImage.Object.SetActive(false);
         }
-        // On a first load the tutorial panel opens here once it exists.
-        _ = firstLoad;
+        if (firstLoad) OnBoarding.Instance?.Show();
         RestartLevel();
     }
 }

@@ -31,10 +31,21 @@ public class CommandLineTests
         Assert.Equal((seed, runs), (c!.Seed, c.SimulateRuns));
     }
 
+    [Theory]
+    [InlineData(new[] { "--record", "R", "--fixed-step" }, "R", false)]
+    [InlineData(new[] { "--no-tutorial" }, null, true)]
+    [InlineData(new[] { "--headless" }, null, false)]
+    public void RecordingAndTheTutorialFlagParse(string[] args, string? record, bool noTutorial)
+    {
+        var c = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((record, noTutorial), (c!.RecordFolder, c.NoTutorial));
+    }
+
     [Fact]
     public void TheHelpNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--screenshot", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--screenshot", "--record", "--no-tutorial", "--help" })
         {
             Assert.Contains(flag, CommandLine.Usage);
             Assert.Contains("  " + flag + " ", CommandLine.Help);
@@ -53,6 +64,7 @@ public class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]
     [InlineData("--data-dir")]
+    [InlineData("--record")]
     public void BadArgumentsAreRefused(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -33,7 +33,7 @@ public sealed class TrapScreenshotTests
             for (int attempt = 0; attempt < 2; attempt++)
             {
                 run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                    ["--fixed-step", "--seed", "1", "--frames", Frames.ToString(), "--screenshot", png, "--data-dir", folder]);
+                    ["--fixed-step", "--seed", "1", "--frames", Frames.ToString(), "--screenshot", png, "--data-dir", folder, "--no-tutorial"]);
                 if (run.ExitCode == 0 && File.Exists(png)) break;
             }
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");

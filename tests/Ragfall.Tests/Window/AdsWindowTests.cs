@@ -122,7 +122,7 @@ public sealed class AdsWindowTests
         for (int attempt = 0; attempt < 2; attempt++)
         {
             run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                ["--fixed-step", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, .. extra],
+                ["--fixed-step", "--no-tutorial", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, .. extra],
                 new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null, [AdsSettings.FaultVariable] = null });
             if (run.ExitCode == 0 && File.Exists(png)) break;
         }

@@ -196,7 +196,7 @@ public sealed class DummyWindowTests
         for (int attempt = 0; attempt < 2; attempt++)
         {
             run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                ["--fixed-step", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir],
+                ["--fixed-step", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, "--no-tutorial"],
                 new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
             if (run.ExitCode == 0 && File.Exists(png)) break;
         }

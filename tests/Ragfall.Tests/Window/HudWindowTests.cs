@@ -13,7 +13,7 @@ public sealed class HudWindowTests
     private static async Task<GameProcess.Result> RunGame(string folder, string png, string lang, int frames = 150)
     {
         var run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-            ["--frames", frames.ToString(), "--screenshot", png, "--data-dir", folder],
+            ["--frames", frames.ToString(), "--screenshot", png, "--data-dir", folder, "--no-tutorial"],
             new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANGUAGE"] = null });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         return run;
@@ -76,7 +76,7 @@ public sealed class ShopWindowTests
             string png = Path.Combine(folder, "shop.png");
             var run = await GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
             {
-                var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--screenshot", png, "--data-dir", folder],
+                var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--screenshot", png, "--data-dir", folder, "--no-tutorial"],
                     GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display));
                 await ClickOnceShown(display, layout.ShopButton, game, Path.Combine(folder, "screen.png"));
                 return await game;

@@ -153,7 +153,7 @@ public sealed class SaveWindowTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { GameProcess.GameDll, "--frames", "20000", "--data-dir", folder }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.GameDll, "--frames", "20000", "--data-dir", folder, "--no-tutorial" }) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env)
             if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         return Process.Start(psi)!;

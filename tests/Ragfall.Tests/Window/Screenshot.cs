@@ -18,6 +18,9 @@ internal sealed class Screenshot
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The pixel at column <paramref name="x"/> of row <paramref name="row"/>, rows counted from the top.</summary>
+    public Color At(int x, int row) => _pixels[row * Width + x];
+
     public static unsafe Screenshot Load(string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

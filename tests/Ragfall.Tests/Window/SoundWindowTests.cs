@@ -33,10 +33,10 @@ public sealed class SoundWindowTests
         {
             string closedPng = Path.Combine(folder, "16-sound-hud.png"), openPng = Path.Combine(folder, "16-sound-settings.png");
             var closed = RunWithRetry(() => GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                ["--frames", "240", "--screenshot", closedPng, "--data-dir", Path.Combine(folder, "closed")], Env(folder)), closedPng);
+                ["--frames", "240", "--no-tutorial", "--screenshot", closedPng, "--data-dir", Path.Combine(folder, "closed")], Env(folder)), closedPng);
             var open = RunWithRetry(() => GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
             {
-                var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--screenshot", openPng, "--data-dir", Path.Combine(folder, "open")],
+                var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--no-tutorial", "--screenshot", openPng, "--data-dir", Path.Combine(folder, "open")],
                     GameProcess.WithDisplay(Env(folder), display));
                 await ClickGearOnceShown(display, game, Path.Combine(folder, "screen.png"));
                 return await game;

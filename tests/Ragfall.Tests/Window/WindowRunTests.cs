@@ -115,7 +115,7 @@ public class LevelScreenshotTests
         {
             string png = Path.Combine(dir.FullName, "level.png");
             var r = await GameProcess.RunGameOnVirtualDisplayAsync(1280, 720,
-                ["--frames", "180", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data")]);
+                ["--frames", "180", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data"), "--no-tutorial"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             // The dummy's suit is a strong yellow that nothing else in the first room uses.
             int suit = CountPixels(png, c => c.R > 190 && c.G is > 140 and < 220 && c.B < 90);

@@ -2,14 +2,22 @@ using Raylib_cs;
 
 namespace Ragfall.Engine.Rendering.Gpu;
 
-/// <summary>Uploads sprites to the graphics card on first use and frees them all at the end. Main thread, with a window.</summary>
+/// <summary>Uploads sprites to the graphics card on first use (a writable one again when its pixels changed) and frees them all at the end. Main thread, with a window.</summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<Sprite> _uploaded = new();
 
     public unsafe Texture2D Get(Sprite sprite)
     {
-        if (sprite.GpuTexture is Texture2D t) return t;
+        if (sprite.GpuTexture is Texture2D t)
+        {
+            if (sprite.UploadedRevision != sprite.Revision)
+            {
+                fixed (byte* px = sprite.Pixels) Raylib.UpdateTexture(t, px);
+                sprite.UploadedRevision = sprite.Revision;
+            }
+            return t;
+        }
         fixed (byte* px = sprite.Pixels)
         {
             var image = new Image
@@ -25,6 +33,7 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         sprite.GpuTexture = t;
+        sprite.UploadedRevision = sprite.Revision;
         _uploaded.Add(sprite);
         return t;
     }
