@@ -34,6 +34,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
     internal bool Created;
+
+    // The hooks its type overrides, found when it is created: the physics reports skip the rest.
+    internal HookFlags Hooks;
     internal bool Started;
     // Created but not running at its turn to start: it waits off the pending list until it runs.
     internal bool StartParked;

@@ -85,6 +85,7 @@ public sealed partial class Game
         if (c.Created || c.IsDestroyed) return false;
         c.Created = true;
         var hooks = HookScan.Of(c.GetType());
+        c.Hooks = hooks;
         if ((hooks & HookFlags.Frame) != 0) _frameHooks.Add(c);
         if ((hooks & HookFlags.LateFrame) != 0) _lateHooks.Add(c);
         if ((hooks & HookFlags.PhysicsStep) != 0) _physicsHooks.Add(c);

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Collider> _detaching = new();
     private bool _orderDirty;
+
+    /// <summary>Counts every time a static shape came, went or moved, and any shape came or went.</summary>
+    internal int StillEpoch;
     private int _nextId;
 
     /// <summary>The collider a Jitter shape id belongs to.</summary>
@@ -105,6 +108,7 @@ public sealed partial class PhysicsWorld
         {
             c.StaticBody.Position = o.Position.ToJ();
             c.StaticBody.Orientation = o.Rotation.ToJ();
+            StillEpoch++;
             return;
         }
         var owner = c.Attached;
@@ -118,6 +122,7 @@ public sealed partial class PhysicsWorld
     {
         var shape = c.Shape;
         if (shape == null) return;
+        StillEpoch++;
         _shapeOwners.Remove(shape.ShapeId);
         _contacts.OnColliderDetached(c);
         _volumes.Remove(c);
@@ -179,6 +184,7 @@ public sealed partial class PhysicsWorld
             MarkMassDirty(owner);
         }
         c.Shape = shape;
+        StillEpoch++;
         _shapeOwners[shape.ShapeId] = c;
         if (c.IsTrigger) _volumes.Add(c);
     }
