@@ -41,6 +41,8 @@ public sealed class UiText : UiGraphic
     // changes every frame costs nothing where nobody draws it.
     private float _number;
     private string _numberFormat = "";
+    private Func<int, string>? _numberText;
+    private int _wholeNumber;
     private bool _hasNumber;
     private bool _numberUnwritten;
 
@@ -53,19 +55,35 @@ public sealed class UiText : UiGraphic
         if (ShowsNumber(value, format)) return;
         _number = value;
         _numberFormat = format;
+        _numberText = null;
         _hasNumber = true;
         _numberUnwritten = true;
     }
 
-    /// <summary>True while the text is <paramref name="value"/> as set by <see cref="SetNumber"/> in that format.</summary>
+    /// <summary>
+    /// Shows whole number <paramref name="value"/> as <paramref name="text"/> writes it (a cache of number texts,
+    /// say), called only when the text is read. Keep the delegate in a field: it is compared by reference.
+    /// </summary>
+    public void SetNumber(int value, Func<int, string> text)
+    {
+        if (_hasNumber && _numberText == text && _wholeNumber == value) return;
+        _wholeNumber = value;
+        _numberText = text;
+        _hasNumber = true;
+        _numberUnwritten = true;
+    }
+
+    /// <summary>True while the text is <paramref name="value"/> as set by <see cref="SetNumber(float, string)"/> in that format.</summary>
     public bool ShowsNumber(float value, string format) =>
-        _hasNumber && _number.Equals(value) && string.Equals(_numberFormat, format, StringComparison.Ordinal);
+        _hasNumber && _numberText == null && _number.Equals(value) && string.Equals(_numberFormat, format, StringComparison.Ordinal);
 
     private void WriteNumber()
     {
         if (!_numberUnwritten) return;
         _numberUnwritten = false;
-        string text = _number.ToString(_numberFormat, System.Globalization.CultureInfo.InvariantCulture);
+        string text = _numberText != null
+            ? _numberText(_wholeNumber)
+            : _number.ToString(_numberFormat, System.Globalization.CultureInfo.InvariantCulture);
         if (text == _text && _runs.Count > 0) return;
         _text = text;
         TextMarkup.Parse(_text, _rich, _runs);

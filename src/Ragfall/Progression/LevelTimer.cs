@@ -54,7 +54,9 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     public TaskHandle? expCoroutine;
 
     private bool _warnedTable;
-    private ShownNumber _shownBalance, _shownLevel, _shownNextLevel;
+    // The level counters, written out only where they are drawn.
+    private static readonly Func<int, string> LevelText = static n => n.ToString(CultureInfo.InvariantCulture);
+    private static readonly Func<int, string> NextLevelText = static n => ((long)n + 1).ToString(CultureInfo.InvariantCulture);
 
     // The target of the smooth gain now running; null when none runs.
     private float? _gainTarget;
@@ -220,14 +222,12 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     {
         if (timerImage != null) timerImage.FillAmount = currentExp / neededExp;
         // Shown through a float, as the counter always has been (exact below 2^24).
-        if (balanceText != null && !_shownBalance.Shows(balanceText, balance))
-            _shownBalance.Set(balanceText, balance, ((float)balance).ToString("F0", CultureInfo.InvariantCulture));
-        if (currentLevelText != null && !_shownLevel.Shows(currentLevelText, currentLevel))
-            _shownLevel.Set(currentLevelText, currentLevel, currentLevel.ToString(CultureInfo.InvariantCulture));
-        if (nextLevelText != null && !_shownNextLevel.Shows(nextLevelText, currentLevel))
-            _shownNextLevel.Set(nextLevelText, currentLevel, ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        // Hits pay coins all through a run: the counter is written out only where it is drawn.
+        balanceText?.SetNumber(balance, "F0");
+        currentLevelText?.SetNumber(currentLevel, LevelText);
+        nextLevelText?.SetNumber(currentLevel, NextLevelText);
         ElementManager.Instance?.SetAvailable();
-        // It changes every frame while a gain flows in: written out only where it is drawn.
+        // It changes every frame while a gain flows in.
         currentExpText?.SetNumber(currentExpMain, "F0");
         if (_store != null && unchecked(balance - _hitCoins) != _storedBalance) SaveProgress();
     }

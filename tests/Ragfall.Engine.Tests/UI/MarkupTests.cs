@@ -75,6 +75,28 @@ public class MarkupTests
     }
 
     [Fact]
+    public void AWholeNumberIsWrittenByItsOwnTextMakerOnlyWhenRead()
+    {
+        using var world = new TestWorld();
+        var canvas = UiFactory.CreateCanvas(world.Game);
+        var t = UiFactory.Label(canvas.Object, "T", "", 20f, Rgba.Black);
+        int made = 0;
+        Func<int, string> plus = n => { made++; return "+" + n; };
+
+        t.SetNumber(int.MaxValue, plus);
+        t.SetNumber(4, plus);
+        Assert.Equal(0, made);
+        Assert.Equal("+4", t.Text);
+        t.SetNumber(4, plus);
+        Assert.Equal("+4", t.PlainText);
+        Assert.Equal(1, made);
+        t.SetNumber(int.MaxValue, plus);
+        Assert.Equal("+2147483647", t.Runs[0].Text);
+        t.SetNumber(4f, "F0");
+        Assert.Equal("4", t.Text);
+    }
+
+    [Fact]
     public void ANumberIsWrittenInTheInvariantCulture()
     {
         using var world = new TestWorld();
