@@ -24,6 +24,8 @@ internal sealed class VolumeTracker(PhysicsWorld world)
 {
     private readonly List<Collider> _volumes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _entering = new();
+    private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     public void Add(Collider c)
     {
@@ -46,8 +48,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
             var box = shape.WorldBoundingBox;
             _candidates.Clear();
             world.J.DynamicTree.Query(_candidates, in box);
-            // The tree's shape, and so its query order, differs between processes: report entries by collider id.
-            ProxyOrder.Sort(_candidates);
+            _entering.Clear();
             foreach (var proxy in _candidates)
             {
                 if (proxy is not IColliderShape { Owner: var other } || proxy is not RigidBodyShape otherShape) continue;
@@ -57,8 +58,11 @@ internal sealed class VolumeTracker(PhysicsWorld world)
                     ? state.Inside.Contains(other.Id)
                     : PhysicsWorld.Overlaps(shape, otherShape);
                 if (!overlaps) continue;
-                if (state.Now.Add(other.Id) && !state.Inside.Contains(other.Id)) events.AddVolume(volume, other);
+                if (state.Now.Add(other.Id) && !state.Inside.Contains(other.Id)) _entering.Add(other);
             }
+            // The tree's shape, and so its query order, differs between processes: report entries by collider id.
+            if (_entering.Count > 1) _entering.Sort(ById);
+            for (int i = 0; i < _entering.Count; i++) events.AddVolume(volume, _entering[i]);
             (state.Inside, state.Now) = (state.Now, state.Inside);
             state.Epoch = epoch;
         }
