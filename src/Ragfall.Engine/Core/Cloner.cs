@@ -18,12 +18,24 @@ internal static class Cloner
 
     public static SceneObject Clone(SceneObject template)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized for the tree at once: a level or a dummy holds hundreds of entries, and growing step by step
+        // leaves every smaller table behind as garbage.
+        int objects = 0, components = 0;
+        Count(template, ref objects, ref components);
+        var map = new Dictionary<object, object>(objects + components, ReferenceEqualityComparer.Instance);
         // The copies in tree order: their OnCloned hooks run in that order, never in the map's.
-        var copies = new List<Component>();
+        var copies = new List<Component>(components);
         var copy = CopyTree(template, null, map, copies);
         foreach (var c in copies) Remap(c, map);
         return copy;
+    }
+
+    private static void Count(SceneObject o, ref int objects, ref int components)
+    {
+        objects++;
+        components += o.Components.Count;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Count(children[i], ref objects, ref components);
     }
 
     private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<Component> copies)

@@ -34,6 +34,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
     internal bool Created;
+
+    // The hooks its type overrides, found when it is created: the physics reports skip the rest.
+    internal HookFlags Hooks;
     internal bool Started;
     // Created but not running at its turn to start: it waits off the pending list until it runs.
     internal bool StartParked;
@@ -100,6 +103,13 @@ public abstract class Component
 
     /// <summary>Starts a resumable task owned by this component; it runs to its first wait before this returns.</summary>
     public TaskHandle StartTask(IEnumerator<Wait> routine) => Game.Tasks.Start(this, routine);
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> again on <paramref name="handle"/>, a task of this component's (stopping it
+    /// if it still runs), without a new handle; with none, or another's, it starts a new task.
+    /// </summary>
+    public TaskHandle RestartTask(TaskHandle? handle, IEnumerator<Wait> routine) =>
+        handle != null && handle.Owner == this ? Game.Tasks.Restart(handle, routine) : StartTask(routine);
 
     /// <summary>Stops a task started by <see cref="StartTask"/>; a null or finished handle is ignored.</summary>
     public void StopTask(TaskHandle? handle) => handle?.Stop();

@@ -34,19 +34,50 @@ public sealed partial class Game
 
     private void AttachSubtree(SceneObject top)
     {
-        var objs = top.SelfAndDescendants().ToList();
-        foreach (var o in objs)
+        var objs = BorrowObjects();
+        var snapshot = BorrowComponents();
+        var created = BorrowComponents();
+        try
         {
-            o.Game = this;
-            _objects.Add(o);
+            top.CollectSelfAndDescendants(objs);
+            foreach (var o in objs)
+            {
+                o.Game = this;
+                _objects.Add(o);
+            }
+            foreach (var o in objs)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                snapshot.Clear();
+                snapshot.AddRange(o.Components);
+                foreach (var c in snapshot) if (CreateCore(c)) created.Add(c);
+            }
+            foreach (var c in created) UpdateRunning(c);
         }
-        var created = new List<Component>();
-        foreach (var o in objs)
+        finally
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray()) if (CreateCore(c)) created.Add(c);
+            GiveBack(objs);
+            GiveBack(snapshot);
+            GiveBack(created);
         }
-        foreach (var c in created) UpdateRunning(c);
+    }
+
+    // Lists lent for one walk over a subtree: the walks nest when a hook creates, switches or destroys objects, so
+    // each borrows its own, and none is made again once the game has run a while.
+    internal List<SceneObject> BorrowObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+
+    internal List<Component> BorrowComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    internal void GiveBack(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
+    internal void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     private bool CreateCore(Component c)
@@ -54,6 +85,7 @@ public sealed partial class Game
         if (c.Created || c.IsDestroyed) return false;
         c.Created = true;
         var hooks = HookScan.Of(c.GetType());
+        c.Hooks = hooks;
         if ((hooks & HookFlags.Frame) != 0) _frameHooks.Add(c);
         if ((hooks & HookFlags.LateFrame) != 0) _lateHooks.Add(c);
         if ((hooks & HookFlags.PhysicsStep) != 0) _physicsHooks.Add(c);
@@ -89,9 +121,9 @@ public sealed partial class Game
     {
         // Pooled objects switch on and off all the time: the lists are lent and given back, and a hook that switches
         // another object meanwhile borrows its own.
-        var objs = _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
-        var snapshot = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
-        var created = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        var objs = BorrowObjects();
+        var snapshot = BorrowComponents();
+        var created = BorrowComponents();
         try
         {
             obj.CollectSelfAndDescendants(objs);
@@ -111,12 +143,9 @@ public sealed partial class Game
         }
         finally
         {
-            objs.Clear();
-            snapshot.Clear();
-            created.Clear();
-            _objectLists.Push(objs);
-            _componentLists.Push(snapshot);
-            _componentLists.Push(created);
+            GiveBack(objs);
+            GiveBack(snapshot);
+            GiveBack(created);
         }
     }
 

@@ -47,13 +47,27 @@ public sealed partial class Game
     public void Destroy(SceneObject? obj)
     {
         if (obj == null || !obj.IsAlive) return;
-        var all = obj.SelfAndDescendants().ToList();
-        foreach (var o in all)
-            foreach (var c in o.Components.ToArray()) DestroyComponentCore(c);
-        obj.DetachFromParentForDestroy();
-        _roots.Remove(obj);
-        foreach (var o in all) o.IsAlive = false;
-        _objectsDirty = true;
+        var all = BorrowObjects();
+        var snapshot = BorrowComponents();
+        try
+        {
+            obj.CollectSelfAndDescendants(all);
+            foreach (var o in all)
+            {
+                snapshot.Clear();
+                snapshot.AddRange(o.Components);
+                foreach (var c in snapshot) DestroyComponentCore(c);
+            }
+            obj.DetachFromParentForDestroy();
+            _roots.Remove(obj);
+            foreach (var o in all) o.IsAlive = false;
+            _objectsDirty = true;
+        }
+        finally
+        {
+            GiveBack(all);
+            GiveBack(snapshot);
+        }
     }
 
     /// <summary>Destroys the object after <paramref name="delay"/> seconds of scaled time.</summary>

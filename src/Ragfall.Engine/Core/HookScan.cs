@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Ragfall.Engine;
 
-/// <summary>Which per-frame hooks a component type overrides; found once per type, so empty hooks cost nothing.</summary>
+/// <summary>Which per-frame and physics hooks a component type overrides; found once per type, so empty hooks cost nothing.</summary>
 [Flags]
 internal enum HookFlags
 {
@@ -11,6 +11,11 @@ internal enum HookFlags
     Frame = 1,
     LateFrame = 2,
     PhysicsStep = 4,
+    ContactBegin = 8,
+    ContactStay = 16,
+    ContactEnd = 32,
+    VolumeEnter = 64,
+    JointSnap = 128,
 }
 
 internal static class HookScan
@@ -26,12 +31,17 @@ internal static class HookScan
         if (Overrides(t, nameof(Component.OnFrame))) f |= HookFlags.Frame;
         if (Overrides(t, nameof(Component.OnLateFrame))) f |= HookFlags.LateFrame;
         if (Overrides(t, nameof(Component.OnPhysicsStep))) f |= HookFlags.PhysicsStep;
+        if (Overrides(t, nameof(Component.OnContactBegin), typeof(ContactReport))) f |= HookFlags.ContactBegin;
+        if (Overrides(t, nameof(Component.OnContactStay), typeof(ContactReport))) f |= HookFlags.ContactStay;
+        if (Overrides(t, nameof(Component.OnContactEnd), typeof(ContactReport))) f |= HookFlags.ContactEnd;
+        if (Overrides(t, nameof(Component.OnVolumeEnter), typeof(VolumeEntry))) f |= HookFlags.VolumeEnter;
+        if (Overrides(t, nameof(Component.OnJointSnap), typeof(float))) f |= HookFlags.JointSnap;
         return f;
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

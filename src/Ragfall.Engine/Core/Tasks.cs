@@ -32,7 +32,7 @@ public readonly struct Wait
 /// <summary>Handle of a running task: stop it or ask whether it runs. Main thread only.</summary>
 public sealed class TaskHandle
 {
-    internal readonly IEnumerator<Wait> Routine;
+    internal IEnumerator<Wait> Routine;
     internal readonly Component? Owner;
     internal Wait Current;
     internal double ResumeAt;
@@ -54,6 +54,12 @@ public sealed class TaskHandle
     }
 
     internal void Finish() => IsRunning = false;
+
+    internal void Rerun(IEnumerator<Wait> routine)
+    {
+        Routine = routine;
+        IsRunning = true;
+    }
 }
 
 /// <summary>
@@ -79,6 +85,21 @@ public sealed class TaskRunner
         var h = new TaskHandle(owner, routine) { StartedFrame = _time.FrameCount };
         if (Advance(h)) _added.Add(h);
         return h;
+    }
+
+    /// <summary>
+    /// Like <see cref="Start"/>, on a handle of the same owner that is done with (stopped first if it still runs),
+    /// so a task started again and again makes nothing new: give it a routine object that can begin again.
+    /// </summary>
+    public TaskHandle Restart(TaskHandle handle, IEnumerator<Wait> routine)
+    {
+        handle.Stop();
+        handle.Rerun(routine);
+        handle.StartedFrame = _time.FrameCount;
+        // A handle stopped this frame may still be listed until the next task phase sweeps it.
+        bool listed = _tasks.Contains(handle) || _added.Contains(handle);
+        if (Advance(handle) && !listed) _added.Add(handle);
+        return handle;
     }
 
     /// <summary>Runs one step of the task; false when it has ended.</summary>

@@ -70,7 +70,7 @@ internal sealed class PhysicsEvents(Game game)
             var j = e.Joint!;
             if (j.IsDestroyed) return;
             _force = e.Force;
-            Send(j.Object, null, _snap!);
+            Send(j.Object, null, _snap!, HookFlags.JointSnap);
             game.Destroy(j);
             return;
         }
@@ -84,9 +84,11 @@ internal sealed class PhysicsEvents(Game game)
             _volume.OtherCollider = other;
             _volume.OtherBody = other.Body;
             _volume.Volume = self;
-            Send(self.Object, bodyObject, _enter!);
+            Send(self.Object, bodyObject, _enter!, HookFlags.VolumeEnter);
             return;
         }
+        var flag = e.Kind switch { Kind.Begin => HookFlags.ContactBegin, Kind.Stay => HookFlags.ContactStay, _ => HookFlags.ContactEnd };
+        if (!Collect(self.Object, bodyObject, flag)) return;
         _report.Other = other.Object;
         _report.OtherCollider = other;
         _report.ThisCollider = self;
@@ -94,15 +96,34 @@ internal sealed class PhysicsEvents(Game game)
         _report.Impulse = e.Impulse;
         _report.Points.Clear();
         for (int k = 0; k < e.PointCount; k++) _report.Points.Add(_points[e.PointStart + k]);
-        Send(self.Object, bodyObject, e.Kind switch { Kind.Begin => _begin!, Kind.Stay => _stay!, _ => _end! });
+        Call(e.Kind switch { Kind.Begin => _begin!, Kind.Stay => _stay!, _ => _end! });
     }
 
-    private void Send(SceneObject first, SceneObject? second, Action<Component> hook)
+    private void Send(SceneObject first, SceneObject? second, Action<Component> hook, HookFlags flag)
+    {
+        if (Collect(first, second, flag)) Call(hook);
+    }
+
+    // Only components whose type has the hook are called: most parts of the dummy hear no stay reports, and a
+    // report nobody hears is not even filled in.
+    private bool Collect(SceneObject first, SceneObject? second, HookFlags flag)
     {
         _recipients.Clear();
-        _recipients.AddRange(first.Components);
-        if (second != null && second != first) _recipients.AddRange(second.Components);
+        Listeners(first, flag);
+        if (second != null && second != first) Listeners(second, flag);
+        return _recipients.Count > 0;
+    }
+
+    private void Call(Action<Component> hook)
+    {
         foreach (var c in _recipients)
             if (c.IsRunning && c.Created) game.Guard(c, hook);
+    }
+
+    private void Listeners(SceneObject o, HookFlags flag)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].Hooks & flag) != 0) _recipients.Add(components[i]);
     }
 }

@@ -11,7 +11,11 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _massDirty = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<Collider> _detaching = new();
     private bool _orderDirty;
+
+    /// <summary>Counts every time a static shape came, went or moved, and any shape came or went.</summary>
+    internal int StillEpoch;
     private int _nextId;
 
     /// <summary>The collider a Jitter shape id belongs to.</summary>
@@ -38,7 +42,7 @@ public sealed partial class PhysicsWorld
         _bodies.Add(b);
         _orderDirty = true;
         // Colliders below it may have been static or shapes of an ancestor's body until now.
-        foreach (var c in b.Object.GetAllInChildren<Collider>()) if (c.World != null) MarkDirty(c);
+        MarkCollidersBelow(b.Object);
         foreach (var j in _joints) if (j.Body == b || j.ConnectedBody == b) MarkDirty(j);
     }
 
@@ -49,7 +53,10 @@ public sealed partial class PhysicsWorld
         if (jb == null) return;
         foreach (var j in _joints)
             if (j.BuiltOwn == b || j.BuiltConnected == b) { TearDown(j); MarkDirty(j); }
-        foreach (var c in b.Colliders.ToArray()) { Detach(c); MarkDirty(c); }
+        // Detaching takes each out of the body's list: walk a copy, in the body's order.
+        _detaching.AddRange(b.Colliders);
+        foreach (var c in _detaching) { Detach(c); MarkDirty(c); }
+        _detaching.Clear();
         if (b is RigidBody rb) rb.CaptureState();
         J.Remove(jb);
         b.JBody = null;
@@ -101,6 +108,7 @@ public sealed partial class PhysicsWorld
         {
             c.StaticBody.Position = o.Position.ToJ();
             c.StaticBody.Orientation = o.Rotation.ToJ();
+            StillEpoch++;
             return;
         }
         var owner = c.Attached;
@@ -114,6 +122,7 @@ public sealed partial class PhysicsWorld
     {
         var shape = c.Shape;
         if (shape == null) return;
+        StillEpoch++;
         _shapeOwners.Remove(shape.ShapeId);
         _contacts.OnColliderDetached(c);
         _volumes.Remove(c);
@@ -175,6 +184,7 @@ public sealed partial class PhysicsWorld
             MarkMassDirty(owner);
         }
         c.Shape = shape;
+        StillEpoch++;
         _shapeOwners[shape.ShapeId] = c;
         if (c.IsTrigger) _volumes.Add(c);
     }
@@ -182,9 +192,22 @@ public sealed partial class PhysicsWorld
     private static PhysicsBody? FindOwner(Collider c)
     {
         for (var o = c.Object; o != null; o = o.Parent)
-            foreach (var comp in o.Components)
-                if (comp is PhysicsBody { JBody: not null, IsDestroyed: false } pb) return pb;
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is PhysicsBody { JBody: not null, IsDestroyed: false } pb) return pb;
+        }
         return null;
+    }
+
+    // Depth first, as the colliders were found before: their order decides the order they are attached in.
+    private void MarkCollidersBelow(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsDestroyed: false, World: not null } c) MarkDirty(c);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) MarkCollidersBelow(children[i]);
     }
 
     private void MarkMassDirty(PhysicsBody b)

@@ -25,7 +25,8 @@ public static class TextMarkup
     {
         into.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        if (!rich)
+        // Most texts (every number on the HUD) hold no tag: the text is its own run, nothing copied.
+        if (!rich || !text.Contains('<'))
         {
             into.Add(new TextRun(text, false));
             return;

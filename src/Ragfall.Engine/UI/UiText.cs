@@ -21,14 +21,72 @@ public sealed class UiText : UiGraphic
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            WriteNumber();
+            return _text;
+        }
         set
         {
+            _hasNumber = false;
+            _numberUnwritten = false;
             value ??= "";
             if (value == _text && _runs.Count > 0) return;
             _text = value;
             TextMarkup.Parse(_text, _rich, _runs);
         }
+    }
+
+    // A number shown is written out as text only when someone reads it (the painter, a test): a counter that
+    // changes every frame costs nothing where nobody draws it.
+    private float _number;
+    private string _numberFormat = "";
+    private Func<int, string>? _numberText;
+    private int _wholeNumber;
+    private bool _hasNumber;
+    private bool _numberUnwritten;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in the invariant culture's <paramref name="format"/> (say "F0"). Setting
+    /// the number it shows already changes nothing; setting <see cref="Text"/> replaces it.
+    /// </summary>
+    public void SetNumber(float value, string format)
+    {
+        if (ShowsNumber(value, format)) return;
+        _number = value;
+        _numberFormat = format;
+        _numberText = null;
+        _hasNumber = true;
+        _numberUnwritten = true;
+    }
+
+    /// <summary>
+    /// Shows whole number <paramref name="value"/> as <paramref name="text"/> writes it (a cache of number texts,
+    /// say), called only when the text is read. Keep the delegate in a field: it is compared by reference.
+    /// </summary>
+    public void SetNumber(int value, Func<int, string> text)
+    {
+        if (_hasNumber && _numberText == text && _wholeNumber == value) return;
+        _wholeNumber = value;
+        _numberText = text;
+        _hasNumber = true;
+        _numberUnwritten = true;
+    }
+
+    /// <summary>True while the text is <paramref name="value"/> as set by <see cref="SetNumber(float, string)"/> in that format.</summary>
+    public bool ShowsNumber(float value, string format) =>
+        _hasNumber && _numberText == null && _number.Equals(value) && string.Equals(_numberFormat, format, StringComparison.Ordinal);
+
+    private void WriteNumber()
+    {
+        if (!_numberUnwritten) return;
+        _numberUnwritten = false;
+        string text = _numberText != null
+            ? _numberText(_wholeNumber)
+            : _number.ToString(_numberFormat, System.Globalization.CultureInfo.InvariantCulture);
+        if (text == _text && _runs.Count > 0) return;
+        _text = text;
+        TextMarkup.Parse(_text, _rich, _runs);
     }
 
     /// <summary>Reads "&lt;b&gt;" and "&lt;/b&gt;" as markup; off shows them as written.</summary>
@@ -38,6 +96,7 @@ public sealed class UiText : UiGraphic
         set
         {
             _rich = value;
+            WriteNumber();
             TextMarkup.Parse(_text, _rich, _runs);
         }
     }
@@ -58,13 +117,21 @@ public sealed class UiText : UiGraphic
     public Vec2 ShadowOffset = new(0f, -2f);
 
     /// <summary>The runs of the text after markup: what is drawn.</summary>
-    public IReadOnlyList<TextRun> Runs => _runs;
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            WriteNumber();
+            return _runs;
+        }
+    }
 
     /// <summary>The text without markup.</summary>
     public string PlainText
     {
         get
         {
+            WriteNumber();
             if (_runs.Count == 1) return _runs[0].Text;
             var sb = new System.Text.StringBuilder();
             foreach (var r in _runs) sb.Append(r.Text);

@@ -44,6 +44,7 @@ public sealed class HitNumbers : HitListener
     private static readonly float[] Spread = { 0f, -26f, 24f, -12f, 14f, -34f, 32f };
 
     private readonly NumberTexts _texts = new();
+    private Func<int, string>? _plain, _plus;
     private Canvas? _canvas;
     private int _next;
     private long _serial;
@@ -83,11 +84,12 @@ public sealed class HitNumbers : HitListener
         h.Lift = StackHeight(h, hit.Point);
         if (h.text != null)
         {
-            h.text.Text = _texts.Plain(hit.Experience);
+            // Written out when drawn: headless, a hit shows its number without making its text.
+            h.text.SetNumber(hit.Experience, _plain ??= _texts.Plain);
             h.text.FontSize = size;
             h.text.Color = style.ColorFor(hit.Damage);
         }
-        if (h.coinText != null && hit.Coins > 0) h.coinText.Text = _texts.Plus(hit.Coins);
+        if (h.coinText != null && hit.Coins > 0) h.coinText.SetNumber(hit.Coins, _plus ??= _texts.Plus);
         if (h.coinRow != null) h.coinRow.Alpha = hit.Coins > 0 ? 1f : 0f;
         Place(h, Game.MainCamera);
     }

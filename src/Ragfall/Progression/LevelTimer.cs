@@ -23,7 +23,7 @@ namespace Ragfall.Progression;
 /// will end, so a quit loses none of it and a resting dummy's saves stay the same while it flows.
 /// </para>
 /// </summary>
-public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
+public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
 {
     /// <summary>Experience per second of game time that a smooth gain adds.</summary>
     public const float GainRate = 100f;
@@ -57,7 +57,9 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     public TaskHandle? expCoroutine;
 
     private bool _warnedTable;
-    private ShownNumber _shownBalance, _shownLevel, _shownNextLevel, _shownExp;
+    // The level counters, written out only where they are drawn.
+    private static readonly Func<int, string> LevelText = static n => n.ToString(CultureInfo.InvariantCulture);
+    private static readonly Func<int, string> NextLevelText = static n => ((long)n + 1).ToString(CultureInfo.InvariantCulture);
 
     // The target of the smooth gain now running; null when none runs.
     private float? _gainTarget;
@@ -173,7 +175,11 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
         balance = AddCoins(balance, coins);
         _hitCoins += coins;
         StopGain();
-        expCoroutine = StartTask(GainExpSmooth(exp));
+        // Every hit starts a gain: the one task and its routine are used again.
+        _gain ??= new Gain(this);
+        _gain.Begin(exp);
+        expCoroutine = RestartTask(_spentGain, _gain);
+        _spentGain = expCoroutine;
     }
 
     // A full purse stays full: wrapping to a negative balance would lock the shop for good.
@@ -187,29 +193,6 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
         expCoroutine = null;
     }
 
-    /// <summary>The smooth gain: one step a frame until the experience within the level reaches its target.</summary>
-    public IEnumerator<Wait> GainExpSmooth(float addedExp)
-    {
-        // The target is taken once; level-ups do not lower it.
-        float target = currentExp + addedExp;
-        _gainTarget = target;
-        while (true)
-        {
-            if (currentExp >= target)
-            {
-                currentExp = target;
-                _gainTarget = null;
-                UpdateUI();
-                yield break;
-            }
-            float step = Game.Time.FrameDeltaTime * GainRate;
-            currentExp += step;
-            currentExpMain += step;
-            LevelUp();
-            UpdateUI();
-            yield return Wait.Frame;
-        }
-    }
 
     /// <summary>Stores the four values and writes the record to the device, unless the device holds it already.</summary>
     public void SaveProgress()
@@ -242,15 +225,13 @@ public sealed class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.
     {
         if (timerImage != null) timerImage.FillAmount = currentExp / neededExp;
         // Shown through a float, as the counter always has been (exact below 2^24).
-        if (balanceText != null && !_shownBalance.Shows(balanceText, balance))
-            _shownBalance.Set(balanceText, balance, ((float)balance).ToString("F0", CultureInfo.InvariantCulture));
-        if (currentLevelText != null && !_shownLevel.Shows(currentLevelText, currentLevel))
-            _shownLevel.Set(currentLevelText, currentLevel, currentLevel.ToString(CultureInfo.InvariantCulture));
-        if (nextLevelText != null && !_shownNextLevel.Shows(nextLevelText, currentLevel))
-            _shownNextLevel.Set(nextLevelText, currentLevel, ((long)currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        // Hits pay coins all through a run: the counter is written out only where it is drawn.
+        balanceText?.SetNumber(balance, "F0");
+        currentLevelText?.SetNumber(currentLevel, LevelText);
+        nextLevelText?.SetNumber(currentLevel, NextLevelText);
         ElementManager.Instance?.SetAvailable();
-        if (currentExpText != null && !_shownExp.Shows(currentExpText, currentExpMain))
-            _shownExp.Set(currentExpText, currentExpMain, currentExpMain.ToString("F0", CultureInfo.InvariantCulture));
+        // It changes every frame while a gain flows in.
+        currentExpText?.SetNumber(currentExpMain, "F0");
         if (_store != null && unchecked(balance - _hitCoins) != _storedBalance) SaveProgress();
     }
 

@@ -15,7 +15,8 @@ namespace Ragfall.Ragdolls;
 /// </summary>
 public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
 {
-    private readonly Dictionary<int, float> _damageByTrap = new();
+    // Room for every catalog kind and the room itself, so a run that hits a kind no run hit before grows nothing.
+    private readonly Dictionary<int, float> _damageByTrap = new(32);
     private double _startTime;
     private float _endedAfter;
 

@@ -82,7 +82,15 @@ public class Explosion : Component
         }
         _inRange.Clear();
         tnt?.Enable(false);
-        StartTask(ReturnAfterDelay(RearmDelay));
+        // Blasts come all run long: the re-arm wait is one task used again once it is over. A blast during the
+        // wait starts a wait of its own, as every blast always has.
+        if (_rearm is { IsRunning: true }) StartTask(ReturnAfterDelay(RearmDelay));
+        else
+        {
+            _rearmWait ??= new RearmWait(this);
+            _rearmWait.Begin(RearmDelay);
+            _rearm = RestartTask(_rearm, _rearmWait);
+        }
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then shows and switches on the block.</summary>
@@ -90,6 +98,52 @@ public class Explosion : Component
     {
         yield return Wait.Seconds(delay);
         tnt?.Enable(true);
+    }
+
+    private TaskHandle? _rearm;
+    private RearmWait? _rearmWait;
+
+    public override void OnCloned()
+    {
+        base.OnCloned();
+        _rearm = null;
+        _rearmWait = null;
+    }
+
+    // ReturnAfterDelay as an object that can begin again.
+    private sealed class RearmWait(Explosion owner) : IEnumerator<Wait>
+    {
+        private float _delay;
+        private int _step;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(float delay)
+        {
+            _delay = delay;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(_delay);
+                    return true;
+                case 1:
+                    owner.tnt?.Enable(true);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() => _step = 2;
     }
 
     private void Show()

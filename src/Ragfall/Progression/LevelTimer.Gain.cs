@@ -1,0 +1,65 @@
+using Ragfall.Engine;
+
+namespace Ragfall.Progression;
+
+public sealed partial class LevelTimer
+{
+    private Gain? _gain;
+
+    // The handle of the last gain, kept when it ends or is replaced so the next gain runs on it.
+    private TaskHandle? _spentGain;
+
+    /// <summary>
+    /// The smooth gain: one step a frame until the experience within the level reaches its target. One per wallet,
+    /// begun again by every hit. Main thread only.
+    /// </summary>
+    private sealed class Gain(LevelTimer timer) : IEnumerator<Wait>
+    {
+        private float _added;
+        private float _target;
+        private bool _begun;
+        private bool _done = true;
+
+        public Wait Current => Wait.Frame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(float addedExp)
+        {
+            _added = addedExp;
+            _begun = false;
+            _done = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            if (!_begun)
+            {
+                // The target is taken once; level-ups do not lower it.
+                _begun = true;
+                _target = timer.currentExp + _added;
+                timer._gainTarget = _target;
+            }
+            if (timer.currentExp >= _target)
+            {
+                timer.currentExp = _target;
+                timer._gainTarget = null;
+                _done = true;
+                timer.UpdateUI();
+                return false;
+            }
+            float step = timer.Game.Time.FrameDeltaTime * GainRate;
+            timer.currentExp += step;
+            timer.currentExpMain += step;
+            timer.LevelUp();
+            timer.UpdateUI();
+            return true;
+        }
+
+        public void Reset() => _begun = false;
+
+        // A stopped gain keeps what it added; Begin starts the next one.
+        public void Dispose() { }
+    }
+}

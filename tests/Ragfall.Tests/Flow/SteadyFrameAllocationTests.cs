@@ -1,0 +1,129 @@
+using Ragfall.Core;
+using Ragfall.Engine;
+using Ragfall.Engine.Hosting;
+using Ragfall.Flow;
+using Ragfall.Persistence;
+using Ragfall.Ragdolls;
+using Ragfall.UI;
+
+namespace Ragfall.Tests.Flow;
+
+/// <summary>
+/// The game's frames make no garbage once warm: the real scene headless with AutoRepeat on, every cell of the grid
+/// taken by the kinds that do not shoot (hits and pay, throws, belts, blasts and their effects, swings, tearing),
+/// runs ending and beginning over and over, on a wallet past every shop entry's level. Only the frames that end a
+/// run (its save is written) and begin the next (a fresh dummy is cloned and enters the world) are left out of the
+/// count, and what Jitter's own step allocates (its island and arbiter sets growing).
+/// </summary>
+[Collection("Singletons")]
+public class SteadyFrameAllocationTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Fact]
+    public void FramesBetweenARunsBeginningAndItsEndAllocateNothingOnceWarm()
+    {
+        string dir = Directory.CreateTempSubdirectory("ragfall-alloc-").FullName;
+        try
+        {
+            WriteSave(dir, GridOfNonShooters());
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 3, echoLogToConsole: false), GameSetup.Scenes, Dt);
+            host.Step();
+            if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
+            GameManager.Instance!.isRepeatable = true;
+            var tally = RunTally.Instance!;
+            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+            // Long enough for every pool (hit numbers, sparks, experience icons, blasts) to have filled.
+            host.RunSeconds(40f);
+
+            // Jitter's own step grows its island and arbiter sets now and then: that is the physics engine's, and
+            // is left out like the run edges; everything the game does around and inside it counts.
+            var world = host.Game.Physics.J;
+            long inJitter = 0, stepStart = 0;
+            world.PreStep += _ => stepStart = GC.GetAllocatedBytesForCurrentThread();
+            world.PostStep += _ => inJitter += GC.GetAllocatedBytesForCurrentThread() - stepStart;
+            bool edge = false;
+            tally.RunBegan += _ => edge = true;
+            tally.RunEnded += _ => edge = true;
+            int firstRun = tally.RunNumber, counted = 0, afterBegin = 0;
+            long total = 0;
+            var culprits = new List<string>();
+            for (int i = 0; i < 60 * 60; i++)
+            {
+                edge = false;
+                int run = tally.RunNumber;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                inJitter = 0;
+                host.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before - inJitter;
+                // The frame after a run began is the new dummy's first step: its bodies and joints enter the world.
+                if (tally.RunNumber != run) afterBegin = 2;
+                if (edge || afterBegin-- > 0) continue;
+                counted++;
+                total += bytes;
+                if (bytes > 0 && culprits.Count < 10) culprits.Add($"frame {i} of run {tally.RunNumber}: {bytes} B");
+            }
+
+            Assert.True(tally.RunNumber - firstRun >= 3, $"only {tally.RunNumber - firstRun} runs began in the minute");
+            Assert.True(counted > 60 * 50, $"only {counted} frames counted");
+            Assert.True(total == 0, $"{total} B over {counted} frames: {string.Join("; ", culprits)}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // Row by row, each free cell gets the next kind that fits from its corner: every kind but the gun and the turret.
+    private static int[] GridOfNonShooters()
+    {
+        (int id, int w, int h)[] kinds = [(1, 1, 1), (2, 2, 1), (3, 2, 2), (4, 1, 1), (5, 3, 1), (7, 1, 2), (8, 1, 2)];
+        const int size = 10;
+        var taken = new bool[size, size];
+        var codes = new List<int>();
+        int next = 0;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                if (taken[x, y]) continue;
+                var kind = kinds[0];
+                for (int k = 0; k < kinds.Length; k++)
+                {
+                    var c = kinds[(next + k) % kinds.Length];
+                    if (!Fits(taken, x, y, c.w, c.h)) continue;
+                    kind = c;
+                    next = (next + k + 1) % kinds.Length;
+                    break;
+                }
+                for (int dx = 0; dx < kind.w; dx++)
+                    for (int dy = 0; dy < kind.h; dy++) taken[x + dx, y + dy] = true;
+                codes.Add(kind.id * 10000 + y * 10 + x);
+            }
+        return [.. codes];
+    }
+
+    private static bool Fits(bool[,] taken, int x, int y, int w, int h)
+    {
+        if (x + w > taken.GetLength(0) || y + h > taken.GetLength(1)) return false;
+        for (int dx = 0; dx < w; dx++)
+            for (int dy = 0; dy < h; dy++)
+                if (taken[x + dx, y + dy]) return false;
+        return true;
+    }
+
+    private static void WriteSave(string folder, IEnumerable<int> codes)
+    {
+        using var game = new Game(GameSetup.Options(folder, echoLogToConsole: false));
+        var map = new OrderedDictionary<string, object?>
+        {
+            [SaveKeys.Balance] = 0,
+            [SaveKeys.CurrentExp] = 0f,
+            // Past every shop entry's level: an entry unlocking is an event of its own, not a frame's work.
+            [SaveKeys.CurrentLevel] = 40,
+            [SaveKeys.CurrentExpMain] = 0f,
+            [SaveKeys.Objects] = codes.ToList(),
+        };
+        game.Prefs.SetString(SaveManager.SaveKey, new SaveWrapper(map).ToJson());
+        Assert.True(game.Prefs.Flush());
+    }
+}
