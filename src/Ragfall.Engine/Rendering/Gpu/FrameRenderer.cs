@@ -6,8 +6,9 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// Draws one whole frame of a game: sky, world, then the interface on top. Owns the graphics resources (shader,
 /// meshes, fonts, textures). Made after the window opens, disposed before it closes; main thread only.
 /// </summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed unsafe class FrameRenderer : IDisposable
 {
+    private readonly delegate* unmanaged<void> _flush;
     private readonly TextureCache _textures = new();
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
@@ -22,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
             _multisample = MultisampleTarget.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out string? failure);
             if (failure != null) log.Warning($"Edges are not smoothed: {failure}");
         }
+        _flush = (delegate* unmanaged<void>)GlDriver.Proc("glFlush");
         _fonts = new FontSet(Path.Combine(contentFolder, "Fonts"), log);
         _world = new WorldRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
@@ -36,6 +38,10 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(Color.Black);
         _world.DrawBackground(game);
         _world.Draw(game);
+        // A software renderer starts on what it has been handed only when told; handing it the world here lets it
+        // fill the world's pixels while the interface is still being sent.
+        Rlgl.DrawRenderBatchActive();
+        if (_flush != null) _flush();
         _ui.Begin(game.Screen.Height);
         game.UI.Paint(_ui);
         _ui.End();

@@ -25,16 +25,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _textures = textures;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _locViewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _locLight = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLight = Raylib.GetShaderLocation(_shader, "toLight");
         _locView = Raylib.GetShaderLocation(_shader, "viewPos");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locGround = Raylib.GetShaderLocation(_shader, "groundColor");
-        _shapes[(int)UnitShape.Cube] = new InstancedShape(UnitMesh.Cube());
-        _shapes[(int)UnitShape.Sphere] = new InstancedShape(UnitMesh.Sphere(18, 28));
-        _shapes[(int)UnitShape.Cylinder] = new InstancedShape(UnitMesh.Cylinder(28));
-        _shapes[(int)UnitShape.Cone] = new InstancedShape(UnitMesh.Cone(20));
-        _shapes[(int)UnitShape.SphereMedium] = new InstancedShape(UnitMesh.Sphere(10, 16));
-        _shapes[(int)UnitShape.SphereSmall] = new InstancedShape(UnitMesh.Sphere(6, 10));
+        for (int i = 0; i < _shapes.Length; i++) _shapes[i] = new InstancedShape(ShapeDetail.Mesh((UnitShape)i));
     }
 
     /// <summary>Draws the sky over the whole screen; call before <see cref="Draw"/>, outside any 3D mode.</summary>
@@ -52,13 +47,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (cam == null) return;
         var glCam = GlSpace.Camera(cam);
         Raylib.BeginMode3D(glCam);
-        var light = GlSpace.Point(cam.LightDirection);
+        // The shader wants the way to the light, normalised.
+        var light = -Vector3.Normalize(GlSpace.Point(cam.LightDirection));
         var view = glCam.Position;
         var sky = new Vector3(cam.BackgroundTop.R, cam.BackgroundTop.G, cam.BackgroundTop.B) * 0.6f + new Vector3(0.4f);
         var ground = new Vector3(0.32f, 0.30f, 0.28f);
-        // Pixels a unit covers at distance 1: the screen's height over the view's height there.
-        float pixelsPerUnit = game.Screen.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
-        _batch.Fill(game.Graphics.Meshes, cam.Position, pixelsPerUnit);
+        _batch.Fill(game.Graphics.Meshes, ViewVolume.Of(cam, game.Screen));
         if (Raylib.IsShaderValid(_shader))
         {
             // Whatever the library has queued (the sky) goes first: the instanced calls bypass its queue.
