@@ -126,7 +126,8 @@ public class MeshBatchTests
 public class SphereDetailTests
 {
     [Theory]
-    [InlineData(0.1f, 10f, (int)UnitShape.SphereSmall)]
+    [InlineData(0.1f, 10f, (int)UnitShape.SphereTiny)]
+    [InlineData(0.3f, 10f, (int)UnitShape.SphereSmall)]
     [InlineData(1f, 30f, (int)UnitShape.SphereSmall)]
     [InlineData(1f, 20f, (int)UnitShape.SphereMedium)]
     [InlineData(1f, 5f, (int)UnitShape.Sphere)]

@@ -12,6 +12,10 @@ internal sealed class MeshBatch
     public static readonly int ShapeCount = Enum.GetValues<UnitShape>().Length;
 
     private ViewVolume _view;
+    private SceneObject[] _chain = new SceneObject[16];
+    private SceneObject? _posed;
+    private Vec3 _position, _scale;
+    private Quat _rotation;
 
     private readonly InstanceList[] _solid = new InstanceList[ShapeCount];
     private readonly InstanceList[] _seeThrough = new InstanceList[ShapeCount];
@@ -45,16 +49,18 @@ internal sealed class MeshBatch
             _solid[i].Clear();
             _seeThrough[i].Clear();
         }
+        _posed = null;
         for (int i = 0; i < meshes.Count; i++) Add(meshes[i]);
+        _posed = null;
     }
 
     private void Add(MeshRenderer m)
     {
         if (!m.Visible || m.Color.A <= 0.002f) return;
-        var o = m.Object;
-        var rot = o.Rotation;
-        var scale = o.LossyScale * m.Size;
-        var center = o.TransformPoint(m.Center);
+        Pose(m.Object);
+        var rot = _rotation;
+        var scale = _scale * m.Size;
+        var center = _position + Vec3.Transform(m.Center * _scale, _rotation);
         float d = MathF.Abs(scale.X);
         // Half the diagonal of the box the shape fits in.
         float reach = m.Shape switch
@@ -89,6 +95,32 @@ internal sealed class MeshBatch
                 lists[(int)SphereFor(center - up, scale.X)].Add(Model(center - up, rot, new Vec3(scale.X), 0f), color);
                 break;
         }
+    }
+
+    // The world pose of the object last asked for, worked out from the root down in one pass, as the object's own
+    // getters define it (each of those walks the whole chain again).
+    private void Pose(SceneObject o)
+    {
+        if (o == _posed) return;
+        _posed = o;
+        int depth = 0;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (depth == _chain.Length) Array.Resize(ref _chain, depth * 2);
+            _chain[depth++] = p;
+        }
+        var root = _chain[depth - 1];
+        _position = root.LocalPosition;
+        _rotation = root.LocalRotation;
+        _scale = root.LocalScale;
+        for (int i = depth - 2; i >= 0; i--)
+        {
+            var c = _chain[i];
+            _position += Vec3.Transform(c.LocalPosition * _scale, _rotation);
+            _rotation = Quat.Normalize(_rotation * c.LocalRotation);
+            _scale *= c.LocalScale;
+        }
+        Array.Clear(_chain, 0, depth);
     }
 
     /// <summary>The sphere mesh for a ball of <paramref name="diameter"/> at <paramref name="center"/>, by its size on screen.</summary>

@@ -24,5 +24,5 @@ internal struct MeshInstance
 internal enum UnitShape
 {
     Cube, Sphere, Cylinder, Cone, SphereMedium, SphereSmall,
-    CylinderMedium, CylinderSmall, CylinderTiny, ConeSmall, ConeTiny,
+    SphereTiny, CylinderMedium, CylinderSmall, CylinderTiny, ConeSmall, ConeTiny,
 }

@@ -8,13 +8,13 @@ namespace Ragfall.Engine.Rendering.Gpu;
 internal static class ShapeDetail
 {
     /// <summary>Below these sizes on screen (pixels across) a sphere takes the coarser meshes.</summary>
-    public const float SmallSpherePixels = 24f, MediumSpherePixels = 64f;
+    public const float TinySpherePixels = 13f, SmallSpherePixels = 24f, MediumSpherePixels = 64f;
 
     /// <summary>Below these diameters on screen (pixels) cylinders and cones take 8, 12 and 20 slices.</summary>
     public const float TinyPixels = 13f, SmallPixels = 29f, MediumPixels = 81f;
 
     public static UnitShape Sphere(float pixels) =>
-        pixels < SmallSpherePixels ? UnitShape.SphereSmall : pixels < MediumSpherePixels ? UnitShape.SphereMedium : UnitShape.Sphere;
+        pixels < TinySpherePixels ? UnitShape.SphereTiny : pixels < SmallSpherePixels ? UnitShape.SphereSmall : pixels < MediumSpherePixels ? UnitShape.SphereMedium : UnitShape.Sphere;
 
     public static UnitShape Cylinder(float pixels) =>
         pixels < TinyPixels ? UnitShape.CylinderTiny : pixels < SmallPixels ? UnitShape.CylinderSmall
@@ -30,6 +30,7 @@ internal static class ShapeDetail
         UnitShape.Sphere => UnitMesh.Sphere(18, 28),
         UnitShape.SphereMedium => UnitMesh.Sphere(10, 16),
         UnitShape.SphereSmall => UnitMesh.Sphere(6, 10),
+        UnitShape.SphereTiny => UnitMesh.Sphere(4, 8),
         UnitShape.Cylinder => UnitMesh.Cylinder(28),
         UnitShape.CylinderMedium => UnitMesh.Cylinder(20),
         UnitShape.CylinderSmall => UnitMesh.Cylinder(12),
