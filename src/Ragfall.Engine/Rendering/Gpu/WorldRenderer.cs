@@ -18,6 +18,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshBatch _batch = new();
     private readonly InstancedShape[] _shapes = new InstancedShape[MeshBatch.ShapeCount];
     private Shader _shader;
+    private Shader _sky;
     private readonly int _locViewProjection, _locLight, _locView, _locSky, _locGround;
 
     public WorldRenderer(TextureCache textures)
@@ -30,15 +31,43 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locGround = Raylib.GetShaderLocation(_shader, "groundColor");
         for (int i = 0; i < _shapes.Length; i++) _shapes[i] = new InstancedShape(ShapeDetail.Mesh((UnitShape)i));
+        _sky = Raylib.LoadShaderFromMemory(SkyShader.Vertex, SkyShader.Fragment);
     }
 
-    /// <summary>Draws the sky over the whole screen; call before <see cref="Draw"/>, outside any 3D mode.</summary>
+    /// <summary>
+    /// Draws the sky over the whole screen when it cannot be drawn behind the world (no camera, or no sky shader);
+    /// call before <see cref="Draw"/>, outside any 3D mode.
+    /// </summary>
     public void DrawBackground(Game game)
     {
         var cam = game.MainCamera;
-        var top = cam?.BackgroundTop ?? new Rgba(0.2f, 0.22f, 0.28f);
-        var bottom = cam?.BackgroundBottom ?? new Rgba(0.1f, 0.1f, 0.12f);
-        Raylib.DrawRectangleGradientV(0, 0, game.Screen.Width, game.Screen.Height, GlSpace.ToColor(top), GlSpace.ToColor(bottom));
+        if (cam != null && Raylib.IsShaderValid(_shader) && Raylib.IsShaderValid(_sky)) return;
+        var (top, bottom) = SkyColors(cam);
+        Raylib.DrawRectangleGradientV(0, 0, game.Screen.Width, game.Screen.Height, top, bottom);
+    }
+
+    private static (Color top, Color bottom) SkyColors(Camera? cam) => (
+        GlSpace.ToColor(cam?.BackgroundTop ?? new Rgba(0.2f, 0.22f, 0.28f)),
+        GlSpace.ToColor(cam?.BackgroundBottom ?? new Rgba(0.1f, 0.1f, 0.12f)));
+
+    // The sky where no solid shape is: a quad over the screen at the far plane, behind everything drawn so far.
+    private void DrawSky(Camera cam)
+    {
+        var (top, bottom) = SkyColors(cam);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(GlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     public void Draw(Game game)
@@ -65,6 +94,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Uniform(_locGround, ground);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].Upload(_batch.Solid((UnitShape)i), _batch.SeeThrough((UnitShape)i));
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSolid();
+            Rlgl.DisableShader();
+            if (Raylib.IsShaderValid(_sky)) DrawSky(cam);
+            Rlgl.EnableShader(_shader.Id);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSeeThrough();
             Rlgl.DisableShader();
         }
@@ -203,5 +235,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         for (int i = 0; i < _shapes.Length; i++) _shapes[i].Dispose();
         if (Raylib.IsShaderValid(_shader)) Raylib.UnloadShader(_shader);
+        if (Raylib.IsShaderValid(_sky)) Raylib.UnloadShader(_sky);
     }
 }
