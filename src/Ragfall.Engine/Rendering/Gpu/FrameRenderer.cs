@@ -16,7 +16,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly MultisampleTarget? _multisample;
 
     /// <param name="multisample">Draw into a 4× multisampled frame; when the driver cannot make one, says so in the log and draws without.</param>
-    public FrameRenderer(string contentFolder, Log log, bool multisample)
+    /// <param name="fonts">The faces, rasterising since before the window opened (<see cref="FontSet.Rasterise"/>); null rasterises them now.</param>
+    public FrameRenderer(string contentFolder, Log log, bool multisample, Task<FontSet.Rasterised>? fonts = null)
     {
         if (multisample)
         {
@@ -24,12 +25,15 @@ internal sealed unsafe class FrameRenderer : IDisposable
             if (failure != null) log.Warning($"Edges are not smoothed: {failure}");
         }
         _flush = (delegate* unmanaged<void>)GlDriver.Proc("glFlush");
-        _fonts = new FontSet(Path.Combine(contentFolder, "Fonts"), log);
+        _fonts = new FontSet(fonts ?? FontSet.Rasterise(FontFolder(contentFolder)), log);
         _world = new WorldRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
     }
 
     public bool Multisampled => _multisample != null;
+
+    /// <summary>Where the interface's fonts are, under the content folder.</summary>
+    public static string FontFolder(string contentFolder) => Path.Combine(contentFolder, "Fonts");
 
     /// <summary>Draws between BeginDrawing and EndDrawing; the window's frame holds the picture when it returns.</summary>
     public void Draw(Game game)
