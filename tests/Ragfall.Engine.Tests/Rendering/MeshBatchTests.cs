@@ -254,3 +254,24 @@ public class ViewVolumeTests
         Assert.Equal(10f, batch.Solid(UnitShape.Cube).Items[0].Model.Translation.X, 3);
     }
 }
+
+public class BackdropTests
+{
+    [Fact]
+    public void ABoxFillingMuchOfTheScreenIsDrawnAfterTheOtherSolidsUnlessSeeThrough()
+    {
+        using var world = new TestWorld();
+        var o = world.Game.CreateObject("Room", new Vec3(0f, 0f, 10f));
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Box, new Vec3(20f, 10f, 1f), Rgba.White);
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Box, Vec3.One, Rgba.White);
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Box, new Vec3(20f, 10f, 1f), new Rgba(1f, 1f, 1f, 0.5f));
+        world.Step();
+        var batch = new MeshBatch();
+        batch.Fill(world.Game.Graphics.Meshes, Vec3.Zero, 720f / (2f * MathF.Tan(MathF.PI / 6f)));
+        Assert.Equal(1, batch.Solid(UnitShape.Backdrop).Count);
+        Assert.Equal(1, batch.Solid(UnitShape.Cube).Count);
+        Assert.Equal(1, batch.SeeThrough(UnitShape.Cube).Count);
+        Assert.Equal(0, batch.SeeThrough(UnitShape.Backdrop).Count);
+        Assert.Equal(UnitShape.Backdrop, Enum.GetValues<UnitShape>()[^1]);
+    }
+}

@@ -75,7 +75,10 @@ internal sealed class MeshBatch
         switch (m.Shape)
         {
             case MeshShape.Box:
-                lists[(int)UnitShape.Cube].Add(Model(center, rot, scale, 0f), color);
+                // A see-through backdrop gains nothing from waiting, and see-through copies keep their order;
+                // without sizes on screen every box keeps its place.
+                var box = lists == _solid && _view.PixelsPerUnit > 0f ? ShapeDetail.Box(_view.Pixels(center, 2f * reach)) : UnitShape.Cube;
+                lists[(int)box].Add(Model(center, rot, scale, 0f), color);
                 break;
             case MeshShape.Sphere:
                 lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color);

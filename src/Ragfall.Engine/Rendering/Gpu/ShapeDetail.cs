@@ -13,6 +13,11 @@ internal static class ShapeDetail
     /// <summary>Below these diameters on screen (pixels) cylinders and cones take 8, 12 and 20 slices.</summary>
     public const float TinyPixels = 13f, SmallPixels = 29f, MediumPixels = 81f;
 
+    /// <summary>A box at least this many pixels across on screen is drawn as <see cref="UnitShape.Backdrop"/>.</summary>
+    public const float BackdropPixels = 480f;
+
+    public static UnitShape Box(float pixels) => pixels >= BackdropPixels ? UnitShape.Backdrop : UnitShape.Cube;
+
     public static UnitShape Sphere(float pixels) =>
         pixels < TinySpherePixels ? UnitShape.SphereTiny : pixels < SmallSpherePixels ? UnitShape.SphereSmall : pixels < MediumSpherePixels ? UnitShape.SphereMedium : UnitShape.Sphere;
 
@@ -26,7 +31,7 @@ internal static class ShapeDetail
     /// <summary>The mesh uploaded for <paramref name="shape"/>.</summary>
     public static UnitMesh Mesh(UnitShape shape) => shape switch
     {
-        UnitShape.Cube => UnitMesh.Cube(),
+        UnitShape.Cube or UnitShape.Backdrop => UnitMesh.Cube(),
         UnitShape.Sphere => UnitMesh.Sphere(18, 28),
         UnitShape.SphereMedium => UnitMesh.Sphere(10, 16),
         UnitShape.SphereSmall => UnitMesh.Sphere(6, 10),
