@@ -20,6 +20,9 @@ public static class Program
                 return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto");
             case "window-scene" when args.Length > 3:
                 return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
+            case "window-save" when args.Length > 1:
+                EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : WindowBench.FullGrid());
+                return 0;
             case "run":
                 return RunBench.Run();
             case "frame":
@@ -35,6 +38,7 @@ public static class Program
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
                                   "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
+                                  "  window-save DIR [full|empty]               write the window benchmark's full grid (or the bare room) as a save in DIR, for Ragfall --data-dir\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
                                   "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +

@@ -43,6 +43,9 @@ public sealed class WindowHost : IDisposable
         if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
+        string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
+        // The fonts need no window until they are uploaded: they are rasterised while it opens.
+        var fonts = FontSet.Rasterise(FrameRenderer.FontFolder(content));
         // No multisampled window frame: whether edges are smoothed is decided once the renderer is known.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The native layer answers F12 with a screenshot of its own, in the working directory of the moment the
@@ -68,11 +71,10 @@ public sealed class WindowHost : IDisposable
         _audio = RaylibAudioBackend.Open(Game.Log);
         Game.Audio.UseBackend(_audio);
         Game.Input.Source = new RaylibInputSource();
-        string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
         Renderer = GlDriver.Renderer() ?? "unknown";
         bool smooth = options.Antialiasing == Antialiasing.On
             || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
-        _renderer = new FrameRenderer(content, Game.Log, smooth);
+        _renderer = new FrameRenderer(content, Game.Log, smooth, fonts);
         Game.Log.Info($"Graphics: {Renderer}, edge smoothing {(_renderer.Multisampled ? "on" : "off")}");
         Game.RegisterScenes(scenes);
         if (scenes.Count > 0) Game.LoadScene(0);
@@ -130,6 +132,7 @@ public sealed class WindowHost : IDisposable
             if (_options.RecordFolder is { } rec && frame % Math.Max(1, _options.RecordEvery) == 0)
                 ok &= Capture(Path.Combine(rec, $"frame{frame / Math.Max(1, _options.RecordEvery):D5}.png"));
             Raylib.EndDrawing();
+            if (frame == 0) LogFirstFrame();
             double now = clock.Elapsed.TotalMilliseconds;
             _frameTimes.Add(now);
             clock.Restart();
@@ -138,6 +141,14 @@ public sealed class WindowHost : IDisposable
         }
         Game.Quit();
         return ok ? 0 : 1;
+    }
+
+    // How long the player waited for a picture: from the process's start to the first frame on the screen.
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var waited = DateTime.Now - self.StartTime;
+        Game.Log.Info($"First frame shown {waited.TotalMilliseconds:F0} ms after start");
     }
 
     private void ToggleFullscreen()

@@ -126,7 +126,8 @@ public class MeshBatchTests
 public class SphereDetailTests
 {
     [Theory]
-    [InlineData(0.1f, 10f, (int)UnitShape.SphereSmall)]
+    [InlineData(0.1f, 10f, (int)UnitShape.SphereTiny)]
+    [InlineData(0.3f, 10f, (int)UnitShape.SphereSmall)]
     [InlineData(1f, 30f, (int)UnitShape.SphereSmall)]
     [InlineData(1f, 20f, (int)UnitShape.SphereMedium)]
     [InlineData(1f, 5f, (int)UnitShape.Sphere)]
@@ -143,5 +144,134 @@ public class SphereDetailTests
         Assert.Equal(1, batch.Solid((UnitShape)expected).Count);
         batch.Fill(world.Game.Graphics.Meshes);
         Assert.Equal(1, batch.Solid(UnitShape.Sphere).Count);
+    }
+}
+
+public class RoundShapeDetailTests
+{
+    // 720 pixels high, 60 degrees of view: a unit at distance 1 covers about 624 pixels.
+    private static readonly float PixelsPerUnit = 720f / (2f * MathF.Tan(MathF.PI / 6f));
+
+    [Theory]
+    [InlineData(MeshShape.Cylinder, 0.1f, 10f, (int)UnitShape.CylinderTiny)]
+    [InlineData(MeshShape.Cylinder, 0.4f, 10f, (int)UnitShape.CylinderSmall)]
+    [InlineData(MeshShape.Cylinder, 1f, 10f, (int)UnitShape.CylinderMedium)]
+    [InlineData(MeshShape.Cylinder, 1f, 5f, (int)UnitShape.Cylinder)]
+    [InlineData(MeshShape.Cone, 0.1f, 10f, (int)UnitShape.ConeTiny)]
+    [InlineData(MeshShape.Cone, 0.4f, 10f, (int)UnitShape.ConeSmall)]
+    [InlineData(MeshShape.Cone, 1f, 10f, (int)UnitShape.Cone)]
+    [InlineData(MeshShape.Capsule, 0.1f, 10f, (int)UnitShape.CylinderTiny)]
+    public void ACylinderOrConeTakesTheSlicesItsDiameterOnScreenNeeds(MeshShape shape, float diameter, float distance, int expected)
+    {
+        using var world = new TestWorld();
+        var o = world.Game.CreateObject("Round", new Vec3(0f, 0f, distance - 10f));
+        o.AddComponent<MeshRenderer>().Set(shape, new Vec3(diameter, 3f * diameter, diameter), Rgba.White);
+        world.Step();
+        var batch = new MeshBatch();
+        batch.Fill(world.Game.Graphics.Meshes, new Vec3(0f, 0f, -10f), PixelsPerUnit);
+        Assert.Equal(1, batch.Solid((UnitShape)expected).Count);
+        batch.Fill(world.Game.Graphics.Meshes);
+        Assert.Equal(1, batch.Solid(shape == MeshShape.Cone ? UnitShape.Cone : UnitShape.Cylinder).Count);
+    }
+
+    // The outline of every coarse mesh, at the largest size it is used for, stays within about half a pixel of the
+    // circle (the spheres' levels allow 0.6).
+    [Theory]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Cone)]
+    [InlineData(MeshShape.Sphere)]
+    public void EachMeshsOutlineStaysWithinHalfAPixelUpToTheSizeItIsUsedFor(MeshShape shape)
+    {
+        var used = new Dictionary<UnitShape, float>();
+        for (float pixels = 1f; pixels < 200f; pixels += 0.25f)
+        {
+            var unit = shape switch
+            {
+                MeshShape.Cylinder => ShapeDetail.Cylinder(pixels),
+                MeshShape.Cone => ShapeDetail.Cone(pixels),
+                _ => ShapeDetail.Sphere(pixels),
+            };
+            used[unit] = pixels;
+        }
+        Assert.True(used.Count >= 3, "expected coarser meshes for small sizes");
+        foreach (var (unit, largest) in used)
+        {
+            if (unit is UnitShape.Cylinder or UnitShape.Cone or UnitShape.Sphere) continue;
+            var mesh = ShapeDetail.Mesh(unit);
+            // The polygon's sides come closest to the axis at their middles: half the way round a slice.
+            int slices = SlicesOf(mesh);
+            float inner = 0.5f * MathF.Cos(MathF.PI / slices);
+            float errorPixels = (0.5f - inner) * largest;
+            Assert.True(errorPixels <= 0.62f, $"{unit} ({slices} slices) is {errorPixels:F2} px off at {largest} px");
+        }
+    }
+
+    // Distinct directions of the vertices on the widest ring about the y axis.
+    private static int SlicesOf(UnitMesh mesh)
+    {
+        float widest = 0f;
+        foreach (var p in mesh.Positions) widest = MathF.Max(widest, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+        var angles = new HashSet<int>();
+        foreach (var p in mesh.Positions)
+            if (MathF.Abs(MathF.Sqrt(p.X * p.X + p.Z * p.Z) - widest) < 1e-4f)
+                angles.Add((int)MathF.Round(MathF.Atan2(p.Z, p.X) * 1000f) % 6283);
+        return angles.Count;
+    }
+}
+
+public class ViewVolumeTests
+{
+    // A camera at the origin turned 90 degrees to look along +x (60 degrees high, 16:9, near 0.3, far 100).
+    private static ViewVolume Turned() =>
+        new(Vec3.Zero, Rotations.Euler(0f, 90f, 0f), 60f, 16f / 9f, 0.3f, 100f, 720f);
+
+    [Theory]
+    [InlineData(10f, 0f, 0f, 0.5f, true)]     // straight ahead
+    [InlineData(-10f, 0f, 0f, 0.5f, false)]   // behind
+    [InlineData(0f, 0f, 10f, 0.5f, false)]    // off to the side
+    [InlineData(150f, 0f, 0f, 1f, false)]     // beyond the far plane
+    [InlineData(10f, 6.5f, 0f, 0.5f, false)]  // above the top edge (tan 30° × 10 ≈ 5.77)
+    [InlineData(10f, 6.5f, 0f, 1f, true)]     // ... but reaching over it
+    [InlineData(0.1f, 0f, 0f, 0.1f, false)]   // nearer than the near plane
+    [InlineData(0.1f, 0f, 0f, 0.3f, true)]    // ... but reaching past it
+    public void OnlyABallWhollyOutsideTheViewIsOut(float x, float y, float z, float radius, bool touches)
+    {
+        Assert.Equal(touches, Turned().Touches(new Vec3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void AShapeOutOfViewIsLeftOutOfTheBatchAndOneInViewStays()
+    {
+        using var world = new TestWorld();
+        var seen = world.Game.CreateObject("Seen", new Vec3(10f, 0f, 0f));
+        seen.AddComponent<MeshRenderer>().Set(MeshShape.Box, Vec3.One, Rgba.White);
+        var unseen = world.Game.CreateObject("Unseen", new Vec3(0f, 0f, 10f));
+        unseen.AddComponent<MeshRenderer>().Set(MeshShape.Box, Vec3.One, Rgba.White);
+        world.Step();
+        var batch = new MeshBatch();
+        batch.Fill(world.Game.Graphics.Meshes, Turned());
+        Assert.Equal(1, batch.Solid(UnitShape.Cube).Count);
+        Assert.Equal(10f, batch.Solid(UnitShape.Cube).Items[0].Model.Translation.X, 3);
+    }
+}
+
+public class BackdropTests
+{
+    [Fact]
+    public void ABoxFillingMuchOfTheScreenIsDrawnAfterTheOtherSolidsUnlessSeeThrough()
+    {
+        using var world = new TestWorld();
+        var o = world.Game.CreateObject("Room", new Vec3(0f, 0f, 10f));
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Box, new Vec3(20f, 10f, 1f), Rgba.White);
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Box, Vec3.One, Rgba.White);
+        o.AddComponent<MeshRenderer>().Set(MeshShape.Box, new Vec3(20f, 10f, 1f), new Rgba(1f, 1f, 1f, 0.5f));
+        world.Step();
+        var batch = new MeshBatch();
+        batch.Fill(world.Game.Graphics.Meshes, Vec3.Zero, 720f / (2f * MathF.Tan(MathF.PI / 6f)));
+        Assert.Equal(1, batch.Solid(UnitShape.Backdrop).Count);
+        Assert.Equal(1, batch.Solid(UnitShape.Cube).Count);
+        Assert.Equal(1, batch.SeeThrough(UnitShape.Cube).Count);
+        Assert.Equal(0, batch.SeeThrough(UnitShape.Backdrop).Count);
+        Assert.Equal(UnitShape.Backdrop, Enum.GetValues<UnitShape>()[^1]);
     }
 }

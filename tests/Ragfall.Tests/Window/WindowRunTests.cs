@@ -27,6 +27,8 @@ public class WindowRunTests
             // No sound card here, or one: at most one warning about it, nothing else from the sound layer.
             Assert.True(CountLines(r.StdOut, "[warning] No audio device found: the game runs without sound.") <= 1);
             Assert.DoesNotContain("ALSA", r.StdErr);
+            // The wait for the first picture is logged once, at the first frame.
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.StdOut, @"First frame shown \d+ ms after start"));
         }
         finally
         {

@@ -5,20 +5,55 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// <summary>
 /// The interface's fonts: the shipped DejaVu Sans, regular and bold, rasterised at a few sizes with the letters of
 /// the game's six languages (ASCII, Latin-1, Latin Extended-A, Cyrillic) and the typographic quotes, dashes and
-/// ellipsis. A missing font file falls back to the built-in ASCII font with one error line. Main thread, with a window.
+/// ellipsis. A missing font file falls back to the built-in ASCII font with one error line. Rasterised on worker
+/// threads (<see cref="Rasterise"/>, before the window is open if wanted), uploaded and used on the main thread with a window.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = { 20, 40, 80 };
 
+    private const int GlyphPadding = 4;
+
     private readonly Face[] _regular;
     private readonly Face[] _bold;
 
-    public FontSet(string folder, Log log)
+    /// <summary>Rasterises and uploads the faces now (a window must be open).</summary>
+    public FontSet(string folder, Log log) : this(Rasterise(folder), log) { }
+
+    /// <summary>Uploads the faces <paramref name="pending"/> rasterised, waiting for it if needed (a window must be open).</summary>
+    public FontSet(Task<Rasterised> pending, Log log)
     {
-        var cps = Codepoints();
-        _regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), cps, log);
-        _bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), cps, log);
+        var r = pending.GetAwaiter().GetResult();
+        _regular = Upload(r.RegularPath, r.Regular, log);
+        _bold = Upload(r.BoldPath, r.Bold, log);
+    }
+
+    /// <summary>
+    /// Starts rasterising every face on worker threads: the glyphs and their atlases need no window, so they can be
+    /// made while the window opens. Any thread.
+    /// </summary>
+    public static Task<Rasterised> Rasterise(string folder)
+    {
+        string regular = Path.Combine(folder, "DejaVuSans.ttf"), bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        return Task.Run(() =>
+        {
+            var cps = Codepoints();
+            var faces = new Atlas?[2 * Sizes.Length];
+            byte[]? regularData = Read(regular), boldData = Read(bold);
+            Parallel.For(0, faces.Length, i =>
+            {
+                var data = i < Sizes.Length ? regularData : boldData;
+                if (data != null) faces[i] = Atlas.Make(data, Sizes[i % Sizes.Length], cps);
+            });
+            return new Rasterised(regular, regularData == null ? null : faces[..Sizes.Length],
+                bold, boldData == null ? null : faces[Sizes.Length..]);
+        });
+    }
+
+    private static byte[]? Read(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The codepoints every face holds.</summary>
@@ -41,22 +76,24 @@ internal sealed unsafe class FontSet : IDisposable
         return faces[^1];
     }
 
-    private static Face[] Load(string path, int[] cps, Log log)
+    // Null atlases: the file was missing; a null entry: it could not be read.
+    private static Face[] Upload(string path, Atlas?[]? atlases, Log log)
     {
         var faces = new Face[Sizes.Length];
-        bool exists = File.Exists(path);
-        if (!exists) log.Error($"Font file not found: {path}; texts fall back to the built-in font.");
+        bool usable = atlases != null;
+        if (!usable) log.Error($"Font file not found: {path}; texts fall back to the built-in font.");
         for (int i = 0; i < Sizes.Length; i++)
         {
-            Font f = exists ? Raylib.LoadFontEx(path, Sizes[i], cps, cps.Length) : Raylib.GetFontDefault();
-            if (exists && f.GlyphCount <= 0)
+            var atlas = usable ? atlases![i] : null;
+            if (usable && atlas == null)
             {
                 log.Error($"Font file cannot be read: {path}; texts fall back to the built-in font.");
-                f = Raylib.GetFontDefault();
-                exists = false;
+                usable = false;
+                for (int k = i; k < Sizes.Length; k++) atlases![k]?.Free();
             }
+            Font f = usable ? atlas!.Upload() : Raylib.GetFontDefault();
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            faces[i] = new Face(f, owned: exists);
+            faces[i] = new Face(f, owned: usable);
         }
         return faces;
     }
@@ -65,6 +102,75 @@ internal sealed unsafe class FontSet : IDisposable
     {
         foreach (var f in _regular) f.Dispose();
         foreach (var f in _bold) f.Dispose();
+    }
+
+    /// <summary>What <see cref="Rasterise"/> made: per file its path and atlases (null when the file is missing).</summary>
+    internal sealed record Rasterised(string RegularPath, Atlas?[]? Regular, string BoldPath, Atlas?[]? Bold);
+
+    /// <summary>
+    /// One face rasterised in memory, as the graphics library's own font loading makes it, short of the texture: the
+    /// glyphs (each image cut from the atlas), their places in the atlas, the atlas image. Made on any thread;
+    /// <see cref="Upload"/> (main thread, window open) turns it into a font and frees the atlas image.
+    /// </summary>
+    internal sealed unsafe class Atlas
+    {
+        private readonly GlyphInfo* _glyphs;
+        private readonly Rectangle* _recs;
+        private readonly int _count, _size;
+        private Image _image;
+
+        private Atlas(GlyphInfo* glyphs, Rectangle* recs, int count, int size, Image image)
+        {
+            _glyphs = glyphs;
+            _recs = recs;
+            _count = count;
+            _size = size;
+            _image = image;
+        }
+
+        /// <summary>The face at <paramref name="size"/> pixels, or null when the data is no font.</summary>
+        public static Atlas? Make(byte[] data, int size, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+            }
+            return new Atlas(glyphs, recs, codepoints.Length, size, image);
+        }
+
+        /// <summary>The font with its atlas on the graphics card; the font then owns the glyphs (unload it with the library).</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(_image),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_image);
+            _image = default;
+            return font;
+        }
+
+        /// <summary>Frees everything when the face is not used after all.</summary>
+        public void Free()
+        {
+            Raylib.UnloadImage(_image);
+            _image = default;
+            Raylib.UnloadFontData(_glyphs, _count);
+            Raylib.MemFree(_recs);
+        }
     }
 
     /// <summary>One font at one size, with a fast codepoint lookup.</summary>

@@ -6,8 +6,9 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// Draws one whole frame of a game: sky, world, then the interface on top. Owns the graphics resources (shader,
 /// meshes, fonts, textures). Made after the window opens, disposed before it closes; main thread only.
 /// </summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed unsafe class FrameRenderer : IDisposable
 {
+    private readonly delegate* unmanaged<void> _flush;
     private readonly TextureCache _textures = new();
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
@@ -15,19 +16,24 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MultisampleTarget? _multisample;
 
     /// <param name="multisample">Draw into a 4× multisampled frame; when the driver cannot make one, says so in the log and draws without.</param>
-    public FrameRenderer(string contentFolder, Log log, bool multisample)
+    /// <param name="fonts">The faces, rasterising since before the window opened (<see cref="FontSet.Rasterise"/>); null rasterises them now.</param>
+    public FrameRenderer(string contentFolder, Log log, bool multisample, Task<FontSet.Rasterised>? fonts = null)
     {
         if (multisample)
         {
             _multisample = MultisampleTarget.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out string? failure);
             if (failure != null) log.Warning($"Edges are not smoothed: {failure}");
         }
-        _fonts = new FontSet(Path.Combine(contentFolder, "Fonts"), log);
+        _flush = (delegate* unmanaged<void>)GlDriver.Proc("glFlush");
+        _fonts = new FontSet(fonts ?? FontSet.Rasterise(FontFolder(contentFolder)), log);
         _world = new WorldRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
     }
 
     public bool Multisampled => _multisample != null;
+
+    /// <summary>Where the interface's fonts are, under the content folder.</summary>
+    public static string FontFolder(string contentFolder) => Path.Combine(contentFolder, "Fonts");
 
     /// <summary>Draws between BeginDrawing and EndDrawing; the window's frame holds the picture when it returns.</summary>
     public void Draw(Game game)
@@ -36,6 +42,10 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(Color.Black);
         _world.DrawBackground(game);
         _world.Draw(game);
+        // A software renderer starts on what it has been handed only when told; handing it the world here lets it
+        // fill the world's pixels while the interface is still being sent.
+        Rlgl.DrawRenderBatchActive();
+        if (_flush != null) _flush();
         _ui.Begin(game.Screen.Height);
         game.UI.Paint(_ui);
         _ui.End();

@@ -2,7 +2,9 @@ namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The mesh shader: one directional light, a sky-to-ground ambient, a soft highlight and rim. Drawn instanced: each
-/// copy brings its model matrix and colour as per-instance attributes. GLSL 330.
+/// copy brings its model matrix and colour as per-instance attributes. A software renderer pays for every
+/// per-pixel operation, so the colour is not interpolated (it is the copy's), the light comes normalised and the
+/// highlight's powers are products. GLSL 330.
 /// </summary>
 internal static class LitShader
 {
@@ -19,7 +21,7 @@ internal static class LitShader
         uniform mat4 viewProjection;
         out vec3 fragNormal;
         out vec3 fragWorld;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -38,8 +40,8 @@ internal static class LitShader
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
-        in vec4 fragColor;
-        uniform vec3 lightDir;
+        flat in vec4 fragColor;
+        uniform vec3 toLight;
         uniform vec3 viewPos;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
@@ -47,12 +49,15 @@ internal static class LitShader
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragWorld);
-            float diffuse = max(dot(n, l), 0.0);
+            float diffuse = max(dot(n, toLight), 0.0);
             vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
-            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            // The highlight's 40th power and the rim's cube.
+            float h = max(dot(n, normalize(toLight + v)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h10 = h4 * h4 * h2, h20 = h10 * h10;
+            float r = 1.0 - max(dot(n, v), 0.0);
+            float specular = h20 * h20 * 0.22;
+            float rim = r * r * r * 0.12;
             vec3 c = fragColor.rgb * (ambient * 0.62 + diffuse * 0.62) + vec3(specular + rim);
             finalColor = vec4(c, fragColor.a);
         }

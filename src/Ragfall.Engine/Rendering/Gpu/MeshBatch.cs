@@ -3,19 +3,19 @@ using System.Numerics;
 namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
-/// Sorts a frame's mesh renderers into copies of the four unit shapes, each with its model matrix and colour, solid
+/// Sorts a frame's mesh renderers into copies of the unit shapes, each with its model matrix and colour, solid
 /// ones apart from see-through ones, so the whole world draws in a handful of instanced calls however many meshes
-/// it holds. Refilled every frame; its arrays only grow, so a steady frame allocates nothing. Main thread only.
+/// it holds; round shapes take the mesh their size on screen needs, and shapes out of view are left out. Refilled every frame; its arrays only grow, so a steady frame allocates nothing. Main thread only.
 /// </summary>
 internal sealed class MeshBatch
 {
-    public const int ShapeCount = 6;
+    public static readonly int ShapeCount = Enum.GetValues<UnitShape>().Length;
 
-    /// <summary>Below these sizes on screen (pixels across) a sphere takes the coarser meshes.</summary>
-    public const float SmallSpherePixels = 24f, MediumSpherePixels = 64f;
-
-    private Vec3 _eye;
-    private float _pixelsPerUnit;
+    private ViewVolume _view;
+    private SceneObject[] _chain = new SceneObject[16];
+    private SceneObject? _posed;
+    private Vec3 _position, _scale;
+    private Quat _rotation;
 
     private readonly InstanceList[] _solid = new InstanceList[ShapeCount];
     private readonly InstanceList[] _seeThrough = new InstanceList[ShapeCount];
@@ -33,65 +33,101 @@ internal sealed class MeshBatch
     public InstanceList SeeThrough(UnitShape shape) => _seeThrough[(int)shape];
 
     /// <summary>
-    /// Empties every list and sorts <paramref name="meshes"/> in; hidden and fully clear ones are left out. Spheres
-    /// are sized on screen from <paramref name="eye"/> (world space) with <paramref name="pixelsPerUnit"/>, the
-    /// pixels a unit covers at distance 1; 0 keeps every sphere fine.
+    /// Empties every list and sorts <paramref name="meshes"/> in; hidden and fully clear ones are left out. Round
+    /// shapes are sized on screen from <paramref name="eye"/> (world space) with <paramref name="pixelsPerUnit"/>,
+    /// the pixels a unit covers at distance 1; 0 keeps every shape fine.
     /// </summary>
-    public void Fill(List<MeshRenderer> meshes, Vec3 eye = default, float pixelsPerUnit = 0f)
+    public void Fill(List<MeshRenderer> meshes, Vec3 eye = default, float pixelsPerUnit = 0f) =>
+        Fill(meshes, new ViewVolume(eye, pixelsPerUnit));
+
+    /// <summary>As above, seen through <paramref name="view"/>: shapes wholly outside it are left out too.</summary>
+    public void Fill(List<MeshRenderer> meshes, in ViewVolume view)
     {
-        _eye = eye;
-        _pixelsPerUnit = pixelsPerUnit;
+        _view = view;
         for (int i = 0; i < ShapeCount; i++)
         {
             _solid[i].Clear();
             _seeThrough[i].Clear();
         }
+        _posed = null;
         for (int i = 0; i < meshes.Count; i++) Add(meshes[i]);
+        _posed = null;
     }
 
     private void Add(MeshRenderer m)
     {
         if (!m.Visible || m.Color.A <= 0.002f) return;
+        Pose(m.Object);
+        var rot = _rotation;
+        var scale = _scale * m.Size;
+        var center = _position + Vec3.Transform(m.Center * _scale, _rotation);
+        float d = MathF.Abs(scale.X);
+        // Half the diagonal of the box the shape fits in.
+        float reach = m.Shape switch
+        {
+            MeshShape.Box => scale.Length(),
+            MeshShape.Sphere => d,
+            _ => MathF.Sqrt(2f * d * d + scale.Y * scale.Y),
+        } * 0.5f;
+        if (!_view.Touches(center, reach)) return;
         var lists = m.Color.A >= 0.999f ? _solid : _seeThrough;
-        var o = m.Object;
-        var rot = o.Rotation;
-        var scale = o.LossyScale * m.Size;
-        var center = o.TransformPoint(m.Center);
         var color = Vector4.Clamp(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), Vector4.Zero, Vector4.One);
         switch (m.Shape)
         {
             case MeshShape.Box:
-                lists[(int)UnitShape.Cube].Add(Model(center, rot, scale, 0f), color);
+                // A see-through backdrop gains nothing from waiting, and see-through copies keep their order;
+                // without sizes on screen every box keeps its place.
+                var box = lists == _solid && _view.PixelsPerUnit > 0f ? ShapeDetail.Box(_view.Pixels(center, 2f * reach)) : UnitShape.Cube;
+                lists[(int)box].Add(Model(center, rot, scale, 0f), color);
                 break;
             case MeshShape.Sphere:
                 lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color);
                 break;
             case MeshShape.Cylinder:
-                lists[(int)UnitShape.Cylinder].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
                 break;
             case MeshShape.Cone:
-                lists[(int)UnitShape.Cone].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                lists[(int)ShapeDetail.Cone(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
                 break;
             case MeshShape.Capsule:
-                float d = scale.X;
-                float body = MathF.Max(0f, scale.Y - d);
+                float body = MathF.Max(0f, scale.Y - scale.X);
                 var up = Vec3.Transform(Vec3.UnitY, rot) * (body * 0.5f);
-                if (body > 0f) lists[(int)UnitShape.Cylinder].Add(Model(center, rot, new Vec3(d, body, d), -0.5f), color);
-                lists[(int)SphereFor(center + up, d)].Add(Model(center + up, rot, new Vec3(d), 0f), color);
-                lists[(int)SphereFor(center - up, d)].Add(Model(center - up, rot, new Vec3(d), 0f), color);
+                if (body > 0f)
+                    lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, body, scale.X), -0.5f), color);
+                lists[(int)SphereFor(center + up, scale.X)].Add(Model(center + up, rot, new Vec3(scale.X), 0f), color);
+                lists[(int)SphereFor(center - up, scale.X)].Add(Model(center - up, rot, new Vec3(scale.X), 0f), color);
                 break;
         }
     }
 
-    /// <summary>The sphere mesh for a ball of <paramref name="diameter"/> at <paramref name="center"/>, by its size on screen.</summary>
-    public UnitShape SphereFor(Vec3 center, float diameter)
+    // The world pose of the object last asked for, worked out from the root down in one pass, as the object's own
+    // getters define it (each of those walks the whole chain again).
+    private void Pose(SceneObject o)
     {
-        if (_pixelsPerUnit <= 0f) return UnitShape.Sphere;
-        float distance = Vec3.Distance(center, _eye);
-        if (distance <= 1e-3f) return UnitShape.Sphere;
-        float pixels = MathF.Abs(diameter) * _pixelsPerUnit / distance;
-        return pixels < SmallSpherePixels ? UnitShape.SphereSmall : pixels < MediumSpherePixels ? UnitShape.SphereMedium : UnitShape.Sphere;
+        if (o == _posed) return;
+        _posed = o;
+        int depth = 0;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (depth == _chain.Length) Array.Resize(ref _chain, depth * 2);
+            _chain[depth++] = p;
+        }
+        var root = _chain[depth - 1];
+        _position = root.LocalPosition;
+        _rotation = root.LocalRotation;
+        _scale = root.LocalScale;
+        for (int i = depth - 2; i >= 0; i--)
+        {
+            var c = _chain[i];
+            _position += Vec3.Transform(c.LocalPosition * _scale, _rotation);
+            _rotation = Quat.Normalize(_rotation * c.LocalRotation);
+            _scale *= c.LocalScale;
+        }
+        Array.Clear(_chain, 0, depth);
     }
+
+    /// <summary>The sphere mesh for a ball of <paramref name="diameter"/> at <paramref name="center"/>, by its size on screen.</summary>
+    public UnitShape SphereFor(Vec3 center, float diameter) => ShapeDetail.Sphere(_view.Pixels(center, diameter));
 
     /// <summary>
     /// Scale, then rotate, then move to the mirrored position; <paramref name="yOffset"/> shifts the unit mesh along

@@ -17,8 +17,18 @@ internal struct MeshInstance
 }
 
 /// <summary>
-/// The unit meshes the renderer draws copies of; a capsule is a cylinder and two spheres. A sphere that covers few
-/// pixels is drawn with fewer triangles (<see cref="SphereMedium"/>, <see cref="SphereSmall"/>), its outline still
-/// within half a pixel of the round one.
+/// The unit meshes the renderer draws copies of; a capsule is a cylinder and two spheres. A round shape that covers
+/// few pixels is drawn with fewer slices (see <see cref="ShapeDetail"/>), its outline still within about half a
+/// pixel of the round one. Solid copies are drawn in this order.
 /// </summary>
-internal enum UnitShape { Cube, Sphere, Cylinder, Cone, SphereMedium, SphereSmall }
+internal enum UnitShape
+{
+    Cube, Sphere, Cylinder, Cone, SphereMedium, SphereSmall,
+    SphereTiny, CylinderMedium, CylinderSmall, CylinderTiny, ConeSmall, ConeTiny,
+
+    /// <summary>
+    /// Boxes that fill much of the screen (the room's walls and floor), drawn after every other solid: the pixels
+    /// the shapes in front already cover then fail the depth test instead of being shaded twice.
+    /// </summary>
+    Backdrop,
+}

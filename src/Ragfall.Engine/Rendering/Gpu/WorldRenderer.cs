@@ -18,6 +18,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshBatch _batch = new();
     private readonly InstancedShape[] _shapes = new InstancedShape[MeshBatch.ShapeCount];
     private Shader _shader;
+    private Shader _sky;
     private readonly int _locViewProjection, _locLight, _locView, _locSky, _locGround;
 
     public WorldRenderer(TextureCache textures)
@@ -25,25 +26,48 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _textures = textures;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _locViewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _locLight = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLight = Raylib.GetShaderLocation(_shader, "toLight");
         _locView = Raylib.GetShaderLocation(_shader, "viewPos");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locGround = Raylib.GetShaderLocation(_shader, "groundColor");
-        _shapes[(int)UnitShape.Cube] = new InstancedShape(UnitMesh.Cube());
-        _shapes[(int)UnitShape.Sphere] = new InstancedShape(UnitMesh.Sphere(18, 28));
-        _shapes[(int)UnitShape.Cylinder] = new InstancedShape(UnitMesh.Cylinder(28));
-        _shapes[(int)UnitShape.Cone] = new InstancedShape(UnitMesh.Cone(20));
-        _shapes[(int)UnitShape.SphereMedium] = new InstancedShape(UnitMesh.Sphere(10, 16));
-        _shapes[(int)UnitShape.SphereSmall] = new InstancedShape(UnitMesh.Sphere(6, 10));
+        for (int i = 0; i < _shapes.Length; i++) _shapes[i] = new InstancedShape(ShapeDetail.Mesh((UnitShape)i));
+        _sky = Raylib.LoadShaderFromMemory(SkyShader.Vertex, SkyShader.Fragment);
     }
 
-    /// <summary>Draws the sky over the whole screen; call before <see cref="Draw"/>, outside any 3D mode.</summary>
+    /// <summary>
+    /// Draws the sky over the whole screen when it cannot be drawn behind the world (no camera, or no sky shader);
+    /// call before <see cref="Draw"/>, outside any 3D mode.
+    /// </summary>
     public void DrawBackground(Game game)
     {
         var cam = game.MainCamera;
-        var top = cam?.BackgroundTop ?? new Rgba(0.2f, 0.22f, 0.28f);
-        var bottom = cam?.BackgroundBottom ?? new Rgba(0.1f, 0.1f, 0.12f);
-        Raylib.DrawRectangleGradientV(0, 0, game.Screen.Width, game.Screen.Height, GlSpace.ToColor(top), GlSpace.ToColor(bottom));
+        if (cam != null && Raylib.IsShaderValid(_shader) && Raylib.IsShaderValid(_sky)) return;
+        var (top, bottom) = SkyColors(cam);
+        Raylib.DrawRectangleGradientV(0, 0, game.Screen.Width, game.Screen.Height, top, bottom);
+    }
+
+    private static (Color top, Color bottom) SkyColors(Camera? cam) => (
+        GlSpace.ToColor(cam?.BackgroundTop ?? new Rgba(0.2f, 0.22f, 0.28f)),
+        GlSpace.ToColor(cam?.BackgroundBottom ?? new Rgba(0.1f, 0.1f, 0.12f)));
+
+    // The sky where no solid shape is: a quad over the screen at the far plane, behind everything drawn so far.
+    private void DrawSky(Camera cam)
+    {
+        var (top, bottom) = SkyColors(cam);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(GlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     public void Draw(Game game)
@@ -52,13 +76,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (cam == null) return;
         var glCam = GlSpace.Camera(cam);
         Raylib.BeginMode3D(glCam);
-        var light = GlSpace.Point(cam.LightDirection);
+        // The shader wants the way to the light, normalised.
+        var light = -Vector3.Normalize(GlSpace.Point(cam.LightDirection));
         var view = glCam.Position;
         var sky = new Vector3(cam.BackgroundTop.R, cam.BackgroundTop.G, cam.BackgroundTop.B) * 0.6f + new Vector3(0.4f);
         var ground = new Vector3(0.32f, 0.30f, 0.28f);
-        // Pixels a unit covers at distance 1: the screen's height over the view's height there.
-        float pixelsPerUnit = game.Screen.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
-        _batch.Fill(game.Graphics.Meshes, cam.Position, pixelsPerUnit);
+        _batch.Fill(game.Graphics.Meshes, ViewVolume.Of(cam, game.Screen));
         if (Raylib.IsShaderValid(_shader))
         {
             // Whatever the library has queued (the sky) goes first: the instanced calls bypass its queue.
@@ -71,6 +94,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Uniform(_locGround, ground);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].Upload(_batch.Solid((UnitShape)i), _batch.SeeThrough((UnitShape)i));
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSolid();
+            Rlgl.DisableShader();
+            if (Raylib.IsShaderValid(_sky)) DrawSky(cam);
+            Rlgl.EnableShader(_shader.Id);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSeeThrough();
             Rlgl.DisableShader();
         }
@@ -209,5 +235,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         for (int i = 0; i < _shapes.Length; i++) _shapes[i].Dispose();
         if (Raylib.IsShaderValid(_shader)) Raylib.UnloadShader(_shader);
+        if (Raylib.IsShaderValid(_sky)) Raylib.UnloadShader(_sky);
     }
 }
