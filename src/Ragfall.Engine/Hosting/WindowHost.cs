@@ -46,6 +46,16 @@ public sealed class WindowHost : IDisposable
         string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
         // The fonts need no window until they are uploaded: they are rasterised while it opens.
         var fonts = FontSet.Rasterise(FrameRenderer.FontFolder(content));
+        Game = new Game(gameOptions);
+        Game.Screen.Resize(options.Width, options.Height);
+        _audio = RaylibAudioBackend.Open(Game.Log);
+        Game.Audio.UseBackend(_audio);
+        Game.RegisterScenes(scenes);
+        // The scene needs no window (headless games build the same one), so it is built while the window opens;
+        // the game is the main thread's again once the build is joined, before anything else touches it.
+        var build = scenes.Count > 0
+            ? Task.Factory.StartNew(() => Game.LoadScene(0), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.CompletedTask;
         // No multisampled window frame: whether edges are smoothed is decided once the renderer is known.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The native layer answers F12 with a screenshot of its own, in the working directory of the moment the
@@ -61,23 +71,29 @@ public sealed class WindowHost : IDisposable
         {
             Environment.CurrentDirectory = cwd;
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        try
+        {
+            build.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        }
+        catch
+        {
+            Game.Dispose();
+            _audio.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetTargetFPS(options.TargetFps);
 
-        Game = new Game(gameOptions);
         SyncScreen();
-        _audio = RaylibAudioBackend.Open(Game.Log);
-        Game.Audio.UseBackend(_audio);
         Game.Input.Source = new RaylibInputSource();
         Renderer = GlDriver.Renderer() ?? "unknown";
         bool smooth = options.Antialiasing == Antialiasing.On
             || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
         _renderer = new FrameRenderer(content, Game.Log, smooth, fonts);
         Game.Log.Info($"Graphics: {Renderer}, edge smoothing {(_renderer.Multisampled ? "on" : "off")}");
-        Game.RegisterScenes(scenes);
-        if (scenes.Count > 0) Game.LoadScene(0);
     }
 
     public Game Game { get; }
