@@ -9,46 +9,69 @@ namespace Ragfall.Engine;
 /// the standard collections (list, queue, stack, set, map) are copied too, with their references remapped, so a
 /// clone never shares a collection with its template. A delegate bound to a method of a component in the tree is
 /// rebound to the copy (lambdas are not: bind method groups). Other reference fields (sprites, clips) are shared.
+/// <para>
+/// Lifecycle: one per game, made with it; its reference map and copy list are kept from one clone to the next
+/// (a level restart clones hundreds of entries), and a clone started from inside another's hooks gets its own.
+/// Main thread only.
+/// </para>
 /// </summary>
-internal static class Cloner
+internal sealed partial class Cloner
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Clone(SceneObject template)
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    // The copies in tree order: their OnCloned hooks run in that order, never in the map's.
+    private readonly List<Component> _copies = new();
+    private bool _busy;
+
+    public SceneObject Clone(SceneObject template)
     {
-        // Sized for the tree at once: a level or a dummy holds hundreds of entries, and growing step by step
-        // leaves every smaller table behind as garbage.
-        int objects = 0, components = 0;
-        Count(template, ref objects, ref components);
-        var map = new Dictionary<object, object>(objects + components, ReferenceEqualityComparer.Instance);
-        // The copies in tree order: their OnCloned hooks run in that order, never in the map's.
-        var copies = new List<Component>(components);
-        var copy = CopyTree(template, null, map, copies);
-        foreach (var c in copies) Remap(c, map);
-        return copy;
+        if (_busy) return new Cloner().Clone(template);
+        _busy = true;
+        try
+        {
+            int objects = 0, components = 0;
+            Count(template, ref objects, ref components);
+            _map.EnsureCapacity(objects + components);
+            _copies.Capacity = Math.Max(_copies.Capacity, components);
+            var copy = CopyTree(template, null);
+            for (int i = 0; i < _copies.Count; i++) Remap(_copies[i]);
+            return copy;
+        }
+        finally
+        {
+            // Nothing of this clone is held past it: the template and the copy can be collected when dropped.
+            _map.Clear();
+            _copies.Clear();
+            _busy = false;
+        }
     }
 
     private static void Count(SceneObject o, ref int objects, ref int components)
     {
         objects++;
-        components += o.Components.Count;
-        var children = o.Children;
+        components += o.ComponentList.Count;
+        var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) Count(children[i], ref objects, ref components);
     }
 
-    private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<Component> copies)
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent)
     {
         var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        var components = src.ComponentList;
+        var children = src.ChildList;
+        dst.ReserveEntries(components.Count, children.Count);
         dst.LocalPosition = src.LocalPosition;
         dst.LocalRotation = src.LocalRotation;
         dst.LocalScale = src.LocalScale;
         if (!src.ActiveSelf) dst.SetActive(false);
-        map[src] = dst;
+        _map[src] = dst;
         if (parent != null) dst.SetParent(parent, keepWorldPose: false);
-        foreach (var c in src.Components)
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
             cc.Object = dst;
@@ -57,77 +80,63 @@ internal static class Cloner
             cc.Started = false;
             cc.WasRunning = false;
             dst.AddComponentEntry(cc);
-            map[c] = cc;
-            copies.Add(cc);
+            _map[c] = cc;
+            _copies.Add(cc);
         }
-        foreach (var ch in src.Children) CopyTree(ch, dst, map, copies);
+        for (int i = 0; i < children.Count; i++) CopyTree(children[i], dst);
         return dst;
     }
 
-    private static void Remap(Component c, Dictionary<object, object> map)
+    private void Remap(Component c)
     {
         c.OnCloned();
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
             if (v == null) continue;
-            var nv = RemapValue(v, map);
+            var nv = RemapValue(v);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    private static object RemapValue(object v, Dictionary<object, object> map)
+    private object RemapValue(object v)
     {
         switch (v)
         {
             case SceneObject or Component:
-                return map.TryGetValue(v, out var m) ? m : v;
+                return _map.TryGetValue(v, out var m) ? m : v;
             case Delegate d:
-                return RemapDelegate(d, map);
+                return RemapDelegate(d);
             case Array arr when arr.Rank == 1:
             {
                 var copy = (Array)arr.Clone();
-                if (!arr.GetType().GetElementType()!.IsValueType)
-                    for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, map), i);
-                return copy;
-            }
-            case IList list when IsGeneric(v, typeof(List<>)):
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, map));
-                return copy;
-            }
-            case IDictionary dict when IsGeneric(v, typeof(Dictionary<,>)):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(v.GetType())!;
-                foreach (DictionaryEntry e in dict) copy[RemapValue(e.Key, map)] = e.Value == null ? null : RemapValue(e.Value, map);
-                return copy;
-            }
-            case IEnumerable seq when IsGeneric(v, typeof(Queue<>)) || IsGeneric(v, typeof(HashSet<>)) || IsGeneric(v, typeof(Stack<>)):
-            {
-                var items = new List<object?>();
-                foreach (var e in seq) items.Add(e == null ? null : RemapValue(e, map));
-                // A stack enumerates top first; push bottom first to keep its order.
-                if (IsGeneric(v, typeof(Stack<>))) items.Reverse();
-                var copy = Activator.CreateInstance(v.GetType())!;
-                var add = v.GetType().GetMethod(IsGeneric(v, typeof(Queue<>)) ? "Enqueue" : IsGeneric(v, typeof(Stack<>)) ? "Push" : "Add")!;
-                foreach (var e in items) add.Invoke(copy, new[] { e });
+                if (copy is object?[] items)
+                {
+                    for (int i = 0; i < items.Length; i++)
+                        if (items[i] is { } e) items[i] = RemapValue(e);
+                }
                 return copy;
             }
             default:
-                return v;
+                return CopyOf(v.GetType()) is { } copier ? copier(this, v) : v;
         }
     }
 
+    // Elements of a value type are copied as they are, never looked into (a struct is not remapped).
+    private object? RemapItem(object? e) => e == null ? null : RemapValue(e);
+
     // A handler bound to a method of a component in the tree (a button's click, say) calls the copy's method.
-    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    private Delegate RemapDelegate(Delegate d)
     {
+        if (d.HasSingleTarget)
+            return d.Target is { } target && _map.TryGetValue(target, out var mapped)
+                ? Delegate.CreateDelegate(d.GetType(), mapped, d.Method)
+                : d;
         var parts = d.GetInvocationList();
         bool changed = false;
         for (int i = 0; i < parts.Length; i++)
         {
-            if (parts[i].Target is { } t && map.TryGetValue(t, out var nt))
+            if (parts[i].Target is { } t && _map.TryGetValue(t, out var nt))
             {
                 parts[i] = Delegate.CreateDelegate(parts[i].GetType(), nt, parts[i].Method);
                 changed = true;
@@ -135,9 +144,6 @@ internal static class Cloner
         }
         return changed ? Delegate.Combine(parts)! : d;
     }
-
-    private static bool IsGeneric(object v, Type definition)
-        => v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == definition;
 
     private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
     {

@@ -6,6 +6,7 @@ public sealed partial class Game
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _objects = new();
     private bool _objectsDirty;
+    private readonly Cloner _cloner = new();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -25,7 +26,7 @@ public sealed partial class Game
     /// <summary>Clones <paramref name="template"/> whole at a world pose; the clone's OnCreate hooks run before this returns.</summary>
     public SceneObject Instantiate(SceneObject template, Vec3 position, Quat rotation)
     {
-        var clone = Cloner.Clone(template);
+        var clone = _cloner.Clone(template);
         clone.SetPoseSilently(position, rotation);
         Attach(clone);
         return clone;
@@ -37,7 +38,7 @@ public sealed partial class Game
     /// <summary>Clones <paramref name="template"/> as a child of <paramref name="parent"/>, keeping its local pose.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject parent)
     {
-        var clone = Cloner.Clone(template);
+        var clone = _cloner.Clone(template);
         clone.SetParent(parent, keepWorldPose: false);
         if (parent.Game == this && clone.Game == null) AttachSubtree(clone);
         return clone;

@@ -237,6 +237,16 @@ public sealed class SceneObject
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
     internal void AddComponentEntry(Component c) => _components.Add(c);
 
+    // A clone knows its final counts: lists made to size leave no smaller arrays behind.
+    internal void ReserveEntries(int components, int children)
+    {
+        if (_components.Capacity < components) _components.Capacity = components;
+        if (_children.Capacity < children) _children.Capacity = children;
+    }
+
+    internal List<Component> ComponentList => _components;
+    internal List<SceneObject> ChildList => _children;
+
     /// <summary>The first live component of type T on this object.</summary>
     public T? Get<T>() where T : class
     {

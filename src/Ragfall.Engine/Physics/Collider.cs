@@ -8,7 +8,7 @@ namespace Ragfall.Engine.Physics;
 /// <para>
 /// Lifecycle: OnEnabled (the collider joins the world at the next step or query) → part of every step while enabled
 /// and its object is active → OnDisabled (it leaves the world at once: no contacts, no volume entries, no query
-/// hits) → OnDestroy. Changing a property rebuilds its shape at the next step. Main thread only.
+/// hits) → OnDestroy (the pairs it was told to ignore are forgotten). Changing a property rebuilds its shape at the next step. Main thread only.
 /// </para>
 /// </summary>
 public abstract class Collider : Component, IPoseListener
@@ -21,6 +21,7 @@ public abstract class Collider : Component, IPoseListener
     internal PhysicsWorld? World;
     internal int Id;
     internal bool InDirtyList;
+    internal bool HasIgnoreRules;
     internal RigidBodyShape? Shape;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal PhysicsBody? Attached;
@@ -66,11 +67,14 @@ public abstract class Collider : Component, IPoseListener
 
     public override void OnDisabled() => World?.RemoveCollider(this);
 
+    public override void OnDestroy() => Object.Game?.Physics.ForgetCollider(this);
+
     public override void OnCloned()
     {
         World = null;
         Id = 0;
         InDirtyList = false;
+        HasIgnoreRules = false;
         Shape = null;
         StaticBody = null;
         Attached = null;

@@ -10,6 +10,13 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 {
     private readonly HashSet<long> _ignored = new();
     private readonly Dictionary<long, int> _joined = new();
+    private readonly Predicate<long> _involvesForgotten;
+    private int _forgotten;
+
+    public CollisionFilter() => _involvesForgotten = k => (int)(k >> 32) == _forgotten || (int)(uint)k == _forgotten;
+
+    /// <summary>How many pairs are told to ignore each other.</summary>
+    public int IgnoredPairs => _ignored.Count;
 
     public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -36,6 +43,13 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     }
 
     public bool IsIgnored(int a, int b) => _ignored.Contains(Key(a, b));
+
+    // A destroyed collider's id never comes back: its pairs would only pile up, one set for every dummy ever made.
+    public void ForgetIgnored(int id)
+    {
+        _forgotten = id;
+        _ignored.RemoveWhere(_involvesForgotten);
+    }
 
     public void Join(PhysicsBody a, PhysicsBody? b)
     {

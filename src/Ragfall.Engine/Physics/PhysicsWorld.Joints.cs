@@ -95,11 +95,23 @@ public sealed partial class PhysicsWorld
     {
         ThrowIfStepping();
         if (a == b) return;
+        if (ignore) a.HasIgnoreRules = b.HasIgnoreRules = true;
         _filter.SetIgnored(IdOf(a), IdOf(b), ignore);
         if (ignore) RemoveArbiter(a, b);
     }
 
     /// <summary>True when contacts between the two colliders are ignored.</summary>
     public bool IsCollisionIgnored(Collider a, Collider b) => a != b && _filter.IsIgnored(IdOf(a), IdOf(b));
+
+    /// <summary>How many collider pairs are told to ignore each other, destroyed colliders' pairs not counted.</summary>
+    internal int IgnoredPairCount => _filter.IgnoredPairs;
+
+    // The collider is gone for good (a disabled one keeps its rules for when it comes back).
+    internal void ForgetCollider(Collider c)
+    {
+        if (!c.HasIgnoreRules || c.Id == 0) return;
+        c.HasIgnoreRules = false;
+        _filter.ForgetIgnored(c.Id);
+    }
 
 }

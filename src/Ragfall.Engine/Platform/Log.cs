@@ -27,6 +27,7 @@ public sealed class Log : IDisposable
     private readonly string? _filePath;
     private readonly long _maxBytes;
     private StreamWriter? _file;
+    private char[] _stamped = new char[128];
     private long _written;
     private DateTime _retryAt = DateTime.MinValue;
 
@@ -95,7 +96,13 @@ public sealed class Log : IDisposable
     {
         if (_filePath == null) return;
         if (_file == null && (DateTime.UtcNow < _retryAt || !Open())) return;
-        string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefixed}";
+        // Stamped in a reused buffer: a line logged at every run's end leaves nothing behind.
+        int need = 32 + prefixed.Length;
+        if (_stamped.Length < need) _stamped = new char[Math.Max(need, _stamped.Length * 2)];
+        DateTime.Now.TryFormat(_stamped, out int n, "yyyy-MM-dd HH:mm:ss.fff");
+        _stamped[n++] = ' ';
+        prefixed.CopyTo(_stamped.AsSpan(n));
+        var stamped = _stamped.AsSpan(0, n + prefixed.Length);
         try
         {
             if (_written >= _maxBytes) Rotate();

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -19,16 +21,17 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
-    {
-        WriteIndented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private readonly Dictionary<string, string> _values = new();
+    private readonly Dictionary<string, StoredValue> _values = new();
     private readonly string? _path;
     // Where writes land: the file itself, or the final target of a link.
     private readonly string? _writePath;
+    private readonly string? _tmpPath;
+    private readonly string? _folder;
+    // The file's text is made in one reused buffer, keys in the order of a sorted list kept while no key comes or goes.
+    private readonly ArrayBufferWriter<byte> _file = new(1024);
+    private Utf8JsonWriter? _json;
+    private readonly List<string> _sortedKeys = new();
+    private bool _keysChanged = true;
     private readonly Log _log;
     private bool _readOnly;
     private bool _writeFailureReported;
@@ -40,6 +43,8 @@ public sealed class PreferenceStore
         _log = log;
         if (path == null) return;
         _writePath = WriteTarget(path);
+        _tmpPath = _writePath + ".tmp";
+        _folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_writePath))!;
         RemoveStaleTemporary();
         Read(path);
     }
@@ -52,20 +57,52 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
-    public void SetString(string key, string value) => _values[key] = value;
+    public void SetString(string key, string value)
+    {
+        if (_values.TryGetValue(key, out var v)) v.Set(value);
+        else Add(key, new StoredValue(value));
+    }
+
+    /// <summary>
+    /// Sets an entry from its UTF-8 text, into the entry's own reused buffer: a value rewritten often (a save record)
+    /// makes no new string until someone reads it. <paramref name="utf8"/> must be valid UTF-8.
+    /// </summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (_values.TryGetValue(key, out var v)) v.Set(utf8);
+        else
+        {
+            var added = new StoredValue("");
+            added.Set(utf8);
+            Add(key, added);
+        }
+    }
 
     /// <summary>An integer entry; a missing or non-numeric one gives <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0)
-        => _values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer,
+        => _values.TryGetValue(key, out var v) && int.TryParse(v.Text, System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _keysChanged = true;
+    }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _keysChanged = true;
+    }
+
+    private void Add(string key, StoredValue value)
+    {
+        _values[key] = value;
+        _keysChanged = true;
+    }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -78,12 +115,13 @@ public sealed class PreferenceStore
     {
         if (_writePath == null) return true;
         if (_readOnly) return false;
-        string tmp = _writePath + ".tmp";
+        string tmp = _tmpPath!;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_writePath))!);
-            var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(sorted, WriteOptions), new System.Text.UTF8Encoding(false));
+            if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder!);
+            var text = WriteText();
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write))
+                RandomAccess.Write(handle, text, 0);
             File.Move(tmp, _writePath, overwrite: true);
             if (_writeFailureReported) _log.Info($"Preferences written to {_path} again.");
             _writeFailureReported = false;
@@ -149,18 +187,18 @@ public sealed class PreferenceStore
             {
                 switch (member.Value.ValueKind)
                 {
-                    case JsonValueKind.String: _values[member.Name] = member.Value.GetString()!; break;
-                    case JsonValueKind.Number: _values[member.Name] = member.Value.GetRawText(); break;
-                    case JsonValueKind.True: _values[member.Name] = "1"; break;
-                    case JsonValueKind.False: _values[member.Name] = "0"; break;
-                    case JsonValueKind.Null: _values[member.Name] = ""; break;
+                    case JsonValueKind.String: SetString(member.Name, member.Value.GetString()!); break;
+                    case JsonValueKind.Number: SetString(member.Name, member.Value.GetRawText()); break;
+                    case JsonValueKind.True: SetString(member.Name, "1"); break;
+                    case JsonValueKind.False: SetString(member.Name, "0"); break;
+                    case JsonValueKind.Null: SetString(member.Name, ""); break;
                     default: (dropped ??= new()).Add(member.Name); break;
                 }
             }
         }
         catch (JsonException e)
         {
-            _values.Clear();
+            DeleteAll();
             string aside = AsideName();
             try { File.Move(path, aside, overwrite: false); }
             catch (Exception) { aside = "(could not be moved)"; }
@@ -171,6 +209,61 @@ public sealed class PreferenceStore
         {
             string aside = KeepCopyAside() ?? "(could not be copied)";
             _log.Warning($"Preferences file {path}: {string.Join(", ", dropped)} could not be read and were left out; the file is kept aside as {aside}.");
+        }
+    }
+
+    // One object of string members, keys in ordinal order, indented by two spaces: what a serialiser of a sorted
+    // string map writes, made in the reused buffer.
+    private ReadOnlySpan<byte> WriteText()
+    {
+        if (_keysChanged)
+        {
+            _sortedKeys.Clear();
+            foreach (var key in _values.Keys) _sortedKeys.Add(key);
+            _sortedKeys.Sort(StringComparer.Ordinal);
+            _keysChanged = false;
+        }
+        _file.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_file, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        else _json.Reset(_file);
+        _json.WriteStartObject();
+        foreach (var key in _sortedKeys)
+        {
+            var value = _values[key];
+            if (value.HasUtf8) _json.WriteString(key, value.Utf8);
+            else _json.WriteString(key, value.Text);
+        }
+        _json.WriteEndObject();
+        _json.Flush();
+        return _file.WrittenSpan;
+    }
+
+    // An entry's value: a string, or UTF-8 bytes in a buffer of its own that is reused by the next bytes set and
+    // turned into a string only when read.
+    private sealed class StoredValue(string text)
+    {
+        private string? _text = text;
+        private byte[]? _utf8;
+        private int _length = -1;
+
+        public bool HasUtf8 => _length >= 0;
+
+        public ReadOnlySpan<byte> Utf8 => _utf8.AsSpan(0, _length);
+
+        public string Text => _text ??= Encoding.UTF8.GetString(Utf8);
+
+        public void Set(string value)
+        {
+            _text = value;
+            _length = -1;
+        }
+
+        public void Set(ReadOnlySpan<byte> value)
+        {
+            if (_utf8 == null || _utf8.Length < value.Length) _utf8 = new byte[Math.Max(value.Length, (_utf8?.Length ?? 128) * 2)];
+            value.CopyTo(_utf8);
+            _length = value.Length;
+            _text = null;
         }
     }
 

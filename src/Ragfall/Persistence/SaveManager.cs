@@ -1,4 +1,3 @@
-using System.Text;
 using Ragfall.Engine;
 
 namespace Ragfall.Persistence;
@@ -93,7 +92,7 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         Writing?.Invoke();
         var record = _writer.Write(saveMap);
         if (_writer.IsKept(record)) return;
-        Game.Prefs.SetString(SaveKey, Encoding.UTF8.GetString(record));
+        Game.Prefs.SetUtf8(SaveKey, record);
         _writer.Keep(record);
         _lastWriteFailed = !Game.Prefs.Flush();
         if (!_lastWriteFailed) Game.Log.Info("✅ Game saved locally");

@@ -87,6 +87,83 @@ public class SceneTests
         Assert.Single(linkA.Numbers);
     }
 
+    private sealed class Collections : Component
+    {
+        public Dictionary<SceneObject, int> ByPart = new();
+        public Dictionary<string, List<SceneObject>> Groups = new();
+        public Queue<Component> Waiting = new();
+        public Stack<SceneObject> Piled = new();
+        public HashSet<SceneObject> Seen = new();
+        public SceneObject?[] Slots = [];
+        public SceneObject[][] Rows = [];
+        public List<object> Mixed = new();
+        public List<Vec3> Points = new();
+        public Action? Handler;
+        public Action? Handlers;
+        public int Calls;
+        public void Hit() => Calls++;
+    }
+
+    // A clone owns copies of every collection, in the template's order, each reference into the tree pointing at
+    // its copy and each outside one kept; a handler bound to a component of the tree calls the copy.
+    [Fact]
+    public void CloneCopiesEveryStandardCollectionWithItsReferencesRemappedInOrder()
+    {
+        using var game = TestGames.New();
+        var outside = game.CreateObject("outside");
+        var outsider = outside.Add(new Collections());
+        var root = new SceneObject("root");
+        var a = root.CreateChild("a", Vec3.Zero);
+        var b = root.CreateChild("b", Vec3.Zero);
+        var c = root.Add(new Collections());
+        var onA = a.Add(new Collections());
+        c.ByPart[a] = 1;
+        c.ByPart[outside] = 2;
+        c.Groups["ab"] = [a, b];
+        c.Waiting.Enqueue(onA);
+        c.Waiting.Enqueue(outsider);
+        c.Piled.Push(a);
+        c.Piled.Push(outside);
+        c.Piled.Push(b);
+        c.Seen.Add(b);
+        c.Slots = [b, null, outside];
+        c.Rows = [[a], [b, outside]];
+        c.Mixed.AddRange([a, new List<SceneObject> { b }, 5, "text"]);
+        c.Points.AddRange([Vec3.UnitX, Vec3.UnitY]);
+        c.Handler = onA.Hit;
+        c.Handlers = (Action)onA.Hit + outsider.Hit + c.Hit;
+
+        var clone = game.Instantiate(root, Vec3.Zero, Quat.Identity);
+        var cc = clone.Get<Collections>()!;
+        var ca = clone.FindChild("a")!;
+        var cb = clone.FindChild("b")!;
+        var cOnA = ca.Get<Collections>()!;
+
+        Assert.Equal([(ca, 1), (outside, 2)], cc.ByPart.Select(e => (e.Key, e.Value)));
+        Assert.Equal([ca, cb], cc.Groups["ab"]);
+        Assert.NotSame(c.Groups["ab"], cc.Groups["ab"]);
+        Assert.Equal([cOnA, outsider], cc.Waiting);
+        Assert.Equal([cb, outside, ca], cc.Piled);
+        Assert.Equal([cb], cc.Seen);
+        Assert.Equal([cb, null, outside], cc.Slots);
+        Assert.Equal([ca], cc.Rows[0]);
+        Assert.Equal([cb, outside], cc.Rows[1]);
+        Assert.NotSame(c.Rows[1], cc.Rows[1]);
+        Assert.Same(ca, cc.Mixed[0]);
+        Assert.Equal([cb], Assert.IsType<List<SceneObject>>(cc.Mixed[1]));
+        Assert.Equal((5, "text"), ((int)cc.Mixed[2], (string)cc.Mixed[3]));
+        Assert.Equal([Vec3.UnitX, Vec3.UnitY], cc.Points);
+        Assert.NotSame(c.Points, cc.Points);
+
+        cc.Handler!();
+        cc.Handlers!();
+        Assert.Equal((2, 1, 1), (cOnA.Calls, outsider.Calls, cc.Calls));
+        Assert.Equal((0, 0), (onA.Calls, c.Calls));
+        // The template keeps its own collections.
+        Assert.Equal([a, b], c.Groups["ab"]);
+        Assert.Equal([b, outside, a], c.Piled);
+    }
+
     [Fact]
     public void SceneLoadReplacesObjectsThatDoNotSurvive()
     {

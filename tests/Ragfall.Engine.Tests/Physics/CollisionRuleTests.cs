@@ -39,6 +39,38 @@ public class CollisionRuleTests
         Assert.True(f.World.IsCollisionIgnored(floor, box.Object.Get<BoxCollider>()!));
     }
 
+    // A dummy made anew at every run tells its parts to ignore each other: the rules of the destroyed ones must go
+    // with them, or they pile up for as long as the game runs; a disabled collider keeps its rules.
+    [Fact]
+    public void ADestroyedColliderTakesItsIgnoreRulesWithItAndADisabledOneKeepsThem()
+    {
+        using var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var box = f.Box("Box", new Vec3(0, 1, 0), Vec3.One);
+        var boxCollider = box.Object.Get<BoxCollider>()!;
+        for (int run = 0; run < 5; run++)
+        {
+            var a = f.Box("A", new Vec3(3, 1, 0), Vec3.One).Object.Get<BoxCollider>()!;
+            var b = f.Box("B", new Vec3(3, 3, 0), Vec3.One).Object.Get<BoxCollider>()!;
+            f.World.IgnoreCollision(a, b);
+            f.World.IgnoreCollision(b, a);
+            f.World.IgnoreCollision(a, floor);
+            f.Steps(2);
+            f.Game.Destroy(a.Object);
+            f.Game.Destroy(b.Object);
+            f.Steps(1);
+        }
+        Assert.Equal(0, f.World.IgnoredPairCount);
+
+        f.World.IgnoreCollision(boxCollider, floor);
+        boxCollider.Enabled = false;
+        f.Steps(1);
+        boxCollider.Enabled = true;
+        f.Steps(60);
+        Assert.Equal(1, f.World.IgnoredPairCount);
+        Assert.True(box.Position.Y < -2f, $"box at {box.Position.Y}");
+    }
+
     [Fact]
     public void JointedPartsOfOneBodyNeverCollide()
     {

@@ -39,6 +39,41 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "prefs.json.tmp")));
     }
 
+    // The file is what a serialiser of the sorted map writes (indented, relaxed escaping): a player's old file and
+    // a new one read the same, whether a value was set as text or as UTF-8 bytes, rewritten or not.
+    [Fact]
+    public void FileIsTheSortedIndentedJsonOfItsValuesHoweverTheyWereSet()
+    {
+        var expected = new SortedDictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["zeta"] = "{\"keys\":[\"a\"],\"values\":[\"Привет \\\" ’ <tag> &\"]}",
+            ["Alpha"] = "line\nbreak\ttab",
+            ["record"] = "",
+            ["émoji"] = "✅ 🗑",
+        };
+        using (var h = Host())
+        {
+            var prefs = h.Game.Prefs;
+            prefs.SetUtf8("zeta", System.Text.Encoding.UTF8.GetBytes("a much longer value than the one that replaces it, to be overwritten"));
+            prefs.SetUtf8("zeta", System.Text.Encoding.UTF8.GetBytes(expected["zeta"]));
+            prefs.SetString("Alpha", expected["Alpha"]);
+            prefs.SetUtf8("record", System.Text.Encoding.UTF8.GetBytes("gone"));
+            prefs.SetString("record", "");
+            prefs.SetString("émoji", "old");
+            prefs.SetUtf8("émoji", System.Text.Encoding.UTF8.GetBytes(expected["émoji"]));
+            Assert.Equal(expected["zeta"], prefs.GetString("zeta"));
+            Assert.True(prefs.Flush());
+        }
+        var options = new System.Text.Json.JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(expected, options), File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+        using (var h = Host())
+            foreach (var (key, value) in expected) Assert.Equal(value, h.Game.Prefs.GetString(key));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2,3]")]

@@ -40,6 +40,29 @@ public class LevelManagerTests
         Assert.Equal(LevelManager.LevelOrigin, lm.CurrentLevel!.Position);
     }
 
+    // Every clone's dummy tells its parts to ignore each other; the rules of the clones already gone go with them,
+    // so a long session holds only the current dummy's.
+    [Fact]
+    public void RestartsKeepOnlyTheCurrentDummysCollisionRules()
+    {
+        using var scene = new SceneHost();
+        scene.RunStartup();
+        var lm = LevelManager.Instance!;
+        var physics = scene.Game.Physics;
+        int rules = physics.IgnoredPairCount;
+        Assert.True(rules > 0, "the dummy's parts ignore each other");
+        for (int i = 0; i < 5; i++)
+        {
+            GameManager.Instance!.RestartLevel();
+            scene.Host.Step();
+        }
+        Assert.Equal(rules, physics.IgnoredPairCount);
+        lm.SetLevel(1);
+        lm.SetLevel(0);
+        scene.Host.Step();
+        Assert.Equal(rules, physics.IgnoredPairCount);
+    }
+
     [Fact]
     public void NextOnTheLastLevelChangesNothingAndARestartReloadsIt()
     {

@@ -44,6 +44,35 @@ public sealed class SaveWriteTests
         if (written) Assert.Equal(new SaveWrapper(sm.saveMap).ToJson(), t.Restart().StoredRecord());
     }
 
+    // Every run's end writes the record: its text, the file's and the log line are made in reused buffers, so a write
+    // costs little more than opening the file (a string of the record alone would be over 500 bytes here).
+    [Fact]
+    public void AWriteOfAChangedRecordLeavesAlmostNoGarbage()
+    {
+        using var t = new TestGame();
+        t.StoreRecord(Played);
+        var sm = t.AddSaveManager();
+        sm.Preload(null);
+        int logged = t.Game.Log.Count(Saved);
+        var objects = sm.Load<List<int>>(SaveKeys.Objects, null!);
+        for (int i = 0; i < 30; i++) objects.Add(10000 + i);
+        for (int i = 0; i < 5; i++) { sm.Save("balance", 1000 + i); sm.SaveGame(); }
+
+        const int writes = 20;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < writes; i++)
+        {
+            sm.Save("balance", 2000 + i);
+            sm.SaveGame();
+        }
+        long perWrite = (GC.GetAllocatedBytesForCurrentThread() - before) / writes;
+
+        Assert.Equal(logged + 25, t.Game.Log.Count(Saved));
+        // The ints stored in the map are boxed (24 B each); the file's handle is the rest.
+        Assert.True(perWrite <= 256, $"a write left {perWrite} B");
+        Assert.Equal(new SaveWrapper(sm.saveMap).ToJson(), t.Restart().StoredRecord());
+    }
+
     [Fact]
     public void QuittingWritesWhatChangedSinceTheLastWriteAndNothingWhenNothingDid()
     {
