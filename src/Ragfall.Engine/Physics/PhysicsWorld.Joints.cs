@@ -95,7 +95,9 @@ public sealed partial class PhysicsWorld
     {
         ThrowIfStepping();
         if (a == b) return;
-        _filter.SetIgnored(IdOf(a), IdOf(b), ignore);
+        IdOf(a);
+        IdOf(b);
+        _filter.SetIgnored(a, b, ignore);
         if (ignore) RemoveArbiter(a, b);
     }
 
