@@ -52,9 +52,12 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         {
             var volume = _volumes[v];
             var state = volume.Volume!;
+            bool still = volume.StaticBody != null && state.Epoch == epoch;
+            // Only static colliders inside and no body near: nothing can have come or gone.
+            if (still && state.Inside.Count == state.StaticInside.Count && !AnyBodyMeets(volume)) continue;
             state.Now.Clear();
             _entering.Clear();
-            if (volume.StaticBody != null && state.Epoch == epoch) LookAtBodies(volume, state);
+            if (still) LookAtBodies(volume, state);
             else Search(volume, state, epoch);
             // The tree's shape, and so its query order, differs between processes: report entries by collider id.
             if (_entering.Count > 1) _entering.Sort(ById);
@@ -96,6 +99,14 @@ internal sealed class VolumeTracker(PhysicsWorld world)
             if (!Counts(volume, other) || !PhysicsWorld.Overlaps(shape, other.Shape!)) continue;
             Note(state, other);
         }
+    }
+
+    private bool AnyBodyMeets(Collider volume)
+    {
+        var box = volume.Shape!.WorldBoundingBox;
+        for (int i = 0; i < _bodyShapeCount; i++)
+            if (!JBoundingBox.Disjoint(in _bodyBoxes[i], in box)) return true;
+        return false;
     }
 
     private static bool Counts(Collider volume, Collider other)
