@@ -31,6 +31,29 @@ public sealed class AdsSceneTests
         Assert.Equal(2, scene.Game.Log.Count("✅ Ad Loaded: Interstitial_Android"));
     }
 
+    // The scene is painted on a worker while the card is up, not in the frame that opens the ad.
+    [Fact]
+    public void TheHouseCardsPictureArrivesWhileTheTestAdIsUp()
+    {
+        using var scene = new SceneHost(settings: NoCooldown);
+        scene.RunStartup();
+        var ads = AdsManager.Instance!;
+        var picture = Assert.Single(scene.Game.FindComponents<HouseAdPicture>(includeInactive: true));
+        Assert.Null(picture.image!.Sprite);
+        Assert.True(scene.Host.RunUntil(() => ads.service!.IsShowing, 90f), "no interstitial after the run");
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (picture.image.Sprite == null && ads.service!.IsShowing && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            scene.Host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+
+        var sprite = picture.image.Sprite;
+        Assert.NotNull(sprite);
+        Assert.Equal((320, 320), (sprite.Width, sprite.Height));
+    }
+
     [Fact]
     public void TimeWithTheShopOpenDoesNotCountTowardsTheCooldown()
     {
