@@ -29,7 +29,9 @@ public sealed class HouseAdPicture : Component
 
     public override void OnCreate()
     {
-        if (image != null && image.Sprite == null && paint != null) _painting = Task.Run(paint);
+        // A thread of its own: a busy thread pool must not keep the picture waiting.
+        if (image != null && image.Sprite == null && paint != null)
+            _painting = Task.Factory.StartNew(paint, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     public override void OnFrame()

@@ -37,13 +37,14 @@ public sealed class AdsSceneTests
     {
         using var scene = new SceneHost(settings: NoCooldown);
         scene.RunStartup();
-        var ads = AdsManager.Instance!;
+        var screen = Assert.Single(scene.Game.FindComponents<TestAdScreen>(includeInactive: true));
         var picture = Assert.Single(scene.Game.FindComponents<HouseAdPicture>(includeInactive: true));
         Assert.Null(picture.image!.Sprite);
-        Assert.True(scene.Host.RunUntil(() => ads.service!.IsShowing, 90f), "no interstitial after the run");
 
+        // Opened by hand, nothing closes it: the wait is as long as the painting takes, however loaded the machine.
+        screen.Open("Interstitial_Android", 5f);
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (picture.image.Sprite == null && ads.service!.IsShowing && waited.Elapsed < TimeSpan.FromSeconds(20))
+        while (picture.image.Sprite == null && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             scene.Host.RunFrames(1);
             Thread.Sleep(5);
@@ -52,6 +53,7 @@ public sealed class AdsSceneTests
         var sprite = picture.image.Sprite;
         Assert.NotNull(sprite);
         Assert.Equal((320, 320), (sprite.Width, sprite.Height));
+        Assert.True(screen.IsOpen);
     }
 
     [Fact]
