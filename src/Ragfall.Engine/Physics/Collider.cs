@@ -26,6 +26,9 @@ public abstract class Collider : Component, IPoseListener
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal PhysicsBody? Attached;
     internal VolumeState? Volume;
+
+    // How many pairs with this collider the world ignores (its id in the collision filter's set).
+    internal int IgnoredPairs;
     internal Vec3 CachedScale;
     internal Vec3 CachedRelPosition;
     internal Quat CachedRelRotation = Quat.Identity;
@@ -79,6 +82,7 @@ public abstract class Collider : Component, IPoseListener
         StaticBody = null;
         Attached = null;
         Volume = null;
+        IgnoredPairs = 0;
     }
 
     void IPoseListener.OnPoseSet() => World?.OnColliderPoseSet(this);

@@ -29,22 +29,25 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     public bool CanCollide(Collider a, Collider b)
     {
         if (a.IsTrigger || b.IsTrigger) return false;
-        if (_ignored.Count > 0 && _ignored.Contains(Key(a.Id, b.Id))) return false;
+        // Most pairs have a side that ignores nothing, which spares the set's lookup.
+        if (a.IgnoredPairs > 0 && b.IgnoredPairs > 0 && _ignored.Contains(Key(a.Id, b.Id))) return false;
         return !AreJoined(a.Attached, b.Attached);
     }
 
     public bool AreJoined(PhysicsBody? a, PhysicsBody? b)
         => a != null && b != null && _joined.Count > 0 && _joined.ContainsKey(Key(a.Id, b.Id));
 
-    public void SetIgnored(int a, int b, bool ignore)
+    public void SetIgnored(Collider a, Collider b, bool ignore)
     {
-        if (ignore) _ignored.Add(Key(a, b));
-        else _ignored.Remove(Key(a, b));
+        int change = ignore ? (_ignored.Add(Key(a.Id, b.Id)) ? 1 : 0) : (_ignored.Remove(Key(a.Id, b.Id)) ? -1 : 0);
+        a.IgnoredPairs += change;
+        b.IgnoredPairs += change;
     }
 
     public bool IsIgnored(int a, int b) => _ignored.Contains(Key(a, b));
 
     // A destroyed collider's id never comes back: its pairs would only pile up, one set for every dummy ever made.
+    // A surviving partner's count stays as it was: too high only costs it a lookup, never a missed rule.
     public void ForgetIgnored(int id)
     {
         _forgotten = id;

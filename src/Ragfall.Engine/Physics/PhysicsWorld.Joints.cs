@@ -96,7 +96,9 @@ public sealed partial class PhysicsWorld
         ThrowIfStepping();
         if (a == b) return;
         if (ignore) a.HasIgnoreRules = b.HasIgnoreRules = true;
-        _filter.SetIgnored(IdOf(a), IdOf(b), ignore);
+        IdOf(a);
+        IdOf(b);
+        _filter.SetIgnored(a, b, ignore);
         if (ignore) RemoveArbiter(a, b);
     }
 

@@ -60,6 +60,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal CollisionFilter Filter => _filter;
 
+    internal List<PhysicsBody> Bodies => _bodies;
+
     internal ContactTracker Contacts => _contacts;
 
     internal VolumeTracker Volumes => _volumes;

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Ragfall.Engine.Physics;
 
@@ -9,7 +10,10 @@ internal sealed class VolumeState
     public HashSet<int> Inside = new();
     public HashSet<int> Now = new();
 
-    // The world's still-shapes count when Inside was found; -1 before the first look.
+    // The static colliders among Inside: they stay inside while no static shape comes, goes or moves.
+    public readonly List<Collider> StaticInside = new();
+
+    // The world's still-shapes count when the static colliders inside were found; -1 before the first look.
     public int Epoch = -1;
 }
 
@@ -17,14 +21,18 @@ internal sealed class VolumeState
 /// Finds what enters each trigger volume by its own overlap test after every step, rather than through Jitter's
 /// contacts, which skip pairs where neither side is awake and dynamic: so static ground entering a falling volume,
 /// sleeping bodies and several bodies in one step all report. Other triggers and the volume's own body are not
-/// counted as entering. A static volume and a static collider keep the answer of the last look while no static
-/// shape has come, gone or moved since (<see cref="PhysicsWorld.StillEpoch"/>): most volumes sit among static traps.
+/// counted as entering. Most volumes sit among static traps: a static volume searches the world's tree only when a
+/// static shape has come, gone or moved since its last search (<see cref="PhysicsWorld.StillEpoch"/>); otherwise
+/// the static colliders it found stay inside and only the shapes of bodies whose bounding box reaches it are tested.
 /// </summary>
 internal sealed class VolumeTracker(PhysicsWorld world)
 {
     private readonly List<Collider> _volumes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _entering = new();
+    private Collider[] _bodyShapes = new Collider[64];
+    private JBoundingBox[] _bodyBoxes = new JBoundingBox[64];
+    private int _bodyShapeCount;
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     public void Add(Collider c)
@@ -37,34 +45,99 @@ internal sealed class VolumeTracker(PhysicsWorld world)
 
     public void Update(PhysicsEvents events)
     {
+        if (_volumes.Count == 0) return;
+        CollectBodyShapes();
+        int epoch = world.StillEpoch;
         for (int v = 0; v < _volumes.Count; v++)
         {
             var volume = _volumes[v];
             var state = volume.Volume!;
-            var shape = volume.Shape!;
-            state.Now.Clear();
-            int epoch = world.StillEpoch;
             bool still = volume.StaticBody != null && state.Epoch == epoch;
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            world.J.DynamicTree.Query(_candidates, in box);
+            // Only static colliders inside and no body near: nothing can have come or gone.
+            if (still && state.Inside.Count == state.StaticInside.Count && !AnyBodyMeets(volume)) continue;
+            state.Now.Clear();
             _entering.Clear();
-            foreach (var proxy in _candidates)
-            {
-                if (proxy is not IColliderShape { Owner: var other } || proxy is not RigidBodyShape otherShape) continue;
-                if (other == volume || other.IsTrigger) continue;
-                if (other.Attached != null && other.Attached == volume.Attached) continue;
-                bool overlaps = still && other.StaticBody != null
-                    ? state.Inside.Contains(other.Id)
-                    : PhysicsWorld.Overlaps(shape, otherShape);
-                if (!overlaps) continue;
-                if (state.Now.Add(other.Id) && !state.Inside.Contains(other.Id)) _entering.Add(other);
-            }
+            if (still) LookAtBodies(volume, state);
+            else Search(volume, state, epoch);
             // The tree's shape, and so its query order, differs between processes: report entries by collider id.
             if (_entering.Count > 1) _entering.Sort(ById);
             for (int i = 0; i < _entering.Count; i++) events.AddVolume(volume, _entering[i]);
             (state.Inside, state.Now) = (state.Now, state.Inside);
-            state.Epoch = epoch;
+        }
+    }
+
+    // Everything the volume's box meets in the tree, tested shape against shape.
+    private void Search(Collider volume, VolumeState state, int epoch)
+    {
+        var shape = volume.Shape!;
+        var box = shape.WorldBoundingBox;
+        _candidates.Clear();
+        world.J.DynamicTree.Query(_candidates, in box);
+        state.StaticInside.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape { Owner: var other } || proxy is not RigidBodyShape otherShape) continue;
+            if (!Counts(volume, other) || !PhysicsWorld.Overlaps(shape, otherShape)) continue;
+            if (other.StaticBody != null) state.StaticInside.Add(other);
+            Note(state, other);
+        }
+        state.Epoch = volume.StaticBody != null ? epoch : -1;
+    }
+
+    // A static volume among unchanged static shapes: those inside stay, and only bodies can come or go.
+    private void LookAtBodies(Collider volume, VolumeState state)
+    {
+        var statics = state.StaticInside;
+        for (int i = 0; i < statics.Count; i++) state.Now.Add(statics[i].Id);
+        var shape = volume.Shape!;
+        var box = shape.WorldBoundingBox;
+        for (int i = 0; i < _bodyShapeCount; i++)
+        {
+            // The same box test as the tree's query, so the same shapes are tested.
+            if (JBoundingBox.Disjoint(in _bodyBoxes[i], in box)) continue;
+            var other = _bodyShapes[i];
+            if (!Counts(volume, other) || !PhysicsWorld.Overlaps(shape, other.Shape!)) continue;
+            Note(state, other);
+        }
+    }
+
+    private bool AnyBodyMeets(Collider volume)
+    {
+        var box = volume.Shape!.WorldBoundingBox;
+        for (int i = 0; i < _bodyShapeCount; i++)
+            if (!JBoundingBox.Disjoint(in _bodyBoxes[i], in box)) return true;
+        return false;
+    }
+
+    private static bool Counts(Collider volume, Collider other)
+        => other != volume && !other.IsTrigger && (other.Attached == null || other.Attached != volume.Attached);
+
+    private void Note(VolumeState state, Collider other)
+    {
+        if (state.Now.Add(other.Id) && !state.Inside.Contains(other.Id)) _entering.Add(other);
+    }
+
+    // Every non-trigger shape of a body in the world, with the bounding box the tree holds for it (made at the
+    // start of the step, before the bodies moved, which the tree's queries go by too).
+    private void CollectBodyShapes()
+    {
+        _bodyShapeCount = 0;
+        var bodies = world.Bodies;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var colliders = bodies[b].Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider.Shape == null || collider.IsTrigger) continue;
+                if (_bodyShapeCount == _bodyShapes.Length)
+                {
+                    Array.Resize(ref _bodyShapes, _bodyShapeCount * 2);
+                    Array.Resize(ref _bodyBoxes, _bodyShapeCount * 2);
+                }
+                _bodyShapes[_bodyShapeCount] = collider;
+                _bodyBoxes[_bodyShapeCount++] = collider.Shape.WorldBoundingBox;
+            }
         }
     }
 }

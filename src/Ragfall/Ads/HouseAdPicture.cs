@@ -5,17 +5,44 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Advertising;
 
 /// <summary>
-/// Paints a picture into its image the first time the image is shown: the house ad's scene costs a few
-/// milliseconds to paint, and most games never show an ad.
-/// <para>Lifecycle: OnCreate (at the object's first activation) paints once. Main thread only.</para>
+/// Paints a picture into its image the first time the image is shown: most games never show an ad, and the house
+/// ad's scene takes a few hundred milliseconds to paint, so it is painted on a worker thread while the card is up
+/// and set into the image on the first frame after it is done, instead of holding the frame that opens the ad.
+/// <para>
+/// Lifecycle: OnCreate (at the object's first activation) starts the painting once; OnFrame, while the picture is
+/// shown, makes the sprite when the pixels are ready. Main thread only, apart from <see cref="paint"/>.
+/// </para>
 /// </summary>
 public sealed class HouseAdPicture : Component
 {
+    public const string PaintFailed = "The house ad's picture could not be painted: ";
+
     public UiImage? image;
-    public Func<Sprite>? paint;
+
+    /// <summary>Paints the picture's RGBA pixels, <see cref="size"/> by <see cref="size"/>; runs on a worker thread.</summary>
+    public Func<byte[]>? paint;
+
+    public int size = 320;
+    public string spriteName = "house_ad_picture";
+
+    private Task<byte[]>? _painting;
 
     public override void OnCreate()
     {
-        if (image != null && image.Sprite == null && paint != null) image.Sprite = paint();
+        // A thread of its own: a busy thread pool must not keep the picture waiting.
+        if (image != null && image.Sprite == null && paint != null)
+            _painting = Task.Factory.StartNew(paint, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    public override void OnFrame()
+    {
+        if (_painting is not { IsCompleted: true } painting) return;
+        _painting = null;
+        if (!painting.IsCompletedSuccessfully)
+        {
+            Game.Log.Warning(PaintFailed + painting.Exception?.GetBaseException().Message);
+            return;
+        }
+        if (image is { IsDestroyed: false }) image.Sprite = Sprite.FromPixels(spriteName, size, size, painting.Result);
     }
 }

@@ -155,7 +155,7 @@ public static class AdsContent
         var picture = sky.Object.CreateChild("Picture");
         picture.AddComponent<UiRect>().Stretch(6f, 6f, 6f, 6f);
         var image = picture.Add(new UiImage { RaycastTarget = false });
-        picture.Add(new HouseAdPicture { image = image, paint = () => HouseAdArt.Scene() });
+        picture.Add(new HouseAdPicture { image = image, paint = () => HouseAdArt.ScenePixels(320), size = 320, spriteName = HouseAdArt.SceneName });
 
         var title = UiFactory.Label(card.Object, "Title", "RAGFALL", 72f, Orange, bold: true);
         title.Rect.Set(new Vec2(0.5f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -48f), new Vec2(-40f, 90f));

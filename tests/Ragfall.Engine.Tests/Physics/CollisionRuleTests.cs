@@ -23,6 +23,28 @@ public class CollisionRuleTests
         Assert.Empty(rec.Contacts);
     }
 
+    // The filter skips its pair lookup for a collider that ignores nothing: that count must follow every change.
+    [Fact]
+    public void LettingOnePairTouchAgainKeepsTheOtherIgnoredPairsOfTheSameCollider()
+    {
+        using var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var kept = f.Box("Kept", new Vec3(-2, 1, 0), Vec3.One);
+        var freed = f.Box("Freed", new Vec3(2, 1, 0), Vec3.One);
+        var keptCol = kept.Object.Get<BoxCollider>()!;
+        var freedCol = freed.Object.Get<BoxCollider>()!;
+        f.World.IgnoreCollision(keptCol, floor);
+        f.World.IgnoreCollision(freedCol, floor);
+        f.World.IgnoreCollision(freedCol, floor);
+        f.World.IgnoreCollision(floor, freedCol, ignore: false);
+
+        f.Steps(60);
+
+        Assert.True(kept.Position.Y < -2f, $"kept at {kept.Position.Y}");
+        Assert.InRange(freed.Position.Y, 0.45f, 0.55f);
+        Assert.False(f.World.IsCollisionIgnored(floor, freedCol));
+    }
+
     [Fact]
     public void IgnoringAPairThatTouchesNowLetsItGo()
     {

@@ -85,4 +85,58 @@ public class VolumeTests
 
         Assert.Equal(2, rec.Entries.Count);
     }
+
+    // A volume with nothing moving near it is skipped: whatever comes into it afterwards still has to report.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyPutIntoAQuietVolumeEntersEvenAfterFallingAsleepFarAway(bool asleep)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var (_, rec) = StaticVolume(f, new Vec3(0, 0.5f, 0), new Vec3(1, 1, 1));
+        var part = f.Sphere("Part", new Vec3(8, 0.2f, 0), 0.2f);
+        f.Steps(asleep ? 300 : 5);
+        Assert.Equal(asleep, !part.JBody!.IsActive);
+        Assert.Empty(rec.Entries);
+
+        part.Object.Position = new Vec3(0, 0.2f, 0);
+        f.Steps(3);
+
+        Assert.Equal(part.Object, Assert.Single(rec.Entries).Other);
+    }
+
+    [Fact]
+    public void ABodyAsleepInsideAVolumeThatIsTakenOutAndPutBackEntersAgain()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var (_, rec) = StaticVolume(f, new Vec3(0, 0.5f, 0), new Vec3(1, 1, 1));
+        var part = f.Sphere("Part", new Vec3(0, 0.2f, 0), 0.2f);
+        f.Steps(300);
+        Assert.False(part.JBody!.IsActive);
+        Assert.Single(rec.Entries);
+
+        part.Object.Position = new Vec3(8, 0.2f, 0);
+        f.Steps(3);
+        part.Object.Position = new Vec3(0, 0.2f, 0);
+        f.Steps(3);
+
+        Assert.Equal(2, rec.Entries.Count);
+    }
+
+    [Fact]
+    public void AStaticColliderMovedIntoAQuietVolumeEnters()
+    {
+        using var f = new PhysicsFixture();
+        var (_, rec) = StaticVolume(f, Vec3.Zero, new Vec3(1, 1, 1));
+        var block = f.StaticBox("Block", new Vec3(6, 0, 0), new Vec3(0.5f, 0.5f, 0.5f));
+        f.Steps(20);
+        Assert.Empty(rec.Entries);
+
+        block.Object.Position = Vec3.Zero;
+        f.Steps(2);
+
+        Assert.Equal(block.Object, Assert.Single(rec.Entries).Other);
+    }
 }

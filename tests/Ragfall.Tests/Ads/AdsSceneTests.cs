@@ -31,6 +31,31 @@ public sealed class AdsSceneTests
         Assert.Equal(2, scene.Game.Log.Count("✅ Ad Loaded: Interstitial_Android"));
     }
 
+    // The scene is painted on a worker while the card is up, not in the frame that opens the ad.
+    [Fact]
+    public void TheHouseCardsPictureArrivesWhileTheTestAdIsUp()
+    {
+        using var scene = new SceneHost(settings: NoCooldown);
+        scene.RunStartup();
+        var screen = Assert.Single(scene.Game.FindComponents<TestAdScreen>(includeInactive: true));
+        var picture = Assert.Single(scene.Game.FindComponents<HouseAdPicture>(includeInactive: true));
+        Assert.Null(picture.image!.Sprite);
+
+        // Opened by hand, nothing closes it: the wait is as long as the painting takes, however loaded the machine.
+        screen.Open("Interstitial_Android", 5f);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (picture.image.Sprite == null && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            scene.Host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+
+        var sprite = picture.image.Sprite;
+        Assert.NotNull(sprite);
+        Assert.Equal((320, 320), (sprite.Width, sprite.Height));
+        Assert.True(screen.IsOpen);
+    }
+
     [Fact]
     public void TimeWithTheShopOpenDoesNotCountTowardsTheCooldown()
     {

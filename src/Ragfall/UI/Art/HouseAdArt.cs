@@ -19,8 +19,14 @@ public static class HouseAdArt
     private static readonly Rgba TntRed = Rgba.FromBytes(226, 60, 52);
     private static readonly Rgba Spark = Rgba.FromBytes(255, 236, 120);
 
+    /// <summary>The sprite name of the house card's scene.</summary>
+    public const string SceneName = "house_ad_scene";
+
     /// <summary>The house card's scene.</summary>
-    public static Sprite Scene(int size = 320)
+    public static Sprite Scene(int size = 320) => Sprite.FromPixels(SceneName, size, size, ScenePixels(size));
+
+    /// <summary>The house card's scene as RGBA pixels, size by size; touches nothing shared, so any thread may paint it.</summary>
+    public static byte[] ScenePixels(int size = 320)
     {
         var c = new IconCanvas(size);
         // Motion trails behind the dummy.
@@ -56,7 +62,7 @@ public static class HouseAdArt
         c.Fill(Star(V(64, 16), 2.4f, 6.5f, 8, -90f), Spark);
         c.Fill(Star(V(20, 44), 1.8f, 4.5f, 8, -90f), Spark);
         c.DropShadow(2.5f, 3, 0.3f);
-        return c.ToSprite("house_ad_scene");
+        return c.ToPixels();
     }
 
     /// <summary>A white play triangle in a white ring: "watch a video".</summary>
