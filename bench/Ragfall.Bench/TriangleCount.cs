@@ -49,6 +49,24 @@ internal static class TriangleCount
                 byOwner.TryGetValue(owner, out var sum);
                 byOwner[owner] = (sum.tris + t, sum.meshes + 1);
             }
+            // How many pixels across the round shapes are, in bands, to see where coarser meshes would pay.
+            int[] bands = [6, 8, 10, 13, 16, 20, 24, 29, 36, 48, 64, 81, 120, 160];
+            foreach (var kind in new[] { MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Cone, MeshShape.Capsule })
+            {
+                var counts = new int[bands.Length + 1];
+                foreach (var m in game.Graphics.Meshes)
+                {
+                    if (m.Shape != kind || !m.Visible) continue;
+                    float px = view.Pixels(m.Object.Position, MathF.Abs(m.Size.X * m.Object.LossyScale.X));
+                    int b = 0;
+                    while (b < bands.Length && px >= bands[b]) b++;
+                    counts[b]++;
+                }
+                var line = new System.Text.StringBuilder($"pixels {kind}:");
+                for (int b = 0; b <= bands.Length; b++)
+                    if (counts[b] > 0) line.Append($" {(b == 0 ? "<" + bands[0] : b == bands.Length ? ">=" + bands[^1] : bands[b - 1] + "-" + bands[b])}:{counts[b]}");
+                Console.WriteLine(line);
+            }
             long total = 0;
             for (int s = 0; s < MeshBatch.ShapeCount; s++)
             {

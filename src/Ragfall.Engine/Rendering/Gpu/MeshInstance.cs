@@ -26,6 +26,12 @@ internal enum UnitShape
     Cube, Sphere, Cylinder, Cone, SphereMedium, SphereSmall,
     SphereTiny, CylinderMedium, CylinderSmall, CylinderTiny, ConeSmall, ConeTiny,
 
+    /// <summary>The same round shapes without their base (the −y end), for ends that are never seen.</summary>
+    OpenCylinder, OpenCylinderMedium, OpenCylinderSmall, OpenCylinderTiny, OpenCone, OpenConeSmall, OpenConeTiny,
+
+    /// <summary>A ball between the small and the medium one on screen.</summary>
+    SphereModerate,
+
     /// <summary>
     /// Boxes that fill much of the screen (the room's walls and floor), drawn after every other solid: the pixels
     /// the shapes in front already cover then fail the depth test instead of being shaded twice.
