@@ -23,6 +23,8 @@ public static class Program
             case "window-save" when args.Length > 1:
                 EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : WindowBench.FullGrid());
                 return 0;
+            case "triangles":
+                return TriangleCount.Run();
             case "run":
                 return RunBench.Run();
             case "frame":
@@ -39,6 +41,7 @@ public static class Program
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
                                   "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
                                   "  window-save DIR [full|empty]               write the window benchmark's full grid (or the bare room) as a save in DIR, for Ragfall --data-dir\n" +
+                                  "  triangles                                  triangles the window draws for the full grid, per unit mesh and per trap kind (headless)\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
                                   "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +

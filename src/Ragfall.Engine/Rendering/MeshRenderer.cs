@@ -3,6 +3,9 @@ namespace Ragfall.Engine.Rendering;
 /// <summary>The solid shapes a mesh renderer draws.</summary>
 public enum MeshShape { Box, Sphere, Capsule, Cylinder, Cone }
 
+/// <summary>Which flat end of a cone or cylinder a mesh renderer leaves out, as never seen.</summary>
+public enum ShapeEnds { None, Base, Top }
+
 /// <summary>
 /// Draws one lit solid shape at its object's pose. <see cref="Size"/> is in the object's local units and is scaled
 /// with the object: a box's edge lengths; a sphere's diameter (x); a capsule's or cylinder's diameter (x) and total
@@ -18,6 +21,13 @@ public sealed class MeshRenderer : Component
     public Vec3 Center;
 
     public Rgba Color = Rgba.White;
+
+    /// <summary>
+    /// A cone's or cylinder's end that is never seen (against a plate, inside another shape, facing the wall) is
+    /// left out of the drawing: fewer triangles, the same picture. <see cref="ShapeEnds.Base"/> is the local −y end,
+    /// <see cref="ShapeEnds.Top"/> the +y end (cylinders only; a cone has none).
+    /// </summary>
+    public ShapeEnds Hidden;
 
     /// <summary>False hides the shape without disabling the component.</summary>
     public bool Visible = true;

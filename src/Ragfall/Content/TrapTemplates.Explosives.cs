@@ -56,7 +56,7 @@ public static partial class TrapTemplates
         {
             Part(root, "Stick", MeshShape.Cylinder, new Vec3(x, -0.48f + h / 2f, 0f), new Vec3(0.29f, h, 0.29f), Dynamite);
             // A darker cap on each stick's top, so the three read apart.
-            Part(root, "Cap", MeshShape.Cylinder, new Vec3(x, -0.48f + h - 0.02f, 0f), new Vec3(0.22f, 0.05f, 0.22f), DynamiteDark);
+            Hide(Part(root, "Cap", MeshShape.Cylinder, new Vec3(x, -0.48f + h - 0.02f, 0f), new Vec3(0.22f, 0.05f, 0.22f), DynamiteDark), ShapeEnds.Base);
         }
         Part(root, "Band", MeshShape.Box, new Vec3(0f, -0.1f, -0.02f), new Vec3(0.92f, 0.2f, 0.32f), Paper);
         Part(root, "BandEdge", MeshShape.Box, new Vec3(0f, -0.1f, -0.185f), new Vec3(0.92f, 0.04f, 0.02f), DynamiteDark);

@@ -98,14 +98,14 @@ public static partial class TrapTemplates
         Part(root, "Frame", MeshShape.Box, new Vec3(cx, 0f, 0f), new Vec3(length - 0.9f, 0.76f, 0.8f), TrapPalette.Steel);
         foreach (float x in new[] { -0.05f, length - 0.95f })
         {
-            var roller = Part(root, "Roller", MeshShape.Cylinder, new Vec3(x, 0f, 0f), new Vec3(0.92f, 0.86f, 1f), TrapPalette.Belt);
+            var roller = Hide(Part(root, "Roller", MeshShape.Cylinder, new Vec3(x, 0f, 0f), new Vec3(0.92f, 0.86f, 1f), TrapPalette.Belt), ShapeEnds.Top);
             roller.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         }
         foreach (float x in new[] { -0.05f, cx, length - 0.95f })
         {
-            var hub = Part(root, "Hub", MeshShape.Cylinder, new Vec3(x, 0f, -0.42f), new Vec3(0.34f, 0.06f, 1f), TrapPalette.Blade);
+            var hub = Hide(Part(root, "Hub", MeshShape.Cylinder, new Vec3(x, 0f, -0.42f), new Vec3(0.34f, 0.06f, 1f), TrapPalette.Blade), ShapeEnds.Top);
             hub.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
-            var pin = Part(root, "Pin", MeshShape.Cylinder, new Vec3(x, 0f, -0.46f), new Vec3(0.12f, 0.04f, 1f), TrapPalette.Black);
+            var pin = Hide(Part(root, "Pin", MeshShape.Cylinder, new Vec3(x, 0f, -0.46f), new Vec3(0.12f, 0.04f, 1f), TrapPalette.Black), ShapeEnds.Top);
             pin.LocalRotation = hub.LocalRotation;
         }
 
@@ -189,9 +189,9 @@ public static partial class TrapTemplates
             Part(arm, "Edge", MeshShape.Box, new Vec3(0.09f, 0.62f, -0.335f), new Vec3(0.05f, 0.86f, 0.02f), TrapPalette.DarkSteel);
             Part(arm, "Tip", MeshShape.Box, new Vec3(0f, 1.08f, -0.3f), new Vec3(0.26f, 0.16f, 0.08f), TrapPalette.Spike);
         }
-        var hub = Part(blade, "Hub", MeshShape.Cylinder, new Vec3(0f, 0f, -0.34f), new Vec3(0.36f, 0.1f, 1f), TrapPalette.Warning);
+        var hub = Hide(Part(blade, "Hub", MeshShape.Cylinder, new Vec3(0f, 0f, -0.34f), new Vec3(0.36f, 0.1f, 1f), TrapPalette.Warning), ShapeEnds.Top);
         hub.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
-        var cap = Part(blade, "Cap", MeshShape.Cylinder, new Vec3(0f, 0f, -0.4f), new Vec3(0.14f, 0.04f, 1f), TrapPalette.Black);
+        var cap = Hide(Part(blade, "Cap", MeshShape.Cylinder, new Vec3(0f, 0f, -0.4f), new Vec3(0.14f, 0.04f, 1f), TrapPalette.Black), ShapeEnds.Top);
         cap.LocalRotation = hub.LocalRotation;
 
         var chopper = root.Add(new Chopper { rb = body, targetAngularVelocity = ChopperSpin, acceleration = 900f, colliders = arms });
@@ -226,7 +226,7 @@ public static partial class TrapTemplates
             Vec3.Normalize(new Vec3(1f, -1f, -1f)), Vec3.Normalize(new Vec3(-1f, -1f, -1f)) };
         foreach (var d in spikes)
         {
-            var spike = Part(mace, "Spike", MeshShape.Cone, d * 0.32f, new Vec3(0.14f, 0.22f, 0.14f), TrapPalette.Tooth);
+            var spike = Hide(Part(mace, "Spike", MeshShape.Cone, d * 0.32f, new Vec3(0.14f, 0.22f, 0.14f), TrapPalette.Tooth), ShapeEnds.Base);
             spike.LocalRotation = Rotations.FromToRotation(Vec3.UnitY, d);
         }
         // Flames on top of the mace, switched every two seconds.

@@ -66,7 +66,7 @@ public static partial class TrapTemplates
         {
             var color = z < 0f ? TrapPalette.Spike : TrapPalette.SpikeBack;
             foreach (float x in new[] { -0.31f, 0f, 0.31f })
-                Part(root, "Spike", MeshShape.Cone, new Vec3(x, 0.22f, z), new Vec3(0.27f, 0.5f, 0.27f), color);
+                Hide(Part(root, "Spike", MeshShape.Cone, new Vec3(x, 0.22f, z), new Vec3(0.27f, 0.5f, 0.27f), color), ShapeEnds.Base);
         }
         return root;
     }
@@ -112,15 +112,16 @@ public static partial class TrapTemplates
         var blade = root.CreateChild("Blade", centre);
         var body = blade.Add(new Body2D { Inertia = 1f, AngularDrag = 0.05f });
         var facing = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
-        Part(blade, "Disc", MeshShape.Cylinder, Vec3.Zero, new Vec3(radius * 2f, 0.08f, 1f), TrapPalette.Blade).LocalRotation = facing;
+        // Turned to face the camera, the round parts' tops face the wall.
+        Hide(Part(blade, "Disc", MeshShape.Cylinder, Vec3.Zero, new Vec3(radius * 2f, 0.08f, 1f), TrapPalette.Blade), ShapeEnds.Top).LocalRotation = facing;
         float tooth = radius * 0.3f;
         // A dark face inside a bright rim, so the blade stands out against a pale wall.
-        Part(blade, "Face", MeshShape.Cylinder, new Vec3(0f, 0f, -0.045f), new Vec3(radius * 1.5f, 0.02f, 1f), TrapPalette.DarkSteel).LocalRotation = facing;
+        Hide(Part(blade, "Face", MeshShape.Cylinder, new Vec3(0f, 0f, -0.045f), new Vec3(radius * 1.5f, 0.02f, 1f), TrapPalette.DarkSteel), ShapeEnds.Top).LocalRotation = facing;
         for (int k = 0; k < teeth; k++)
         {
             float a = MathF.Tau * k / teeth;
             var dir = new Vec3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var t = Part(blade, "Tooth", MeshShape.Cone, dir * (radius + tooth * 0.35f), new Vec3(tooth * 0.9f, tooth, tooth * 0.9f), TrapPalette.Tooth);
+            var t = Hide(Part(blade, "Tooth", MeshShape.Cone, dir * (radius + tooth * 0.35f), new Vec3(tooth * 0.9f, tooth, tooth * 0.9f), TrapPalette.Tooth), ShapeEnds.Base);
             // A cone points along its local +y: turn it to point out of the rim.
             t.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, a - MathF.PI / 2f);
         }
@@ -130,8 +131,8 @@ public static partial class TrapTemplates
             var slot = Part(blade, "Slot", MeshShape.Box, new Vec3(0f, 0f, -0.06f), new Vec3(radius * 1.3f, radius * 0.09f, 0.01f), TrapPalette.Blade);
             slot.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, k * MathF.PI / 3f);
         }
-        Part(blade, "Hub", MeshShape.Cylinder, new Vec3(0f, 0f, -0.02f), new Vec3(radius * 0.45f, 0.1f, 1f), TrapPalette.Warning).LocalRotation = facing;
-        Part(blade, "Axle", MeshShape.Cylinder, new Vec3(0f, 0f, -0.04f), new Vec3(radius * 0.18f, 0.1f, 1f), TrapPalette.Black).LocalRotation = facing;
+        Hide(Part(blade, "Hub", MeshShape.Cylinder, new Vec3(0f, 0f, -0.02f), new Vec3(radius * 0.45f, 0.1f, 1f), TrapPalette.Warning), ShapeEnds.Top).LocalRotation = facing;
+        Hide(Part(blade, "Axle", MeshShape.Cylinder, new Vec3(0f, 0f, -0.04f), new Vec3(radius * 0.18f, 0.1f, 1f), TrapPalette.Black), ShapeEnds.Top).LocalRotation = facing;
         // Four bars through the centre make an eight-pointed star out to the teeth's middle; within ±0.4 in depth,
         // so the footprint's box stays what the pointer meets first.
         var edges = new List<Collider>();
@@ -163,6 +164,13 @@ public static partial class TrapTemplates
         var o = root.CreateChild(name, at);
         o.Add(new MeshRenderer().Set(shape, size, color));
         return o;
+    }
+
+    // A part whose end no view reaches (sunk in another part, or turned to the wall) is drawn without it.
+    private static SceneObject Hide(SceneObject part, ShapeEnds end)
+    {
+        part.Get<MeshRenderer>()!.Hidden = end;
+        return part;
     }
 }
 

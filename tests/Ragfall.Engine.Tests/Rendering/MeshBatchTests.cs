@@ -129,9 +129,10 @@ public class SphereDetailTests
     [InlineData(0.1f, 10f, (int)UnitShape.SphereTiny)]
     [InlineData(0.3f, 10f, (int)UnitShape.SphereSmall)]
     [InlineData(1f, 30f, (int)UnitShape.SphereSmall)]
-    [InlineData(1f, 20f, (int)UnitShape.SphereMedium)]
+    [InlineData(1f, 20f, (int)UnitShape.SphereModerate)]
+    [InlineData(1f, 11f, (int)UnitShape.SphereMedium)]
     [InlineData(1f, 5f, (int)UnitShape.Sphere)]
-    [InlineData(4f, 40f, (int)UnitShape.SphereMedium)]
+    [InlineData(4f, 45f, (int)UnitShape.SphereMedium)]
     public void ASphereTakesTheMeshItsSizeOnScreenNeeds(float diameter, float distance, int expected)
     {
         using var world = new TestWorld();
@@ -273,5 +274,58 @@ public class BackdropTests
         Assert.Equal(1, batch.SeeThrough(UnitShape.Cube).Count);
         Assert.Equal(0, batch.SeeThrough(UnitShape.Backdrop).Count);
         Assert.Equal(UnitShape.Backdrop, Enum.GetValues<UnitShape>()[^1]);
+    }
+}
+
+public class HiddenEndTests
+{
+    // The copy's drawn vertices in graphics space, and which of them lie on a flat end (normal along the axis).
+    private static List<(Vector3 at, bool onEnd)> Drawn(MeshBatch batch, out UnitShape shape)
+    {
+        shape = default;
+        for (int s = 0; s < MeshBatch.ShapeCount; s++)
+            if (batch.Solid((UnitShape)s).Count == 1) shape = (UnitShape)s;
+        var model = batch.Solid(shape).Items[0].Model;
+        var mesh = ShapeDetail.Mesh(shape);
+        var used = new HashSet<int>();
+        foreach (var i in mesh.Indices) used.Add(i);
+        var drawn = new List<(Vector3, bool)>();
+        foreach (var i in used)
+            drawn.Add((Vector3.Transform(mesh.Positions[i], model), MathF.Abs(mesh.Normals[i].Y) > 0.999f));
+        return drawn;
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Cone, ShapeEnds.Base, 1)]
+    [InlineData(MeshShape.Cylinder, ShapeEnds.Base, 1)]
+    [InlineData(MeshShape.Cylinder, ShapeEnds.Top, -1)]
+    public void AHiddenEndIsLeftOutAndTheRestStaysWhereTheWholeShapeHasIt(MeshShape shape, ShapeEnds hidden, int otherEnd)
+    {
+        using var world = new TestWorld();
+        var o = world.Game.CreateObject("Round", new Vec3(1f, 2f, 3f));
+        o.Rotation = Rotations.Euler(20f, 40f, 60f);
+        var m = o.AddComponent<MeshRenderer>().Set(shape, new Vec3(0.6f, 1.4f, 0.6f), Rgba.White);
+        world.Step();
+        var batch = new MeshBatch();
+        batch.Fill(world.Game.Graphics.Meshes);
+        var whole = Drawn(batch, out var closedShape);
+        m.Hidden = hidden;
+        batch.Fill(world.Game.Graphics.Meshes);
+        var open = Drawn(batch, out var openShape);
+        Assert.NotEqual(closedShape, openShape);
+        Assert.True(ShapeDetail.Mesh(openShape).Indices.Count < ShapeDetail.Mesh(closedShape).Indices.Count);
+
+        // Every vertex drawn open is one the whole shape has; what is gone lies on the hidden end only.
+        foreach (var (at, _) in open)
+            Assert.Contains(whole, w => Vector3.Distance(w.at, at) < 1e-4f);
+        var axis = GlSpace.Point(Vec3.Transform(Vec3.UnitY, o.Rotation));
+        var centre = GlSpace.Point(o.Position);
+        foreach (var (at, onEnd) in open)
+            if (onEnd) Assert.True(Vector3.Dot(at - centre, axis) * otherEnd > 0.6f, $"an end at {at} should be the kept one");
+        foreach (var (at, onEnd) in whole)
+        {
+            bool kept = open.Exists(w => Vector3.Distance(w.at, at) < 1e-4f);
+            if (!kept) Assert.True(Vector3.Dot(at - centre, axis) * otherEnd < -0.6f, $"{at} went, but is not on the hidden end");
+        }
     }
 }

@@ -80,8 +80,8 @@ internal sealed unsafe class InstancedShape : IDisposable
     private static void Point(int first)
     {
         int offset = first * MeshInstance.Stride;
-        for (uint i = 0; i < 4; i++) Attribute(LitShader.ModelLocation + i, offset + (int)i * 16);
-        Attribute(LitShader.ColorLocation, offset + 64);
+        for (uint i = 0; i < 3; i++) Attribute(LitShader.ModelLocation + i, offset + (int)i * 16);
+        Attribute(LitShader.ColorLocation, offset + 48);
     }
 
     // A new, larger buffer, tied into the mesh's vertex array as attributes that advance once per copy.

@@ -2,37 +2,41 @@ namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The mesh shader: one directional light, a sky-to-ground ambient, a soft highlight and rim. Drawn instanced: each
-/// copy brings its model matrix and colour as per-instance attributes. A software renderer pays for every
+/// copy brings its model matrix (three rows) and colour as per-instance attributes. A software renderer pays for every
 /// per-pixel operation, so the colour is not interpolated (it is the copy's), the light comes normalised and the
 /// highlight's powers are products. GLSL 330.
 /// </summary>
 internal static class LitShader
 {
-    /// <summary>First attribute slot of the per-instance model matrix (four slots), then the colour's.</summary>
+    /// <summary>First attribute slot of the per-instance model matrix's rows (three slots), then the colour's.</summary>
     public const int ModelLocation = 8;
-    public const int ColorLocation = 12;
+    public const int ColorLocation = 11;
 
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceModel;
-        layout(location = 12) in vec4 instanceColor;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceColor;
         uniform mat4 viewProjection;
         out vec3 fragNormal;
         out vec3 fragWorld;
         flat out vec4 fragColor;
         void main()
         {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceModel);
-            // The model is rotation times scale, so its inverse transpose is m with each axis divided by its
-            // squared length: no matrix inverse per vertex.
-            vec3 axes = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
-            fragNormal = normalize(m * (vertexNormal / axes));
-            fragWorld = world.xyz;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p));
+            vec3 r0 = instanceRow0.xyz, r1 = instanceRow1.xyz, r2 = instanceRow2.xyz;
+            // The model is rotation times scale, so its inverse transpose is it with each axis divided by its
+            // squared length (a column's, summed down the rows): no matrix inverse per vertex.
+            vec3 axes = max(r0 * r0 + r1 * r1 + r2 * r2, vec3(1e-12));
+            vec3 n = vertexNormal / axes;
+            fragNormal = normalize(vec3(dot(r0, n), dot(r1, n), dot(r2, n)));
+            fragWorld = world;
             fragColor = instanceColor;
-            gl_Position = viewProjection * world;
+            gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 

@@ -84,10 +84,13 @@ internal sealed class MeshBatch
                 lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color);
                 break;
             case MeshShape.Cylinder:
-                lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                // The open mesh keeps its top; a hidden top is its base turned end over end.
+                var cylinder = Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f);
+                if (m.Hidden == ShapeEnds.Top) EndOverEnd(ref cylinder, center);
+                lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d), m.Hidden != ShapeEnds.None)].Add(cylinder, color);
                 break;
             case MeshShape.Cone:
-                lists[(int)ShapeDetail.Cone(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                lists[(int)ShapeDetail.Cone(_view.Pixels(center, d), m.Hidden == ShapeEnds.Base)].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
                 break;
             case MeshShape.Capsule:
                 float body = MathF.Max(0f, scale.Y - scale.X);
@@ -124,6 +127,15 @@ internal sealed class MeshBatch
             _scale *= c.LocalScale;
         }
         Array.Clear(_chain, 0, depth);
+    }
+
+    // Half a turn about the shape's own x axis through its centre: a round shape maps onto itself, ends swapped.
+    private static void EndOverEnd(ref Matrix4x4 model, Vec3 center)
+    {
+        var c = GlSpace.Point(center);
+        model.M21 = -model.M21; model.M22 = -model.M22; model.M23 = -model.M23;
+        model.M31 = -model.M31; model.M32 = -model.M32; model.M33 = -model.M33;
+        model.M41 = 2f * c.X - model.M41; model.M42 = 2f * c.Y - model.M42; model.M43 = 2f * c.Z - model.M43;
     }
 
     /// <summary>The sphere mesh for a ball of <paramref name="diameter"/> at <paramref name="center"/>, by its size on screen.</summary>

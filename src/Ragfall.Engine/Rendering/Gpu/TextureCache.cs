@@ -38,6 +38,16 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
+    /// <summary>Frees one sprite's texture now (what is queued for drawing is drawn first); it uploads again if drawn again.</summary>
+    public void Release(Sprite sprite)
+    {
+        if (sprite.GpuTexture is not Texture2D t) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(t);
+        sprite.GpuTexture = null;
+        _uploaded.Remove(sprite);
+    }
+
     public void Dispose()
     {
         foreach (var s in _uploaded)

@@ -14,6 +14,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
 {
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
+    private readonly ShadowCache _shadows;
     private readonly Stack<Rect> _clips = new();
     private int _scaleDepth;
     private int _screenHeight;
@@ -22,6 +23,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     {
         _textures = textures;
         _fonts = fonts;
+        _shadows = new ShadowCache(textures);
     }
 
     /// <summary>Starts a frame of interface drawing on a screen of this height.</summary>
@@ -131,17 +133,21 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         Raylib.DrawRectangleRounded(Flip(r), roundness, 10, c);
     }
 
-    // A soft shadow: rounded layers spreading out, each faint, so the edge fades.
+    // A soft shadow: one nine-sliced picture of a blurred rounded rectangle, reaching half the blur past the panel.
     private void DrawShadow(Rect r, float blur, Vec2 offset, float radius, Rgba color)
     {
-        const int layers = 6;
-        var c = GlSpace.ToColor(color.WithAlpha(color.A * 0.24f));
-        for (int k = layers; k >= 1; k--)
+        var c = GlSpace.ToColor(color.WithAlpha(ShadowPicture.Strength(color.A)));
+        if (blur < 0.5f)
         {
-            float e = blur * k / layers;
-            var rr = new Rect(r.X + offset.X - e * 0.5f, r.Y + offset.Y - e * 0.5f, r.Width + e, r.Height + e);
-            DrawRounded(rr, radius + e * 0.5f, c);
+            DrawRounded(new Rect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height), radius, c);
+            return;
         }
+        // Corners rounder than the panel allows are drawn as round as it allows, as a rounded layer would be.
+        radius = Math.Clamp(radius, 0f, 0.5f * MathF.Min(r.Width, r.Height));
+        var sprite = _shadows.Get(radius, blur, out int corner, out float rr, out float rb);
+        float reach = rr + rb * 0.5f;
+        var area = new Rect(r.X + offset.X - rb * 0.5f, r.Y + offset.Y - rb * 0.5f, r.Width + rb, r.Height + rb);
+        DrawSliced(_textures.Get(sprite), sprite, area, reach / corner, c);
     }
 
     private void DrawSliced(Texture2D tex, Sprite s, Rect area, float scale, Color c)

@@ -84,7 +84,8 @@ internal sealed class UnitMesh
         return m;
     }
 
-    public static UnitMesh Cylinder(int slices)
+    /// <summary>A cylinder of that many slices; without its base (y = 0) when <paramref name="openBase"/>.</summary>
+    public static UnitMesh Cylinder(int slices, bool openBase = false)
     {
         var m = new UnitMesh();
         int side = m._positions.Count;
@@ -97,12 +98,13 @@ internal sealed class UnitMesh
         }
         for (int s = 0; s < slices; s++)
             m.Quad(side + 2 * s, side + 2 * s + 2, side + 2 * s + 3, side + 2 * s + 1);
-        m.Cap(slices, 0f, -Vector3.UnitY);
+        if (!openBase) m.Cap(slices, 0f, -Vector3.UnitY);
         m.Cap(slices, 1f, Vector3.UnitY);
         return m;
     }
 
-    public static UnitMesh Cone(int slices)
+    /// <summary>A cone of that many slices; without its base when <paramref name="openBase"/>.</summary>
+    public static UnitMesh Cone(int slices, bool openBase = false)
     {
         var m = new UnitMesh();
         int base0 = m._positions.Count;
@@ -118,7 +120,7 @@ internal sealed class UnitMesh
             int tip = m.Vertex(new Vector3(0f, 1f, 0f), Around(t, 1f, 0.5f));
             m.Triangle(base0 + s, base0 + s + 1, tip);
         }
-        m.Cap(slices, 0f, -Vector3.UnitY);
+        if (!openBase) m.Cap(slices, 0f, -Vector3.UnitY);
         return m;
     }
 
