@@ -50,6 +50,18 @@ public static class Synth
         return AudioClip.FromSamples(name, buf);
     }
 
+    /// <summary>Layers sounded together: their sum, clipped to full scale, as long as the longest.</summary>
+    public static AudioClip Mix(string name, params AudioClip[] layers)
+    {
+        int length = 0;
+        foreach (var l in layers) length = Math.Max(length, l.Samples.Length);
+        var mix = new float[length];
+        foreach (var l in layers)
+            for (int i = 0; i < l.Samples.Length; i++) mix[i] += l.Samples[i] / 32768f;
+        for (int i = 0; i < length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
+        return AudioClip.FromSamples(name, mix);
+    }
+
     // string.GetHashCode is seeded afresh in every process; the same name must make the same sound every run.
     private static int Seed(string name)
     {

@@ -146,14 +146,7 @@ public static partial class RagdollTemplate
     {
         var body = Synth.Sweep("thud-body", 150f, 55f, 0.22f, Waveform.Sine, 0.7f, 12f);
         var slap = Synth.Noise("thud-slap", 0.12f, 0.45f, 22f, 0.8f);
-        var mix = new float[body.Samples.Length];
-        for (int i = 0; i < mix.Length; i++)
-        {
-            float s = body.Samples[i] / 32768f;
-            if (i < slap.Samples.Length) s += slap.Samples[i] / 32768f;
-            mix[i] = Math.Clamp(s, -1f, 1f);
-        }
-        return AudioClip.FromSamples("thud", mix, body.SampleRate);
+        return Synth.Mix("thud", body, slap);
     }
 
     private static SceneObject Part(SceneObject root, string name, Vec3 pos, float mass)

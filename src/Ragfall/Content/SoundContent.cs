@@ -244,14 +244,5 @@ public static class SoundContent
         }
     }
 
-    private static AudioClip Mix(string name, params AudioClip[] layers)
-    {
-        int length = 0;
-        foreach (var l in layers) length = Math.Max(length, l.Samples.Length);
-        var mix = new float[length];
-        foreach (var l in layers)
-            for (int i = 0; i < l.Samples.Length; i++) mix[i] += l.Samples[i] / 32768f;
-        for (int i = 0; i < length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
-        return AudioClip.FromSamples(name, mix);
-    }
+    private static AudioClip Mix(string name, params AudioClip[] layers) => Synth.Mix(name, layers);
 }

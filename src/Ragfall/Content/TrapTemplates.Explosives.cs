@@ -234,13 +234,7 @@ public static partial class TrapTemplates
     // as loud as it should get.
     private static AudioClip Mix(string name, params AudioClip[] layers)
     {
-        int length = 0;
-        foreach (var l in layers) length = Math.Max(length, l.Samples.Length);
-        var mix = new float[length];
-        foreach (var l in layers)
-            for (int i = 0; i < l.Samples.Length; i++) mix[i] += l.Samples[i] / 32768f;
-        for (int i = 0; i < length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
-        var clip = AudioClip.FromSamples(name, mix);
+        var clip = Synth.Mix(name, layers);
         clip.MaxVoices = SoundContent.MaxBlastVoices;
         return clip;
     }
