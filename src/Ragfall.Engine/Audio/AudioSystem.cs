@@ -2,7 +2,7 @@ namespace Ragfall.Engine.Audio;
 
 /// <summary>
 /// The sound of one game and its global listener: <see cref="Paused"/> holds every source where it is (music
-/// included) until unpaused; <see cref="Volume"/> scales everything. Named <see cref="SoundGroup"/>s turn sets of
+/// included) until unpaused; <see cref="ListenerVolume"/> scales everything. Named <see cref="SoundGroup"/>s turn sets of
 /// sources up, down or off. Without a sound card the game runs the same, silently. Main thread only.
 /// </summary>
 public sealed class AudioSystem : IDisposable
@@ -49,8 +49,8 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>The listener's volume, 0..1.</summary>
-    public float Volume
+    /// <summary>The listener's volume, 0..1: what adverts turn down while they play, apart from any source's own.</summary>
+    public float ListenerVolume
     {
         get => _volume;
         set
@@ -58,13 +58,6 @@ public sealed class AudioSystem : IDisposable
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             Backend.SetMasterVolume(_volume);
         }
-    }
-
-    /// <summary>The global listener's volume, 0..1: what adverts turn down while they play. The same as <see cref="Volume"/>.</summary>
-    public float ListenerVolume
-    {
-        get => Volume;
-        set => Volume = value;
     }
 
     /// <summary>The group of that name, made on first ask; the same object for the game's life.</summary>

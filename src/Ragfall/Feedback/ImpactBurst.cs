@@ -42,12 +42,7 @@ public sealed class ImpactBurst : HitListener
         float span = heavyDamage - lightDamage;
         float heat = span > 0f ? Math.Clamp((hit.Damage - lightDamage) / span, 0f, 1f) : 1f;
         var point = hit.Point;
-        if (Game.MainCamera is { } cam)
-        {
-            var toCamera = cam.Position - point;
-            float d = toCamera.Length();
-            if (d > 1e-4f) point += toCamera / d * MathF.Min(towardsCamera, d * 0.5f);
-        }
+        point = InFrontOf.Contact(Game, point, towardsCamera);
         if (sparks != null)
         {
             sparks.Object.Position = point;

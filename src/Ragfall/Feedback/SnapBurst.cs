@@ -38,12 +38,7 @@ public sealed class SnapBurst : Component
     /// <summary>Bursts at <paramref name="point"/>.</summary>
     public void OnSnap(Vec3 point)
     {
-        if (Game.MainCamera is { } cam)
-        {
-            var toCamera = cam.Position - point;
-            float d = toCamera.Length();
-            if (d > 1e-4f) point += toCamera / d * MathF.Min(towardsCamera, d * 0.5f);
-        }
+        point = InFrontOf.Contact(Game, point, towardsCamera);
         if (bits != null)
         {
             bits.Object.Position = point;

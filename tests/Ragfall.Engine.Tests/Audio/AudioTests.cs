@@ -54,8 +54,8 @@ public class AudioTests
         Assert.Equal(0, source.OneShotsPlaying);
         source.Volume = 7f;
         Assert.Equal(1f, source.Volume);
-        world.Game.Audio.Volume = -1f;
-        Assert.Equal(0f, world.Game.Audio.Volume);
+        world.Game.Audio.ListenerVolume = -1f;
+        Assert.Equal(0f, world.Game.Audio.ListenerVolume);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ragfall.Engine.Tests.Audio;
 using Ragfall.Audio;
 using Ragfall.Content;
 using Ragfall.Engine;
@@ -41,7 +42,7 @@ public sealed class MusicTests
     public void WithASoundDeviceTheTuneIsMadeOnAWorkerAndLoopsOnTheMusicSource()
     {
         using var t = new TestGame();
-        t.Game.Audio.UseBackend(new Speaker());
+        t.Game.Audio.UseBackend(new RecordingAudioBackend());
         var manager = SoundContent.Build(t.Game);
         var music = manager.MusicSource!;
         Assert.NotNull(music.Object.Get<DeferredClip>());

@@ -1,3 +1,4 @@
+using Ragfall.Engine.Tests.Audio;
 using System.Text.Json;
 using Ragfall.Audio;
 using Ragfall.Engine;
@@ -12,7 +13,7 @@ namespace Ragfall.Tests.Audio;
 public sealed class SoundManagerTests : IDisposable
 {
     private readonly SceneHost _scene = new();
-    private readonly Speaker _speaker = new();
+    private readonly RecordingAudioBackend _speaker = new();
 
     public SoundManagerTests()
     {
@@ -181,7 +182,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(_scene.Game.Audio.Paused);
         Assert.False(Sound.MusicIsOn);
         Assert.Equal(0.5f, Sound.TapSource!.Volume);
-        Assert.Equal(1f, _scene.Game.Audio.Volume);
+        Assert.Equal(1f, _scene.Game.Audio.ListenerVolume);
     }
 
     [Fact]
