@@ -1,86 +1,112 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Ragfall.Content;
 using Ragfall.Core;
+using Ragfall.Engine;
 using Ragfall.Progression;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Bench;
 
 /// <summary>
-/// The economy measured with the balance simulator: coins and experience per minute of game time on the three
-/// layouts, then how long a new player takes to own one of every trap, and the whole planned catalog. The time is
-/// estimated, not played: the player buys the shop's traps in order, one copy each, as soon as coins and level
-/// allow, earning at the rate the simulator measured for the traps owned so far (the planned traps, which do not
-/// exist yet, at the rate of one of each that does; they are marked "*"). Prints fixed-width tables.
+/// The economy measured with the balance simulator on fixed seeds: coins per minute of game time, how runs end and
+/// which trap dealt the damage, on every layout of <see cref="EconomyLayouts.All"/>; then a greedy buyer playing
+/// from a fresh install on each seed; then a verdict per balance target. Each layout and seed, and each buyer, is a
+/// child process of this benchmark (the game's managers are one per process), run side by side on every core.
 /// </summary>
 internal static class EconomyBench
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static int Run(int runs, int seed)
-    {
-        Console.WriteLine($"economy runs={runs} seed={seed}");
-        Console.WriteLine($"{"layout",-14}  {"runs",5}  {"game_min",8}  {"coins/min",9}  {"exp/min",8}  {"wall_s",6}  damage share by column");
-        foreach (var (name, codes) in EconomyLayouts.All)
-        {
-            var s = Simulate(codes, runs, seed);
-            float total = Enumerable.Range(0, s.Columns.Count).Sum(s.Damage);
-            string shares = string.Join("  ", s.Columns.Select((c, i) => $"{c} {(total > 0 ? 100f * s.Damage(i) / total : 0f):F0}%"));
-            Console.WriteLine(string.Create(Inv,
-                $"{name,-14}  {s.Runs.Count,5}  {s.Seconds / 60f,8:F1}  {s.CoinsPerMinute,9:F1}  {s.ExperiencePerMinute,8:F0}  {s.WallSeconds,6:F1}  {shares}"));
-        }
+    /// <summary>The fixed seeds every layout is played on.</summary>
+    public static readonly int[] Seeds = [11, 22, 33, 44];
 
-        var path = EconomyLayouts.PurchasePath;
-        var rates = new List<(float coins, float exp)>();
-        for (int k = 0; k <= path.Length; k++)
+    /// <summary>Game minutes the greedy buyer plays at most.</summary>
+    public const float BuyerMinutes = 150f;
+
+    // The balance targets.
+    private const float FirstTrapSeconds = 45f, MinTimesBare = 2f, CheaperSlack = 0.9f, MaxTorn = 0.2f, MaxTimeLimit = 0.05f;
+    private const float OwnAllFromMinutes = 45f, OwnAllToMinutes = 90f;
+
+    /// <summary>What one child played: every run's length, coins, end and damage per column.</summary>
+    public sealed record JobResult(string[] Columns, float[] Seconds, int[] Coins, string[] Ends, float[][] Damage, double Wall, string? StoppedEarly);
+
+    /// <summary>What one greedy buyer did.</summary>
+    public sealed record BuyerResult(int Seed, double[] Seconds, int[] Ids, int[] Prices, double? OwnedAllAt, int Level, double Played);
+
+    private sealed record Row(string Name, List<JobResult> Jobs)
+    {
+        public int Runs => Jobs.Sum(j => j.Seconds.Length);
+        public float Seconds => Jobs.Sum(j => j.Seconds.Sum());
+        public float CoinsPerMinute => Simulation.PerMinute(Jobs.Sum(j => j.Coins.Sum()), Seconds);
+        public float Share(string end) => Runs == 0 ? 0f : Jobs.Sum(j => j.Ends.Count(e => e == end)) / (float)Runs;
+        public float MaxSeconds => Jobs.SelectMany(j => j.Seconds).DefaultIfEmpty(0f).Max();
+        public float DamagePerRun(int column) => Runs == 0 ? 0f : Jobs.Sum(j => j.Damage.Sum(d => d[column])) / Runs;
+    }
+
+    /// <summary>The whole measurement: every layout on every seed, the buyers, the verdicts. 0 when every target holds, 1 otherwise.</summary>
+    public static int Run(int runsPerSeed, int jobs, string? only = null, bool withBuyers = true)
+    {
+        var catalog = Catalog();
+        var names = catalog.ToDictionary(e => e.Id, e => e.Name);
+        var layouts = EconomyLayouts.All(names).Where(l => only == null || l.name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        Console.WriteLine(string.Create(Inv, $"economy: {layouts.Count} layouts x seeds {string.Join(",", Seeds)} x {runsPerSeed} runs, {jobs} jobs at once"));
+        var clock = Stopwatch.StartNew();
+
+        var work = layouts.SelectMany(l => Seeds.Select(s => (l.name, l.codes, seed: s))).ToList();
+        var results = new JobResult?[work.Count];
+        var buyers = new BuyerResult?[Seeds.Length];
+        var tasks = work.Select((w, i) => (Action)(() => results[i] = RunJob(runsPerSeed, w.seed, w.codes)))
+            .Concat(only == null && withBuyers ? Seeds.Select((s, i) => (Action)(() => buyers[i] = RunBuyer(s))) : [])
+            .ToList();
+        // The buyers take longest: they go first.
+        tasks.Reverse();
+        Parallel.ForEach(tasks, new ParallelOptions { MaxDegreeOfParallelism = jobs }, t => t());
+
+        var rows = layouts.Select(l => new Row(l.name, work.Select((w, i) => (w, r: results[i]))
+            .Where(x => x.w.name == l.name && x.r != null).Select(x => x.r!).ToList())).ToList();
+        var columns = results.FirstOrDefault(r => r != null)?.Columns ?? [];
+        PrintTable(rows, columns);
+        foreach (var r in results.Where(r => r?.StoppedEarly != null)) Console.WriteLine($"# stopped early: {r!.StoppedEarly}");
+
+        bool ok = true;
+        if (only == null)
         {
-            var s = Simulate(path.Take(k), runs, seed);
-            rates.Add((s.CoinsPerMinute, s.ExperiencePerMinute));
+            PrintBuyers(buyers, names);
+            ok = Verdicts(rows, catalog, buyers.Where(b => b != null).Select(b => b!).ToList());
         }
-        Console.WriteLine();
-        Console.WriteLine("a new player (level 0, no coins) buying the shop in order, one copy each:");
-        Console.WriteLine($"{"id",3}  {"trap",-12}  {"price",6}  {"level",5}  {"earning",16}  {"bought_min",10}  {"level_then",10}");
-        var table = ExperienceTable.Build();
-        float minutes = 0f, coins = 0f, exp = 0f;
-        int owned = 0;
-        foreach (var entry in Catalog())
-        {
-            var (c, e) = rates[Math.Min(owned, rates.Count - 1)];
-            float needCoins = Math.Max(0f, entry.price - coins);
-            float needExp = Math.Max(0f, ExperienceFor(table, entry.requiredLevel) - exp);
-            float dt = Math.Max(c > 0 ? needCoins / c : float.PositiveInfinity, e > 0 ? needExp / e : float.PositiveInfinity);
-            if (needCoins == 0f && needExp == 0f) dt = 0f;
-            minutes += dt;
-            coins += c * dt - entry.price;
-            exp += e * dt;
-            owned++;
-            string earning = string.Create(Inv, $"{c:F0} c/{e:F0} xp");
-            Console.WriteLine(string.Create(Inv,
-                $"{entry.id,3}  {entry.name,-12}  {entry.price,6}  {entry.requiredLevel,5}  {earning,16}  {minutes,10:F1}  {LevelAt(table, exp),10}"));
-        }
+        Console.WriteLine(string.Create(Inv, $"# {clock.Elapsed.TotalSeconds:F0} s of wall time"));
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Measures one kind alone in each of <paramref name="cells"/> (or a default spread), to find its best cell.</summary>
+    public static int Cells(int id, int runsPerSeed, int jobs, IReadOnlyList<IntVec2>? cells = null)
+    {
+        var catalog = Catalog();
+        cells ??= [.. from y in new[] { 0, 1, 2, 4 } from x in new[] { 1, 2, 3, 4, 5, 6, 7, 8 } select new IntVec2(x, y)];
+        var work = cells.SelectMany(c => Seeds.Select(s => (cell: c, seed: s))).ToList();
+        var results = new JobResult?[work.Count];
+        Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
+            i => results[i] = RunJob(runsPerSeed, work[i].seed, [EconomyLayouts.Code(id, work[i].cell.X, work[i].cell.Y)]));
+        var rows = cells.Select(c => new Row($"{id}@{c.X},{c.Y}", work.Select((w, i) => (w, r: results[i]))
+            .Where(x => x.w.cell == c && x.r != null).Select(x => x.r!).ToList()))
+            .OrderByDescending(r => r.CoinsPerMinute).ToList();
+        PrintTable(rows, results.FirstOrDefault(r => r != null)?.Columns ?? [], timesBare: false);
         return 0;
     }
 
-    /// <summary>Writes the three layouts as save folders under <paramref name="dir"/>, for <c>--simulate</c>.</summary>
-    public static int WriteSaves(string dir)
-    {
-        foreach (var (name, codes) in EconomyLayouts.All)
-        {
-            string folder = Path.Combine(Path.GetFullPath(dir), name);
-            Directory.CreateDirectory(folder);
-            EconomyLayouts.Write(folder, codes);
-            Console.WriteLine(folder);
-        }
-        return 0;
-    }
-
-    private static Simulation Simulate(IEnumerable<int> codes, int runs, int seed)
+    /// <summary>The child: <paramref name="runs"/> runs of <paramref name="codes"/> on <paramref name="seed"/>, printed as one JSON line.</summary>
+    public static int Job(int runs, int seed, int[] codes)
     {
         string dir = Directory.CreateTempSubdirectory("ragfall-economy-").FullName;
         try
         {
             EconomyLayouts.Write(dir, codes);
-            return Simulator.Run(dir, runs, seed);
+            var s = Simulator.Run(dir, runs, seed);
+            var result = new JobResult([.. s.Columns], [.. s.Runs.Select(r => r.Seconds)], [.. s.Runs.Select(r => r.Coins)],
+                [.. s.Runs.Select(r => SimulationTable.EndName(r.End))], [.. s.Runs.Select(r => r.Damage)], s.WallSeconds, s.StoppedEarly);
+            Console.WriteLine("result " + JsonSerializer.Serialize(result));
+            return 0;
         }
         finally
         {
@@ -88,41 +114,141 @@ internal static class EconomyBench
         }
     }
 
-    /// <summary>Total experience from level 0 to reach <paramref name="level"/>.</summary>
-    private static float ExperienceFor(List<int> table, int level)
+    /// <summary>The child: a greedy buyer from a fresh install on <paramref name="seed"/>, printed as one JSON line.</summary>
+    public static int BuyerJob(int seed)
     {
-        double sum = 0;
-        for (int l = 0; l < level; l++) sum += ExperienceThresholds.For(table, l, out _);
-        return (float)sum;
+        string dir = Directory.CreateTempSubdirectory("ragfall-buyer-").FullName;
+        try
+        {
+            var buyer = new GreedyBuyer(BuyerMinutes * 60f);
+            Simulator.Run(dir, int.MaxValue, seed, buyer);
+            var result = new BuyerResult(seed, [.. buyer.Purchases.Select(p => p.Seconds)], [.. buyer.Purchases.Select(p => p.Id)],
+                [.. buyer.Purchases.Select(p => p.Price)], buyer.OwnedAllAt, buyer.Level, buyer.Seconds);
+            Console.WriteLine("result " + JsonSerializer.Serialize(result));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
-    private static int LevelAt(List<int> table, float exp)
+    /// <summary>Writes every layout as a save folder under <paramref name="dir"/>, for <c>--simulate</c>.</summary>
+    public static int WriteSaves(string dir)
     {
-        int level = 0;
-        while (ExperienceFor(table, level + 1) <= exp) level++;
-        return level;
+        var names = Catalog().ToDictionary(e => e.Id, e => e.Name);
+        foreach (var (name, codes) in EconomyLayouts.All(names))
+        {
+            string folder = Path.Combine(Path.GetFullPath(dir), name.Replace(' ', '-').ToLowerInvariant());
+            Directory.CreateDirectory(folder);
+            EconomyLayouts.Write(folder, codes);
+            Console.WriteLine(folder);
+        }
+        return 0;
     }
 
-    private sealed record Entry(int id, string name, int price, int requiredLevel, bool planned);
+    private static JobResult? RunJob(int runs, int seed, int[] codes)
+        => Child<JobResult>("economy-job", runs.ToString(Inv), seed.ToString(Inv), codes.Length == 0 ? "-" : string.Join(",", codes));
 
-    /// <summary>The shop's traps and, after them, the planned ones that the catalog keeps in comments.</summary>
-    private static List<Entry> Catalog()
+    private static BuyerResult? RunBuyer(int seed) => Child<BuyerResult>("economy-buyer", seed.ToString(Inv));
+
+    private static T? Child<T>(params string[] args) where T : class
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(EconomyBench).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("result ", StringComparison.Ordinal));
+        if (p.ExitCode == 0 && line != null) return JsonSerializer.Deserialize<T>(line["result ".Length..]);
+        Console.Error.WriteLine($"economy: {string.Join(' ', args.Take(2))} ended with exit code {p.ExitCode}: {errors.Result.Trim()}");
+        return null;
+    }
+
+    private static void PrintTable(List<Row> rows, string[] columns, bool timesBare = true)
+    {
+        float bare = rows.Count > 0 ? rows[0].CoinsPerMinute : 0f;
+        Console.WriteLine($"{"layout",-22}  {"runs",5}  {"coins/min",9}  {(timesBare ? "x bare" : ""),6}  {"torn",5}  {"limit",5}  {"secs",5}  {"max_s",5}  damage per run, by column");
+        foreach (var r in rows)
+        {
+            var damage = Enumerable.Range(0, columns.Length)
+                .Select(c => (name: columns[c], d: r.DamagePerRun(c))).Where(x => x.d >= 0.5f)
+                .OrderByDescending(x => x.d).Select(x => string.Create(Inv, $"{x.name} {x.d:F0}"));
+            string times = timesBare && bare > 0 ? string.Create(Inv, $"{r.CoinsPerMinute / bare:F1}") : "";
+            Console.WriteLine(string.Create(Inv,
+                $"{r.Name,-22}  {r.Runs,5}  {r.CoinsPerMinute,9:F1}  {times,6}  {100f * r.Share("torn"),4:F1}%  {100f * r.Share("time-limit"),4:F1}%  {(r.Runs > 0 ? r.Seconds / r.Runs : 0f),5:F1}  {r.MaxSeconds,5:F0}  {string.Join(", ", damage)}"));
+        }
+    }
+
+    private static void PrintBuyers(BuyerResult?[] buyers, Dictionary<int, string> names)
+    {
+        Console.WriteLine();
+        Console.WriteLine("a greedy buyer from a fresh install (the dearest unlocked trap it can afford, in its best free cell):");
+        foreach (var b in buyers)
+        {
+            if (b == null) continue;
+            var firsts = b.Ids.Select((id, i) => (id, t: b.Seconds[i])).GroupBy(x => x.id).Select(g => g.First()).OrderBy(x => x.t)
+                .Select(x => string.Create(Inv, $"{names.GetValueOrDefault(x.id, x.id.ToString(Inv))} {x.t / 60:F1}"));
+            string all = b.OwnedAllAt is { } t ? string.Create(Inv, $"{t / 60:F1} min") : string.Create(Inv, $"not within {b.Played / 60:F0} min");
+            Console.WriteLine(string.Create(Inv,
+                $"seed {b.Seed}: first trap at {(b.Seconds.Length > 0 ? b.Seconds[0] : double.NaN):F0} s, every kind owned at {all}, {b.Ids.Length} bought, level {b.Level}; first of each (min): {string.Join(", ", firsts)}"));
+        }
+    }
+
+    private static bool Verdicts(List<Row> rows, List<CatalogEntry> catalog, List<BuyerResult> buyers)
+    {
+        var verdicts = new List<(bool ok, string text)>();
+        float bare = rows[0].CoinsPerMinute;
+
+        double firstTrap = buyers.Count == 0 ? double.NaN : buyers.Max(b => b.Seconds.Length > 0 ? b.Seconds[0] : double.PositiveInfinity);
+        verdicts.Add((firstTrap <= FirstTrapSeconds, string.Create(Inv, $"a fresh install buys its first trap within {FirstTrapSeconds:F0} s: at most {firstTrap:F0} s")));
+
+        var alone = catalog.OrderBy(e => e.Price).Select(e => (e, row: rows.First(r => r.Name == e.Name))).ToList();
+        var weak = alone.Where(a => a.row.CoinsPerMinute < MinTimesBare * bare).Select(a => a.e.Name).ToList();
+        verdicts.Add((weak.Count == 0, $"every kind alone earns at least {MinTimesBare:F0}x the bare floor" + (weak.Count > 0 ? ": not " + string.Join(", ", weak) : "")));
+
+        var behind = new List<string>();
+        for (int i = 1; i < alone.Count; i++)
+        {
+            var cheaper = alone.Take(i).MaxBy(a => a.row.CoinsPerMinute);
+            if (alone[i].row.CoinsPerMinute < CheaperSlack * cheaper.row.CoinsPerMinute)
+                behind.Add(string.Create(Inv, $"{alone[i].e.Name} {alone[i].row.CoinsPerMinute:F0} < {cheaper.e.Name} {cheaper.row.CoinsPerMinute:F0}"));
+        }
+        verdicts.Add((behind.Count == 0, "no kind earns clearly less alone than a cheaper one" + (behind.Count > 0 ? ": " + string.Join("; ", behind) : "")));
+
+        var oneOfEach = rows.First(r => r.Name == "one of each");
+        var bestAlone = alone.MaxBy(a => a.row.CoinsPerMinute);
+        verdicts.Add((oneOfEach.CoinsPerMinute > bestAlone.row.CoinsPerMinute,
+            string.Create(Inv, $"one of each ({oneOfEach.CoinsPerMinute:F0}) earns more than the best kind alone ({bestAlone.e.Name} {bestAlone.row.CoinsPerMinute:F0})")));
+
+        var torn = rows.Where(r => r.Share("torn") > MaxTorn).Select(r => string.Create(Inv, $"{r.Name} {100 * r.Share("torn"):F0}%")).ToList();
+        verdicts.Add((torn.Count == 0, $"no layout tears more than 1 run in 5" + (torn.Count > 0 ? ": " + string.Join(", ", torn) : "")));
+        var limited = rows.Where(r => r.Share("time-limit") >= MaxTimeLimit).Select(r => string.Create(Inv, $"{r.Name} {100 * r.Share("time-limit"):F0}%")).ToList();
+        verdicts.Add((limited.Count == 0, $"the time limit ends fewer than 1 run in 20" + (limited.Count > 0 ? ": " + string.Join(", ", limited) : "")));
+
+        var owned = buyers.Select(b => b.OwnedAllAt / 60).ToList();
+        bool inWindow = owned.Count > 0 && owned.All(m => m is >= OwnAllFromMinutes and <= OwnAllToMinutes);
+        verdicts.Add((inWindow, string.Create(Inv, $"a greedy buyer owns every kind after {OwnAllFromMinutes:F0} to {OwnAllToMinutes:F0} min: ")
+            + string.Join(", ", owned.Select(m => m is { } v ? v.ToString("F1", Inv) : "never"))));
+
+        Console.WriteLine();
+        foreach (var (ok, text) in verdicts) Console.WriteLine($"{(ok ? "PASS" : "FAIL")}  {text}");
+        return verdicts.All(v => v.ok);
+    }
+
+    /// <summary>A shop entry as the bench needs it: id, English name, base price, level.</summary>
+    private sealed record CatalogEntry(int Id, string Name, int Price, int Level);
+
+    private static List<CatalogEntry> Catalog()
     {
         var english = Ragfall.UI.LanguageTexts.BuildAll()[(int)Ragfall.UI.Lang.ENG];
-        var list = new List<Entry>();
-        foreach (var raw in File.ReadAllLines(CatalogLoader.DefaultPath))
+        using var doc = JsonDocument.Parse(File.ReadAllText(CatalogLoader.DefaultPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return [.. doc.RootElement.GetProperty("elements").EnumerateArray().Select(e =>
         {
-            string line = raw.Trim();
-            bool planned = line.StartsWith("//", StringComparison.Ordinal);
-            if (planned) line = line.TrimStart('/').Trim();
-            if (!line.StartsWith("{ \"id\"", StringComparison.Ordinal)) continue;
-            using var doc = JsonDocument.Parse(line.TrimEnd(','));
-            var e = doc.RootElement;
             string key = e.GetProperty("nameKey").GetString()!;
-            list.Add(new Entry(e.GetProperty("id").GetInt32(), english.GetValueOrDefault(key, key) + (planned ? "*" : ""),
-                e.GetProperty("price").GetInt32(), e.GetProperty("requiredLevel").GetInt32(), planned));
-        }
-        // The shop's order first, then the planned ones by id.
-        return [.. list.Where(e => !e.planned), .. list.Where(e => e.planned).OrderBy(e => e.id)];
+            return new CatalogEntry(e.GetProperty("id").GetInt32(), english.GetValueOrDefault(key, key), e.GetProperty("price").GetInt32(), e.GetProperty("requiredLevel").GetInt32());
+        })];
     }
 }

@@ -5,57 +5,100 @@ using Ragfall.Persistence;
 namespace Ragfall.Bench;
 
 /// <summary>
-/// The layouts the economy is measured on, as saves a player could have: a bare floor, one of each trap kind, and
-/// a full grid of mixed traps. Each is a list of placement codes (catalog id × 10000 + row × 10 + column). Pure
-/// data; <see cref="Write"/> makes a save folder from one.
+/// The layouts the economy is measured on, as saves a player could have: the bare floor, each kind alone in its
+/// best cell, one of each kind, a full grid of every kind, and the strongest layouts found. Each is a list of
+/// placement codes (catalog id × 10000 + row × 10 + column). Pure data; <see cref="Write"/> makes a save folder
+/// from one.
 /// </summary>
 internal static class EconomyLayouts
 {
-    public const int SpikeBlock = 1, Saw = 2, BigSaw = 3;
+    public const int Spike = 1, Saw = 2, BigSaw = 3, Spring = 4, Conveyor = 5, Tnt = 6, Chopper = 7, Oscillator = 8, Gun = 9, Turret = 10;
 
-    private static int Code(int id, int x, int y) => id * 10000 + y * 10 + x;
+    public static int Code(int id, int x, int y) => id * 10000 + y * 10 + x;
 
     public static readonly int[] Bare = [];
 
     /// <summary>
-    /// The traps in the order a new player buys them (the shop's), each where it goes: the spike block right under
-    /// the drop, the saw below it to the right, the big saw below to the left, where the dummy tumbles off.
+    /// Where each kind earns most on its own, best first (anchor cells: a footprint extends right and up from
+    /// them), as the bench's <c>economy-cells</c> mode measured them. The greedy buyer takes the first free one.
     /// </summary>
-    public static readonly int[] PurchasePath = [Code(SpikeBlock, 4, 6), Code(Saw, 5, 4), Code(BigSaw, 2, 1)];
+    public static readonly IReadOnlyDictionary<int, IntVec2[]> BestCells = new Dictionary<int, IntVec2[]>
+    {
+        [Spike] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0), new(2, 0), new(7, 0)],
+        [Saw] = [new(4, 0), new(3, 0), new(5, 0), new(2, 0), new(6, 0)],
+        [BigSaw] = [new(4, 0), new(3, 0), new(5, 0), new(2, 0), new(6, 0)],
+        [Spring] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
+        [Conveyor] = [new(3, 0), new(4, 0), new(2, 0), new(5, 0)],
+        [Tnt] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
+        [Chopper] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
+        [Oscillator] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
+        [Gun] = [new(1, 2), new(8, 2), new(1, 1), new(8, 1)],
+        [Turret] = [new(2, 0), new(7, 0), new(1, 0), new(8, 0)],
+    };
 
-    public static int[] OneOfEach => PurchasePath;
+    /// <summary>The catalog's kinds, cheapest first as the shop sells them.</summary>
+    public static readonly int[] Kinds = [Spike, Saw, BigSaw, Spring, Conveyor, Tnt, Chopper, Oscillator, Gun, Turret];
 
-    /// <summary>Every 2 × 2 block of the grid filled: a big saw, two saws or four spike blocks, by turns.</summary>
+    /// <summary>One trap of <paramref name="id"/> in its best cell.</summary>
+    public static int[] Alone(int id) => [Code(id, BestCells[id][0].X, BestCells[id][0].Y)];
+
+    /// <summary>One of each kind, every one where the fall meets it.</summary>
+    public static int[] OneOfEach =>
+    [
+        Code(Spring, 4, 6), Code(Tnt, 5, 6),
+        Code(Chopper, 3, 3), Code(Oscillator, 6, 3),
+        Code(Saw, 4, 2),
+        Code(Conveyor, 1, 0), Code(BigSaw, 4, 0), Code(Spike, 6, 0), Code(Turret, 7, 0),
+        Code(Gun, 0, 4),
+    ];
+
+    /// <summary>
+    /// Every cell taken, every kind present: pairs of rows of big saws, choppers and oscillators between rows of
+    /// conveyors, saws and the one-cell kinds.
+    /// </summary>
     public static int[] FullGrid()
     {
         var codes = new List<int>();
-        for (int by = 0; by < 5; by++)
+        void Tall(int y)
         {
-            for (int bx = 0; bx < 5; bx++)
-            {
-                int x = bx * 2, y = by * 2;
-                switch ((bx + by) % 3)
-                {
-                    case 0:
-                        codes.Add(Code(BigSaw, x, y));
-                        break;
-                    case 1:
-                        codes.Add(Code(Saw, x, y));
-                        codes.Add(Code(Saw, x, y + 1));
-                        break;
-                    default:
-                        for (int i = 0; i < 4; i++) codes.Add(Code(SpikeBlock, x + i % 2, y + i / 2));
-                        break;
-                }
-            }
+            int[] ids = [BigSaw, Chopper, Oscillator, BigSaw, Chopper, Oscillator, BigSaw];
+            int[] xs = [0, 2, 3, 4, 6, 7, 8];
+            for (int i = 0; i < ids.Length; i++) codes.Add(Code(ids[i], xs[i], y));
         }
+        void Long(int y)
+        {
+            codes.Add(Code(Conveyor, 0, y));
+            codes.Add(Code(Saw, 3, y));
+            int[] ones = [Spike, Spring, Tnt, Gun, Turret];
+            for (int i = 0; i < ones.Length; i++) codes.Add(Code(ones[i], 5 + i, y));
+        }
+        void Single(int y)
+        {
+            int[] ones = [Spike, Spring, Tnt, Gun, Turret];
+            for (int x = 0; x < 10; x++) codes.Add(Code(ones[(x + y) % ones.Length], x, y));
+        }
+        Tall(0); Long(2); Single(3); Tall(4); Single(6); Long(7); Tall(8);
         return [.. codes];
     }
 
-    /// <summary>The three layouts by folder name.</summary>
-    public static IReadOnlyList<(string name, int[] codes)> All => [("bare-floor", Bare), ("one-of-each", OneOfEach), ("full-grid", FullGrid())];
+    /// <summary>The strongest layouts found while tuning, by name.</summary>
+    public static IReadOnlyList<(string name, int[] codes)> Strongest =>
+    [
+        ("2chop-2spring-2bigsaw", [Code(Spring, 4, 5), Code(Spring, 5, 5), Code(Chopper, 3, 2), Code(Chopper, 6, 2), Code(BigSaw, 2, 0), Code(BigSaw, 5, 0)]),
+    ];
 
-    /// <summary>Writes a save with <paramref name="codes"/> placed, at level 1 with no coins, into <paramref name="folder"/>.</summary>
+    /// <summary>Every layout the economy mode measures, by name: the bare floor first.</summary>
+    public static IReadOnlyList<(string name, int[] codes)> All(IReadOnlyDictionary<int, string> names)
+    {
+        var list = new List<(string, int[])> { ("bare floor", Bare) };
+        foreach (int id in Kinds) list.Add((names.GetValueOrDefault(id, id.ToString()), Alone(id)));
+        list.Add(("one of each", OneOfEach));
+        list.Add(("full grid", FullGrid()));
+        list.AddRange(Strongest);
+        return list;
+    }
+
+    /// <summary>Writes a save with <paramref name="codes"/> placed, at level 0 with no coins (a fresh install's wallet), into <paramref name="folder"/>.</summary>
     public static void Write(string folder, IEnumerable<int> codes)
     {
         using var game = new Game(GameSetup.Options(folder, echoLogToConsole: false));
@@ -63,7 +106,7 @@ internal static class EconomyLayouts
         {
             [SaveKeys.Balance] = 0,
             [SaveKeys.CurrentExp] = 0f,
-            [SaveKeys.CurrentLevel] = 1,
+            [SaveKeys.CurrentLevel] = 0,
             [SaveKeys.CurrentExpMain] = 0f,
             [SaveKeys.Objects] = codes.ToList(),
         };

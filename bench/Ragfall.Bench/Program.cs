@@ -21,7 +21,7 @@ public static class Program
             case "window-scene" when args.Length > 3:
                 return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
             case "window-save" when args.Length > 1:
-                EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : WindowBench.FullGrid());
+                EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : EconomyLayouts.FullGrid());
                 return 0;
             case "triangles":
                 return TriangleCount.Run();
@@ -30,7 +30,15 @@ public static class Program
             case "frame":
                 return FrameBench.Run();
             case "economy":
-                return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 100, args.Length > 2 ? int.Parse(args[2]) : 1);
+                return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50, Option(args, "--jobs") is { } j ? int.Parse(j) : Environment.ProcessorCount, Option(args, "--only"), !args.Contains("--no-buyers"));
+            case "economy-cells" when args.Length > 1:
+                return EconomyBench.Cells(int.Parse(args[1]), args.Length > 2 && int.TryParse(args[2], out int cr) ? cr : 25,
+                    Option(args, "--jobs") is { } cj ? int.Parse(cj) : Environment.ProcessorCount,
+                    Option(args, "--cells") is { } list ? [.. list.Split(';').Select(c => c.Split(',')).Select(c => new IntVec2(int.Parse(c[0]), int.Parse(c[1])))] : null);
+            case "economy-job" when args.Length > 3:
+                return EconomyBench.Job(int.Parse(args[1]), int.Parse(args[2]), args[3] == "-" ? [] : [.. args[3].Split(',').Select(int.Parse)]);
+            case "economy-buyer" when args.Length > 1:
+                return EconomyBench.BuyerJob(int.Parse(args[1]));
             case "video":
                 return VideoBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
             case "economy-saves" when args.Length > 1:
@@ -44,11 +52,20 @@ public static class Program
                                   "  triangles                                  triangles the window draws for the full grid, per unit mesh and per trap kind (headless)\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
-                                  "  economy [runs] [seed]                      coins and experience per minute on three layouts, and the time to own every trap\n" +
-                                  "  economy-saves DIR                          write the three layouts as saves under DIR, for Ragfall --simulate\n" +
+                                  "  economy [runs] [--jobs N] [--only NAME] [--no-buyers]\n" +
+                                  "                                             the balance: every layout on seeds 11, 22, 33, 44 (runs each), a greedy buyer\n" +
+                                  "                                             from a fresh install on each seed, a verdict per target; child processes, N at once\n" +
+                                  "  economy-cells ID [runs] [--cells x,y;...]  catalog kind ID alone in each cell, best first, to find where it earns most\n" +
+                                  "  economy-saves DIR                          write every economy layout as a save under DIR, for Ragfall --simulate\n" +
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     // Frame time of the demo scene (world, interface, particles) with a wall of lit boxes, no frame-rate cap.

@@ -18,7 +18,7 @@ internal static class TriangleCount
         string dir = Directory.CreateTempSubdirectory("ragfall-triangles-").FullName;
         try
         {
-            EconomyLayouts.Write(dir, WindowBench.FullGrid());
+            EconomyLayouts.Write(dir, EconomyLayouts.FullGrid());
             using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes, 1f / 60f);
             host.RunFrames(300);
             var game = host.Game;

@@ -12,39 +12,6 @@ namespace Ragfall.Bench;
 /// </summary>
 internal static class WindowBench
 {
-    public const int Spike = 1, Saw = 2, BigSaw = 3, Spring = 4, Conveyor = 5, Tnt = 6, Chopper = 7, Oscillator = 8, Gun = 9, Turret = 10;
-
-    private static int Code(int id, int x, int y) => id * 10000 + y * 10 + x;
-
-    /// <summary>
-    /// Every cell taken, every kind present: pairs of rows of big saws, choppers and oscillators between rows of
-    /// conveyors, saws and the one-cell kinds.
-    /// </summary>
-    public static int[] FullGrid()
-    {
-        var codes = new List<int>();
-        void Tall(int y)
-        {
-            int[] ids = [BigSaw, Chopper, Oscillator, BigSaw, Chopper, Oscillator, BigSaw];
-            int[] xs = [0, 2, 3, 4, 6, 7, 8];
-            for (int i = 0; i < ids.Length; i++) codes.Add(Code(ids[i], xs[i], y));
-        }
-        void Long(int y)
-        {
-            codes.Add(Code(Conveyor, 0, y));
-            codes.Add(Code(Saw, 3, y));
-            int[] ones = [Spike, Spring, Tnt, Gun, Turret];
-            for (int i = 0; i < ones.Length; i++) codes.Add(Code(ones[i], 5 + i, y));
-        }
-        void Single(int y)
-        {
-            int[] ones = [Spike, Spring, Tnt, Gun, Turret];
-            for (int x = 0; x < 10; x++) codes.Add(Code(ones[(x + y) % ones.Length], x, y));
-        }
-        Tall(0); Long(2); Single(3); Tall(4); Single(6); Long(7); Tall(8);
-        return [.. codes];
-    }
-
     /// <summary>The parent: both scenes, one line of figures. 0, or 1 when a scene could not be measured.</summary>
     public static int Run(int frames, string msaa)
     {
@@ -89,7 +56,7 @@ internal static class WindowBench
         Directory.CreateDirectory(dir);
         try
         {
-            EconomyLayouts.Write(dir, scene == "full" ? FullGrid() : EconomyLayouts.Bare);
+            EconomyLayouts.Write(dir, scene == "full" ? EconomyLayouts.FullGrid() : EconomyLayouts.Bare);
             var options = GameSetup.Options(dir, seed: 1, echoLogToConsole: false);
             var hostOptions = new WindowHostOptions { Title = GameSetup.WindowTitle, TargetFps = 0, Frames = frames, ScreenshotPath = screenshot, Antialiasing = msaa switch { "on" => Antialiasing.On, "off" => Antialiasing.Off, _ => Antialiasing.Auto } };
             using var host = new WindowHost(hostOptions, options, GameSetup.Scenes);

@@ -50,10 +50,11 @@ internal sealed class ContactTracker(PhysicsWorld world)
 {
     private readonly record struct Slot(ContactPair Pair, bool Key1IsA);
 
-    private readonly Dictionary<ArbiterKey, Slot> _byArbiter = new();
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _order = new();
-    private readonly Stack<ContactPair> _pool = new();
+    // Sized for a busy step, so steady play grows none of them.
+    private readonly Dictionary<ArbiterKey, Slot> _byArbiter = new(512);
+    private readonly Dictionary<long, ContactPair> _pairs = new(256);
+    private readonly List<ContactPair> _order = new(256);
+    private readonly Stack<ContactPair> _pool = new(256);
     private int _settled;
     private int _stamp;
     private bool _firstSubstep;
@@ -145,6 +146,14 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     // A span sort with a cached comparison allocates nothing; a list sort with a comparer makes a delegate each time.
     private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    // The runtime allocates once, the first time a span of reference types with two or more items is sorted: let that
+    // be when the first world is made, not in the middle of play.
+    static ContactTracker()
+    {
+        Span<ContactPair> two = [new ContactPair(), new ContactPair()];
+        two.Sort(ByKey);
+    }
 
     private void Mark(ref ContactData cd, bool active)
     {

@@ -22,9 +22,10 @@ internal sealed class PhysicsEvents(Game game)
         public float Force;
     }
 
-    private readonly List<Entry> _entries = new();
-    private readonly List<Vec3> _points = new();
-    private readonly List<Component> _recipients = new();
+    // Sized for a busy step (a torn dummy tumbling through a full grid), so steady play grows none of them.
+    private readonly List<Entry> _entries = new(256);
+    private readonly List<Vec3> _points = new(1024);
+    private readonly List<Component> _recipients = new(16);
     private readonly ContactReport _report = new();
     private readonly VolumeEntry _volume = new();
     private float _force;

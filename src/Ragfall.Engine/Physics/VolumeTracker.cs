@@ -7,8 +7,9 @@ namespace Ragfall.Engine.Physics;
 /// <summary>The colliders inside one trigger volume at the last step. Lives while the trigger is enabled.</summary>
 internal sealed class VolumeState
 {
-    public HashSet<int> Inside = new();
-    public HashSet<int> Now = new();
+    // Room for a whole dummy and a few shots inside, so steady play grows neither.
+    public HashSet<int> Inside = new(32);
+    public HashSet<int> Now = new(32);
 
     // The static colliders among Inside: they stay inside while no static shape comes, goes or moves.
     public readonly List<Collider> StaticInside = new();
@@ -28,8 +29,8 @@ internal sealed class VolumeState
 internal sealed class VolumeTracker(PhysicsWorld world)
 {
     private readonly List<Collider> _volumes = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Collider> _entering = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(128);
+    private readonly List<Collider> _entering = new(32);
     private Collider[] _bodyShapes = new Collider[64];
     private JBoundingBox[] _bodyBoxes = new JBoundingBox[64];
     private int _bodyShapeCount;

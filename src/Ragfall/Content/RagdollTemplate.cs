@@ -4,6 +4,7 @@ using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
 using Ragfall.Engine.Rendering;
 using Ragfall.Ragdolls;
+using Ragfall.Traps;
 
 namespace Ragfall.Content;
 
@@ -33,8 +34,11 @@ public static partial class RagdollTemplate
 
     public const float SupportDamping = 4f;
 
-    /// <summary>What a hit by the room (or by the dummy's own parts) pays per point of damage: idling earns little.</summary>
-    public const float RoomPay = 0.3f;
+    /// <summary>Damage per unit of contact impulse.</summary>
+    public const float DamagePerImpulse = 4f;
+
+    /// <summary>Longest run, seconds of game time, before it is ended as a settled one.</summary>
+    public const float MaxRunSeconds = 60f;
 
     /// <summary>Roll of the whole dummy about its feet at the drop, degrees.</summary>
     public const float DropLean = 8f;
@@ -99,7 +103,11 @@ public static partial class RagdollTemplate
     /// passing through each other, the snapping joints and the pose that drives them.</summary>
     private static void AddBehaviour(Parts parts)
     {
-        foreach (var part in parts.All) part.Add(new RagdollDamage { roomMultiplier = RoomPay });
+        foreach (var part in parts.All)
+        {
+            part.Add(new ThrownBy { creditSeconds = TrapPay.ThrowCredit });
+            part.Add(new RagdollDamage { damageMultiplier = DamagePerImpulse });
+        }
         parts.Root.Add(new IgnoreCollisions { AllColliders = parts.All.Select(p => p.Get<Collider>()!).ToArray() });
         foreach (var part in parts.All)
             if (part.Get<Joint>() is { } joint)
@@ -110,7 +118,7 @@ public static partial class RagdollTemplate
         AddPose(parts);
         foreach (var part in parts.All) AddGrip(part);
         // The pelvis is the body's centre: the run ends when it rests.
-        parts.Pelvis.Add(new Ragdoll());
+        parts.Pelvis.Add(new Ragdoll { maxRunTime = MaxRunSeconds });
         parts.Pelvis.Add(new RagdollSupport
         {
             rigidbody = parts.Torso.Get<RigidBody>(),

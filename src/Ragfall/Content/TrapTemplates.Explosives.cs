@@ -19,8 +19,8 @@ public static partial class TrapTemplates
     /// <summary>The TNT block's charge (N·s at its centre, falling off to nothing 5 units out).</summary>
     public const float TntForce = 350f;
 
-    /// <summary>What a hit on the wall gun's own body pays per point of damage.</summary>
-    public const float GunPay = 1.5f;
+    /// <summary>The turret's highest tilt up, degrees (a tilt up is negative).</summary>
+    public const float TurretHighestTilt = -60f;
 
     /// <summary>Mass of a shot: both guns' pushes send it off at about 25 units a second.</summary>
     public const float ShotMass = 0.4f;
@@ -38,14 +38,16 @@ public static partial class TrapTemplates
     private static readonly Rgba Eye = Rgba.FromBytes(236, 40, 40);
 
     /// <summary>
-    /// A bundle of three red sticks in a paper band, fuse lit, on a footprint of one cell. Not tagged "Trap": it
-    /// pays nothing itself, the hits after its blast do. The box over the cell is both the trigger of the blast
-    /// and the pointer's handle; the block's colliders and meshes go with it while it is spent.
+    /// A bundle of three red sticks in a paper band, fuse lit, on a footprint of one cell. Tagged "Trap" like every
+    /// kind: a touch pays little, the hits of the parts its blast throws are what it earns. The box over the cell is
+    /// both the trigger of the blast and the pointer's handle; the block's colliders and meshes go with it while it
+    /// is spent.
     /// </summary>
     private static SceneObject BuildTnt()
     {
-        var root = new SceneObject(Tnt);
+        var root = new SceneObject(Tnt) { Tag = TrapTag };
         var box = root.Add(new BoxCollider());
+        root.Add(new Trap { damageMultiplier = TrapPay.Tnt });
         var tnt = root.Add(new TNT());
         tnt.colliders.Add(box);
         root.Add(new Gridable { Size = IntVec2.One, element = tnt });
@@ -122,7 +124,7 @@ public static partial class TrapTemplates
     /// </summary>
     private static SceneObject BuildGun()
     {
-        var root = StaticHazard(GunKey, IntVec2.One, GunPay);
+        var root = StaticHazard(GunKey, IntVec2.One, TrapPay.Gun);
         root.Add(new AudioSource { Volume = 0.7f, Group = SoundManager.EffectsGroup });
         Part(root, "Plate", MeshShape.Box, new Vec3(0f, 0f, 0.42f), new Vec3(0.84f, 0.84f, 0.1f), TrapPalette.Warning);
         foreach (float x in new[] { -0.32f, 0.32f })
@@ -144,12 +146,14 @@ public static partial class TrapTemplates
 
     /// <summary>
     /// A gun on a turning base with a tilting head, one cell: the plinth stands still, the base turns about the
-    /// vertical, the head carries the barrel and the muzzle. It hunts the dummy's torso (tagged "Player").
+    /// vertical, the head carries the barrel and the muzzle. It hunts the dummy's torso (tagged "Player"); the hits
+    /// of the parts its shots throw are its own.
     /// </summary>
     private static SceneObject BuildTurret()
     {
-        var root = new SceneObject(TurretKey);
+        var root = new SceneObject(TurretKey) { Tag = TrapTag };
         var box = root.Add(new BoxCollider());
+        root.Add(new Trap { damageMultiplier = TrapPay.Turret });
         root.Add(new AudioSource { Clip = TurretSound(), Volume = 0.6f, Group = SoundManager.EffectsGroup });
         Part(root, "Plinth", MeshShape.Box, new Vec3(0f, -0.38f, 0f), new Vec3(0.86f, 0.22f, 0.86f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0f, y: -0.38f, width: 0.86f, segments: 5);
@@ -176,6 +180,10 @@ public static partial class TrapTemplates
             headTransform = head,
             muzzlePoint = muzzle,
             projectilePrefab = BuildShot(),
+            // It aims up to 60 degrees up and never down: it hunts the dummy through the air, and leaves one that
+            // lies at rest below it alone, so the run can end.
+            minPitch = TurretHighestTilt,
+            maxPitch = 0f,
             // Only the room hides the dummy: not the other traps, nor the dummy's own limbs in front of its torso.
             losMask = Layers.Mask(LevelTemplates.RoomLayer),
         });

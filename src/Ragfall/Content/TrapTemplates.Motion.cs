@@ -16,9 +16,6 @@ public static partial class TrapTemplates
     public const string ChopperTower = "chopper";
     public const string Oscillator = "oscillator";
 
-    /// <summary>What a hit on each moving kind pays per point of damage.</summary>
-    public const float SpringPay = 1.5f, ConveyorPay = 1.5f, ChopperPay = 4f, OscillatorPay = 4f;
-
     /// <summary>The spring's throw, N·s per body part: enough to send the light dummy a few metres up.</summary>
     public const float SpringForce = 24f;
 
@@ -43,7 +40,7 @@ public static partial class TrapTemplates
 
     private static SceneObject BuildSpring()
     {
-        var (root, gridable) = MovingHazard(SpringPad, new IntVec2(1, 1), SpringPay);
+        var (root, gridable) = MovingHazard(SpringPad, new IntVec2(1, 1), TrapPay.Spring);
         Part(root, "Base", MeshShape.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.96f, 0.16f, 0.96f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0f, y: -0.42f, width: 0.96f, segments: 5);
 
@@ -94,7 +91,7 @@ public static partial class TrapTemplates
     private static SceneObject BuildConveyor()
     {
         const float cx = 1f, length = 3f;
-        var (root, gridable) = MovingHazard(Conveyor, new IntVec2(3, 1), ConveyorPay);
+        var (root, gridable) = MovingHazard(Conveyor, new IntVec2(3, 1), TrapPay.Conveyor);
         Part(root, "Frame", MeshShape.Box, new Vec3(cx, 0f, 0f), new Vec3(length - 0.9f, 0.76f, 0.8f), TrapPalette.Steel);
         foreach (float x in new[] { -0.05f, length - 0.95f })
         {
@@ -169,7 +166,7 @@ public static partial class TrapTemplates
 
     private static SceneObject BuildChopper()
     {
-        var (root, gridable) = MovingHazard(ChopperTower, new IntVec2(1, 2), ChopperPay);
+        var (root, gridable) = MovingHazard(ChopperTower, new IntVec2(1, 2), TrapPay.Chopper);
         Part(root, "Base", MeshShape.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.96f, 0.16f, 0.96f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0f, y: -0.42f, width: 0.96f, segments: 5);
         Part(root, "Post", MeshShape.Box, new Vec3(0f, 0.3f, 0.1f), new Vec3(0.3f, 1.4f, 0.4f), TrapPalette.Steel);
@@ -202,7 +199,7 @@ public static partial class TrapTemplates
 
     private static SceneObject BuildOscillator()
     {
-        var (root, gridable) = MovingHazard(Oscillator, new IntVec2(1, 2), OscillatorPay);
+        var (root, gridable) = MovingHazard(Oscillator, new IntVec2(1, 2), TrapPay.Oscillator);
         Part(root, "Base", MeshShape.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.96f, 0.16f, 0.96f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0f, y: -0.42f, width: 0.96f, segments: 5);
         Part(root, "Post", MeshShape.Box, new Vec3(0f, 0.5f, 0f), new Vec3(0.26f, 1.8f, 0.26f), TrapPalette.Steel);

@@ -17,12 +17,6 @@ public static partial class TrapTemplates
     public const string SawBlock = "saw_block";
     public const string BigSawBlock = "big_saw_block";
 
-    /// <summary>
-    /// What a hit on each kind pays per point of damage. The room pays a fraction (<see cref="RagdollTemplate.RoomPay"/>),
-    /// so the first trap already earns several times the bare floor, and each dearer kind pays more per hit.
-    /// </summary>
-    public const float SpikeBlockPay = 1.5f, SawBlockPay = 2f, BigSawBlockPay = 3f;
-
     /// <summary>The tag that the damage scoring looks for on static hazards.</summary>
     public const string TrapTag = "Trap";
 
@@ -46,7 +40,7 @@ public static partial class TrapTemplates
     /// pointer), the <see cref="Trap"/> paying <paramref name="pay"/> per point of damage, and the
     /// <see cref="Gridable"/> that switches it.
     /// </summary>
-    public static SceneObject StaticHazard(string name, IntVec2 size, float pay = 1f)
+    public static SceneObject StaticHazard(string name, IntVec2 size, float pay)
     {
         var root = new SceneObject(name) { Tag = TrapTag };
         // The anchor cell is centred on the root, so the box sits half a footprint minus half a cell off it.
@@ -58,7 +52,7 @@ public static partial class TrapTemplates
 
     private static SceneObject BuildSpikeBlock()
     {
-        var root = StaticHazard(SpikeBlock, new IntVec2(1, 1), SpikeBlockPay);
+        var root = StaticHazard(SpikeBlock, new IntVec2(1, 1), TrapPay.SpikeBlock);
         Part(root, "Base", MeshShape.Box, new Vec3(0f, -0.29f, 0f), new Vec3(0.96f, 0.42f, 0.96f), TrapPalette.Steel);
         Part(root, "Plate", MeshShape.Box, new Vec3(0f, -0.06f, 0f), new Vec3(1f, 0.06f, 1f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0f, y: -0.3f, width: 0.96f, segments: 5);
@@ -73,7 +67,7 @@ public static partial class TrapTemplates
 
     private static SceneObject BuildSawBlock()
     {
-        var root = StaticHazard(SawBlock, new IntVec2(2, 1), SawBlockPay);
+        var root = StaticHazard(SawBlock, new IntVec2(2, 1), TrapPay.Saw);
         Part(root, "Base", MeshShape.Box, new Vec3(0.5f, -0.26f, 0f), new Vec3(1.96f, 0.48f, 0.96f), TrapPalette.DarkSteel);
         Part(root, "Plate", MeshShape.Box, new Vec3(0.5f, -0.01f, 0f), new Vec3(2f, 0.04f, 1f), TrapPalette.Steel);
         HazardBand(root, centreX: 0.5f, y: -0.27f, width: 1.96f, segments: 9);
@@ -83,7 +77,7 @@ public static partial class TrapTemplates
 
     private static SceneObject BuildBigSawBlock()
     {
-        var root = StaticHazard(BigSawBlock, new IntVec2(2, 2), BigSawBlockPay);
+        var root = StaticHazard(BigSawBlock, new IntVec2(2, 2), TrapPay.BigSaw);
         Part(root, "Plinth", MeshShape.Box, new Vec3(0.5f, -0.32f, 0f), new Vec3(1.96f, 0.36f, 0.96f), TrapPalette.DarkSteel);
         HazardBand(root, centreX: 0.5f, y: -0.32f, width: 1.96f, segments: 9);
         Part(root, "Bracket", MeshShape.Box, new Vec3(0.5f, 0.25f, 0.3f), new Vec3(0.34f, 0.9f, 0.3f), TrapPalette.Steel);

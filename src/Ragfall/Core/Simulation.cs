@@ -1,3 +1,5 @@
+using Ragfall.Ragdolls;
+
 namespace Ragfall.Core;
 
 /// <summary>One simulated run: how long it lasted and what it earned. A value.</summary>
@@ -6,9 +8,14 @@ namespace Ragfall.Core;
 /// <param name="ExperiencePaid">Experience the hits paid.</param>
 /// <param name="ExperienceKept">Experience that reached the wallet; a hit that comes while a gain still flows drops the gain's rest.</param>
 /// <param name="Level">The player's level when the run ended.</param>
+/// <param name="End">How the run ended: the dummy at rest, torn, or out of time.</param>
 /// <param name="Damage">Damage paid per column of <see cref="Simulation.Columns"/>, in that order.</param>
 public sealed record SimulatedRun(int Number, float Seconds, int Hits, int Coins, int ExperiencePaid, float ExperienceKept,
-    int Level, bool Snapped, float[] Damage);
+    int Level, RunEnd End, float[] Damage)
+{
+    /// <summary>Whether a joint snapped.</summary>
+    public bool Snapped => End == RunEnd.Torn;
+}
 
 /// <summary>
 /// What a simulation played: where the save came from, what it started with, and its runs. Filled by the
@@ -56,6 +63,9 @@ public sealed class Simulation
 
     /// <summary>Experience that reached the wallet per minute of game time over every run.</summary>
     public float ExperiencePerMinute => PerMinute(ExperienceKept, Seconds);
+
+    /// <summary>Runs that ended as <paramref name="end"/>.</summary>
+    public int Ended(RunEnd end) => Runs.Count(r => r.End == end);
 
     /// <summary>Damage of one column over every run.</summary>
     public float Damage(int column) => Runs.Sum(r => r.Damage[column]);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Core;
 
@@ -12,7 +13,15 @@ namespace Ragfall.Core;
 public static class SimulationTable
 {
     /// <summary>The columns before the damage columns.</summary>
-    public static readonly string[] FixedColumns = ["run", "secs", "hits", "coins", "coins/min", "exp", "exp/min", "exp_paid", "level"];
+    public static readonly string[] FixedColumns = ["run", "secs", "end", "hits", "coins", "coins/min", "exp", "exp/min", "exp_paid", "level"];
+
+    /// <summary>The "end" cell of a run: how it ended, in one word.</summary>
+    public static string EndName(RunEnd end) => end switch
+    {
+        RunEnd.Torn => "torn",
+        RunEnd.TimeLimit => "time-limit",
+        _ => "settled",
+    };
 
     private const int MinWidth = 9;
 
@@ -24,7 +33,8 @@ public static class SimulationTable
             : $"# save: none at {s.Source}; simulating a new game");
         string traps = s.StartTraps.Count == 0 ? "none" : string.Join(", ", s.StartTraps.Select(t => $"{t.name} x{t.count}"));
         output.WriteLine(string.Create(inv, $"# start: level {s.StartLevel}, {s.StartBalance} coins; traps: {traps}; seed {s.Seed}"));
-        output.WriteLine("# exp: experience that reached the wallet; exp_paid: what the hits paid; damage columns: damage paid");
+        output.WriteLine("# end: settled (the dummy came to rest), torn (a joint snapped) or time-limit (ended at the longest run), in the total row torn and time-limit counts; "
+            + "exp: experience that reached the wallet; exp_paid: what the hits paid; damage columns: damage paid");
 
         var names = FixedColumns.Concat(s.Columns).ToArray();
         var widths = names.Select(n => Math.Max(MinWidth, n.Length)).ToArray();
@@ -34,7 +44,7 @@ public static class SimulationTable
         {
             output.WriteLine(Row(
             [
-                r.Number.ToString(inv), r.Seconds.ToString("F1", inv), r.Hits.ToString(inv), r.Coins.ToString(inv),
+                r.Number.ToString(inv), r.Seconds.ToString("F1", inv), EndName(r.End), r.Hits.ToString(inv), r.Coins.ToString(inv),
                 Simulation.PerMinute(r.Coins, r.Seconds).ToString("F1", inv), r.ExperienceKept.ToString("F0", inv),
                 Simulation.PerMinute(r.ExperienceKept, r.Seconds).ToString("F1", inv), r.ExperiencePaid.ToString(inv),
                 r.Level.ToString(inv), .. r.Damage.Select(d => d.ToString("F0", inv)),
@@ -42,14 +52,19 @@ public static class SimulationTable
         }
         output.WriteLine(Row(
         [
-            "total", s.Seconds.ToString("F1", inv), s.Runs.Sum(r => r.Hits).ToString(inv), s.Coins.ToString(inv),
+            "total", s.Seconds.ToString("F1", inv), TotalEnds(s), s.Runs.Sum(r => r.Hits).ToString(inv), s.Coins.ToString(inv),
             s.CoinsPerMinute.ToString("F1", inv), s.ExperienceKept.ToString("F0", inv), s.ExperiencePerMinute.ToString("F1", inv),
             s.ExperiencePaid.ToString(inv), (s.Runs.Count > 0 ? s.Runs[^1].Level : s.StartLevel).ToString(inv),
             .. Enumerable.Range(0, s.Columns.Count).Select(c => s.Damage(c).ToString("F0", inv)),
         ], widths));
         if (s.StoppedEarly != null) output.WriteLine($"# stopped early: {s.StoppedEarly}");
-        output.WriteLine(string.Create(inv, $"# {s.Runs.Count} runs, {s.Seconds:F1} s of game time, {s.WallSeconds:F1} s of wall time"));
+        output.WriteLine(string.Create(inv, $"# {s.Runs.Count} runs, {s.Seconds:F1} s of game time, {s.WallSeconds:F1} s of wall time; "
+            + $"{s.Ended(RunEnd.Settled)} settled, {s.Ended(RunEnd.Torn)} torn, {s.Ended(RunEnd.TimeLimit)} at the time limit"));
     }
+
+    // The total row's "end" cell: the runs that did not settle, as torn/time-limit counts ("3t/0l").
+    private static string TotalEnds(Simulation s)
+        => string.Create(CultureInfo.InvariantCulture, $"{s.Ended(RunEnd.Torn)}t/{s.Ended(RunEnd.TimeLimit)}l");
 
     private static string Row(IReadOnlyList<string> cells, int[] widths)
     {

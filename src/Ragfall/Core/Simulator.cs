@@ -20,7 +20,10 @@ public sealed class Simulator
     /// <summary>Game time per frame, as the headless game runs.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>A run still going after this much game time stops the simulation: something holds the dummy in motion.</summary>
+    /// <summary>
+    /// A run still going after this much game time stops the simulation. The game ends every run at its own time
+    /// limit long before; this only guards against a dummy whose run never ends at all.
+    /// </summary>
     public const float MaxRunSeconds = 600f;
 
     /// <summary>
@@ -46,8 +49,11 @@ public sealed class Simulator
         return simulation.StoppedEarly == null ? 0 : 3;
     }
 
-    /// <summary>Plays <paramref name="runs"/> runs on a copy of the save in <paramref name="dataFolder"/>.</summary>
-    public static Simulation Run(string dataFolder, int runs, int seed)
+    /// <summary>
+    /// Plays <paramref name="runs"/> runs on a copy of the save in <paramref name="dataFolder"/>; with a
+    /// <paramref name="player"/>, it acts after every frame and the simulation also stops once it is done.
+    /// </summary>
+    public static Simulation Run(string dataFolder, int runs, int seed, ISimulatedPlayer? player = null)
     {
         using var copy = SaveCopy.Of(dataFolder);
         var clock = Stopwatch.StartNew();
@@ -71,13 +77,14 @@ public sealed class Simulator
                 damage[c >= 0 ? c : columns.Count - 1] += d;
             }
             simulation.Runs.Add(new SimulatedRun(simulation.Runs.Count + 1, t.Duration, t.Hits, t.Coins, t.Experience,
-                wallet.currentExpMain - keptBefore, wallet.currentLevel, t.Snapped, damage));
+                wallet.currentExpMain - keptBefore, wallet.currentLevel, t.End, damage));
             keptBefore = wallet.currentExpMain;
         };
 
-        while (simulation.Runs.Count < runs)
+        while (simulation.Runs.Count < runs && player is not { Done: true })
         {
             host.Step();
+            player?.AfterFrame(host.Game);
             if (!tally.IsOver && tally.Duration > MaxRunSeconds)
             {
                 simulation.StoppedEarly = $"run {simulation.Runs.Count + 1} was still going after {MaxRunSeconds:F0} s of game time";

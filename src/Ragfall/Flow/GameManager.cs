@@ -4,6 +4,7 @@ using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Onboarding;
 using Ragfall.Persistence;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Flow;
 
@@ -59,12 +60,22 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
         isPause = false;
     }
 
-    /// <summary>The run has ended: restart with AutoRepeat, then offer an interstitial.</summary>
+    /// <summary>
+    /// The run has ended: restart with AutoRepeat, then offer an interstitial. A run that stays over asks for its
+    /// finish every frame; only the first request of a run offers the interstitial (and says why there is none),
+    /// so an ad does not open in the middle of building the moment its cool-down ends.
+    /// </summary>
     public void FinishLevel()
     {
+        var run = Ragdoll.Instance;
+        bool repeated = run != null && ReferenceEquals(run, _finishedRun);
+        _finishedRun = run;
         if (isRepeatable) RestartLevel();
-        AdsManager.Instance?.TryShowInterstitial();
+        if (!repeated) AdsManager.Instance?.TryShowInterstitial();
     }
+
+    // The dummy whose run end was last served.
+    private Ragdoll? _finishedRun;
 
     private IEnumerator<Wait> InitializeGame()
     {

@@ -147,6 +147,33 @@ public sealed partial class Grid
     }
 
     /// <summary>
+    /// Sets the carried object down with its anchor at <paramref name="cell"/>, as a press over that cell would;
+    /// false, and nothing changes, when nothing is carried or it does not fit there. For players that are not a
+    /// pointer (the balance simulator's buyer).
+    /// </summary>
+    public bool SetDown(IntVec2 cell)
+    {
+        if (_flyingObject == null || !_flyingObject.Object.IsAlive) return false;
+        CheckAvailability(cell);
+        if (!_available) return false;
+        _flyingObject.Object.Position = new Vec3(cell.X, cell.Y, 0f);
+        PlaceFlyingObject(cell);
+        return true;
+    }
+
+    /// <summary>Whether an object of <paramref name="size"/> anchored at <paramref name="anchor"/> lies on the grid over free cells only.</summary>
+    public bool IsFree(IntVec2 anchor, IntVec2 size)
+    {
+        for (int i = 0; i < size.X; i++)
+            for (int j = 0; j < size.Y; j++)
+            {
+                int x = anchor.X + i, y = anchor.Y + j;
+                if (!InGrid(x, y) || IsLive(_gridArray[x, y])) return false;
+            }
+        return true;
+    }
+
+    /// <summary>
     /// The cell whose square holds <paramref name="point"/>: squares are centred on their cell's point (the
     /// lines lie on half-integers), so the nearest point, a boundary going to the cell above and to the right.
     /// </summary>

@@ -130,19 +130,7 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
     /// True when the carried object anchored at (<paramref name="placeX"/>, <paramref name="placeY"/>) would cover a
     /// cell outside the grid or one that holds an object. Column by column, stopping at the first such cell.
     /// </summary>
-    internal bool IsPlaceTaken(int placeX, int placeY)
-    {
-        var size = _flyingObject?.Size ?? IntVec2.One;
-        for (int i = 0; i < size.X; i++)
-        {
-            for (int j = 0; j < size.Y; j++)
-            {
-                int x = placeX + i, y = placeY + j;
-                if (!InGrid(x, y) || IsLive(_gridArray[x, y])) return true;
-            }
-        }
-        return false;
-    }
+    internal bool IsPlaceTaken(int placeX, int placeY) => !IsFree(new IntVec2(placeX, placeY), _flyingObject?.Size ?? IntVec2.One);
 
     /// <summary>The code of catalog id <paramref name="id"/> anchored at (<paramref name="placeX"/>, <paramref name="placeY"/>).</summary>
     internal int SetObject(int placeX, int placeY, int id) => unchecked(placeX + placeY * GridSize.Y + id * IdFactor);

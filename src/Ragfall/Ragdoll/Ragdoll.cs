@@ -47,8 +47,14 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
     /// <summary>Settled time that ends the run.</summary>
     public float calmTime = 3f;
 
+    /// <summary>Longest run, seconds of game time: past it the run is ended as a settled one.</summary>
+    public float maxRunTime = 60f;
+
     /// <summary>Game time since the last check.</summary>
     public float checkTimer;
+
+    /// <summary>Game time since the dummy appeared.</summary>
+    public float runTimer;
 
     /// <summary>Settled time so far; grows in whole intervals.</summary>
     public float calmTimer;
@@ -91,20 +97,23 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
             // next run happens to settle.
             if (!_tornSaved) LevelTimer.Instance?.SaveProgress();
             _tornSaved = true;
-            RunTally.Instance?.EndRun(snapped: true);
+            RunTally.Instance?.EndRun(RunEnd.Torn);
             GameManager.Instance?.FinishLevel();
             return;
         }
-        checkTimer += Game.Time.DeltaTime;
+        float dt = Game.Time.DeltaTime;
+        checkTimer += dt;
+        runTimer += dt;
         if (checkTimer >= checkInterval)
         {
             checkTimer = 0f;
             CheckIfCalm();
         }
-        if (calmTimer >= calmTime)
+        bool settled = calmTimer >= calmTime;
+        if (settled || runTimer >= maxRunTime)
         {
             isCalm = true;
-            RunTally.Instance?.EndRun(snapped: false);
+            RunTally.Instance?.EndRun(settled ? RunEnd.Settled : RunEnd.TimeLimit);
             LevelTimer.Instance?.SaveProgress();
             GameManager.Instance?.FinishLevel();
         }

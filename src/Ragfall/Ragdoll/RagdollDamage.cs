@@ -10,20 +10,27 @@ namespace Ragfall.Ragdolls;
 
 /// <summary>
 /// Turns the hard hits a body part takes into damage and pays it out: experience and coins into the wallet, a
-/// fresh settle watch, and for big hits the hit sound and a flying experience icon. A placed trap's hit pays its damage times the trap's
-/// multiplier, anything else's (the room, the dummy's own parts) times <see cref="roomMultiplier"/>, so traps are
-/// what earns. It also holds the part still during the start-up pause, keeps it under a speed limit and throws it
-/// back off whatever hit it hard; the throw follows the hit itself, not its pay.
+/// fresh settle watch, and for big hits the hit sound and a flying experience icon. A hit below
+/// <see cref="TrapFactorBelow"/> that a trap dealt is multiplied by the trap's <see cref="Trap.GetDamageMultiplier"/>
+/// before the soft cap; every other hit pays its damage as it is. A trap dealt the hit when the part struck it, or
+/// when the part is still flying from that trap's throw (a blast, a shot, a spring: <see cref="ThrownBy"/>), so a
+/// blast's hits on the room are the blast's. It also holds the part still during the start-up pause, keeps it under
+/// a speed limit and throws it back off whatever hit it hard; the throw follows the capped damage, with the raw
+/// impulse's strength.
 /// <para>
-/// Lifecycle: OnStart finds the part's rigid body and the hit sound (on the part or its nearest ancestor) →
-/// OnPhysicsStep: frozen (kinematic) while the game is paused at start-up, otherwise the speed limit →
-/// OnContactBegin: scoring, payout (reported to the <see cref="RunTally"/>) and bounce. Lives with the level clone. Main thread only.
+/// Lifecycle: OnStart finds the part's rigid body, the hit sound (on the part or its nearest ancestor) and the
+/// part's throw credit → OnPhysicsStep: frozen (kinematic) while the game is paused at start-up, otherwise the
+/// speed limit → OnContactBegin: scoring, payout (reported to the <see cref="RunTally"/>) and bounce. Lives with
+/// the level clone. Main thread only.
 /// </para>
 /// </summary>
 public sealed class RagdollDamage : Component
 {
     /// <summary>Damage below this is not a hit.</summary>
     public const float MinDamage = 50f;
+
+    /// <summary>A trap's multiplier applies to damage below this.</summary>
+    public const float TrapFactorBelow = 300f;
 
     /// <summary>Damage from which a hit is softly capped.</summary>
     public const float SoftCapStart = 500f;
@@ -36,9 +43,6 @@ public sealed class RagdollDamage : Component
 
     /// <summary>Damage per unit of contact impulse.</summary>
     public float damageMultiplier = 4f;
-
-    /// <summary>What a hit by anything but a trap pays per point of damage.</summary>
-    public float roomMultiplier = 1f;
 
     /// <summary>Strength of the bounce impulse per unit of contact impulse.</summary>
     public float bounceMultiplier = 5f;
@@ -55,6 +59,9 @@ public sealed class RagdollDamage : Component
     /// <summary>Raised after each scored hit with the damage paid; main thread, during the physics step's contact hooks.</summary>
     public event Action<RagdollDamage, float>? Scored;
 
+    // Which trap threw this part last; found at OnStart, absent on a part that keeps no such credit.
+    private ThrownBy? _thrown;
+
     // The contact being scored, for the hit's report; cleared after it.
     private Vec3? _contactPoint;
     private int _contactTrap = Hit.NoTrap;
@@ -63,6 +70,7 @@ public sealed class RagdollDamage : Component
     {
         rb = Get<RigidBody>();
         damageSound = GetInParent<AudioSource>();
+        _thrown = Get<ThrownBy>();
     }
 
     public override void OnPhysicsStep()
@@ -85,22 +93,18 @@ public sealed class RagdollDamage : Component
     public override void OnContactBegin(ContactReport contact)
     {
         float j = contact.Impulse.Length();
-        float raw = j * damageMultiplier;
-        if (raw < MinDamage) return;
-        float impact = SoftCap(raw);
-        // The cap comes first, so a trap's multiplier scales every hit alike. A "Trap" object without a Trap
-        // component pays like the room.
-        float factor = contact.Other.Tag == "Trap" && contact.Other.GetInParent<Trap>() is { } trap
-            ? trap.GetDamageMultiplier()
-            : roomMultiplier;
-        float damage = impact * factor;
+        float damage = j * damageMultiplier;
+        if (damage < MinDamage) return;
+        var trap = DealtBy(contact.Other);
+        if (damage < TrapFactorBelow && trap != null) damage *= trap.GetDamageMultiplier();
+        damage = SoftCap(damage);
         _contactPoint = contact.Points.Count > 0 ? contact.Points[0] : null;
-        _contactTrap = contact.Other.GetInParent<Gridable>() is { } placed ? placed.CatalogId : Hit.NoTrap;
+        _contactTrap = (trap?.Object ?? contact.Other).GetInParent<Gridable>() is { } placed ? placed.CatalogId : Hit.NoTrap;
         ApplyDamage(damage);
         _contactPoint = null;
         _contactTrap = Hit.NoTrap;
 
-        if (impact > BounceDamage && contact.Points.Count > 0 && rb != null)
+        if (damage > BounceDamage && contact.Points.Count > 0 && rb != null)
         {
             var away = Object.Position - contact.Points[0];
             float distance = away.Length();
@@ -108,6 +112,24 @@ public sealed class RagdollDamage : Component
             rb.AddForce(dir * (j * bounceMultiplier), ForceMode.Impulse);
         }
     }
+
+    /// <summary>
+    /// The trap a hit by <paramref name="other"/> is credited to: the trap struck (whose hit ends any throw's
+    /// credit), else the trap whose throw the part is still flying from, else none. A "Trap" object without a
+    /// <see cref="Trap"/> is no trap.
+    /// </summary>
+    private Trap? DealtBy(SceneObject other)
+    {
+        if (other.Tag == TrapTag && other.GetInParent<Trap>() is { } struck)
+        {
+            _thrown?.Clear();
+            return struck;
+        }
+        return _thrown?.Thrower;
+    }
+
+    /// <summary>The tag of the objects whose hits a trap deals.</summary>
+    public const string TrapTag = "Trap";
 
     /// <summary>Pays out one scored hit: a fresh settle watch, the experience and its coins, and for big hits the sound.</summary>
     public void ApplyDamage(float damage)

@@ -5,7 +5,7 @@ namespace Ragfall.Ragdolls;
 /// <summary>
 /// What the current run has earned so far, and the two moments the interface and the simulator listen for: each
 /// scored hit and the run's end. A run begins when a new dummy appears (every level load) and ends once, when the
-/// dummy settles or snaps, however many frames the run end is then asked for.
+/// dummy settles, snaps or runs out of time, however many frames the run end is then asked for.
 /// <para>
 /// Lifecycle: a singleton of the game scene that survives scene loads (a second one destroys its object) →
 /// <see cref="BeginRun"/> from each new dummy → <see cref="Record"/> from each scored hit → <see cref="EndRun"/> from
@@ -38,8 +38,11 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
     /// <summary>True between a run's end and the next run's beginning.</summary>
     public bool IsOver { get; private set; }
 
-    /// <summary>Whether the run ended because a joint snapped, rather than the dummy coming to rest.</summary>
-    public bool Snapped { get; private set; }
+    /// <summary>How the run ended; meaningful once it is over.</summary>
+    public RunEnd End { get; private set; }
+
+    /// <summary>Whether the run ended because a joint snapped, rather than the dummy coming to rest or running out of time.</summary>
+    public bool Snapped => IsOver && End == RunEnd.Torn;
 
     public int Hits { get; private set; }
     public float TotalDamage { get; private set; }
@@ -60,7 +63,7 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
     {
         RunNumber++;
         IsOver = false;
-        Snapped = false;
+        End = RunEnd.Settled;
         Hits = 0;
         TotalDamage = 0f;
         Coins = 0;
@@ -87,12 +90,12 @@ public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.Dest
     /// <summary>A joint of the dummy tore at <paramref name="point"/>; the run ends at the dummy's next frame.</summary>
     public void RecordSnap(Vec3 point) => JointSnapped?.Invoke(point);
 
-    /// <summary>The run is over; the first call of a run tells the listeners, later ones do nothing.</summary>
-    public void EndRun(bool snapped)
+    /// <summary>The run is over, ended as <paramref name="how"/>; the first call of a run tells the listeners, later ones do nothing.</summary>
+    public void EndRun(RunEnd how)
     {
         if (IsOver) return;
         IsOver = true;
-        Snapped = snapped;
+        End = how;
         _endedAfter = (float)(Game.Time.Time - _startTime);
         RunEnded?.Invoke(this);
     }

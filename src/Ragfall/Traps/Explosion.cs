@@ -44,12 +44,16 @@ public class Explosion : Component
     /// <summary>The block on this object; found at OnCreate.</summary>
     public TNT? tnt;
 
+    /// <summary>The trap the hits of the thrown parts are credited to: the one on this object or above it; found at OnCreate.</summary>
+    public Trap? creditTo;
+
     private readonly List<Collider> _inRange = new();
 
     public override void OnCreate()
     {
         tnt = Get<TNT>();
         boom ??= Get<AudioSource>();
+        creditTo ??= GetInParent<Trap>();
     }
 
     public override void OnContactBegin(ContactReport contact)
@@ -74,6 +78,7 @@ public class Explosion : Component
             var body = _inRange[i].Body;
             if (body == null) continue;
             body.AddExplosionForce(force, centre, radius, upwardModifier, ForceMode.Impulse);
+            ThrownBy.Credit(body, creditTo);
             if (!shown)
             {
                 Show();

@@ -49,7 +49,7 @@ public class Gun : Component
     public override void OnCreate()
     {
         float interval = MathF.Max(fireRate, 0.05f);
-        _shots = new ShotPool((int)MathF.Ceiling(shotLifetime / interval) + 1, shotLifetime);
+        _shots = new ShotPool((int)MathF.Ceiling(shotLifetime / interval) + 1, shotLifetime) { Shooter = GetInParent<Trap>() };
         _source = Get<AudioSource>();
     }
 

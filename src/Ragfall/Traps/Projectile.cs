@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// <summary>
 /// A shot of a gun or a turret: it blasts once when it touches a part of the dummy, pushing the bodies within
 /// <see cref="radius"/> away, and leaves the flight; anything else it hits, it bounces off or rests on as physics
-/// decides. The blast's effect is a clone of <see cref="explosionEffect"/>, made at the shot's first blast and
+/// decides. The parts it pushes are marked as thrown by its shooter's trap (<see cref="ThrownBy"/>). The blast's effect is a clone of <see cref="explosionEffect"/>, made at the shot's first blast and
 /// replayed at later ones.
 /// <para>
 /// Lifecycle: cloned by its shooter's <see cref="ShotPool"/> (or placed on its own) → flying → at its blast, or when
@@ -51,8 +51,13 @@ public class Projectile : Component
         _inRange.Clear();
         Game.Physics.OverlapSphere(centre, radius, _inRange);
         PlayEffect(centre);
+        var shooter = pool?.Shooter;
         for (int i = 0; i < _inRange.Count; i++)
-            _inRange[i].Body?.AddExplosionForce(force, centre, radius, upwardModifier, ForceMode.Impulse);
+        {
+            if (_inRange[i].Body is not { } body) continue;
+            body.AddExplosionForce(force, centre, radius, upwardModifier, ForceMode.Impulse);
+            ThrownBy.Credit(body, shooter);
+        }
         _inRange.Clear();
         Blasts++;
         if (pool != null) ShotPool.TakeBack(Object);

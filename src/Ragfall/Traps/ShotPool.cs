@@ -24,6 +24,9 @@ public sealed class ShotPool
         Lifetime = lifetime;
     }
 
+    /// <summary>The trap of the shooter, to which the hits its shots cause are credited; may be null.</summary>
+    public Trap? Shooter { get; init; }
+
     /// <summary>The most shots that exist at once.</summary>
     public int Capacity { get; }
 

@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// A spring pad: whatever falls into its trigger volume is thrown straight up <see cref="LaunchDelay"/> seconds
 /// later, while the bounce clip plays. Every body part that comes in while the spring is ready is thrown once, its
 /// own delay after it came; each throw (re)starts the cool-down, so a dummy that falls back in is not juggled for
-/// ever and the run can end.
+/// ever and the run can end. A thrown part is marked as thrown by this spring's trap (<see cref="ThrownBy"/>).
 /// <para>
 /// Lifecycle: ready and switched off at creation; the grid switches it (<see cref="Launch"/>). Volume entries
 /// during the physics step queue throws; OnFrame fires the throws that are due (a throw in progress completes
@@ -50,7 +50,20 @@ public class Spring : ElAbstract
 
     private List<PendingThrow> _pending = new();
 
-    public override void OnCloned() => _pending = new List<PendingThrow>();
+    // Room for every part of a dummy at once, so the queue never grows in play.
+    private const int PendingRoom = 16;
+
+    // The trap the thrown parts' hits are credited to; found at the first throw.
+    private Trap? _creditTo;
+
+    public override void OnCloned()
+    {
+        _pending = new List<PendingThrow>();
+        _creditTo = null;
+    }
+
+    // After cloning: a clone's lists are copied to their length, so the room is made here.
+    public override void OnCreate() => _pending.EnsureCapacity(PendingRoom);
 
     public override void Launch(bool state)
     {
@@ -104,7 +117,9 @@ public class Spring : ElAbstract
             if (now < p.DueAt - 1e-5) continue;
             _pending.RemoveAt(i);
             fired = true;
-            if (p.Body.IsAlive) p.Body.AddForce(new Vec3(0f, force, 0f), ForceMode.Impulse);
+            if (!p.Body.IsAlive) continue;
+            p.Body.AddForce(new Vec3(0f, force, 0f), ForceMode.Impulse);
+            ThrownBy.Credit(p.Body, _creditTo ??= GetInParent<Trap>());
         }
         if (!fired) return;
         isReady = false;

@@ -81,7 +81,7 @@ public partial class Turret : ElAbstract
     public override void OnCreate()
     {
         float interval = MathF.Max(fireCooldown, 0.05f);
-        _shots = new ShotPool((int)MathF.Ceiling(ShotLifetime / interval) + 1, ShotLifetime);
+        _shots = new ShotPool((int)MathF.Ceiling(ShotLifetime / interval) + 1, ShotLifetime) { Shooter = GetInParent<Trap>() };
         _source = Get<AudioSource>();
     }
 

@@ -47,13 +47,14 @@ public sealed class OverlayPointsTests
 public sealed class StaticHazardTemplateTests
 {
     [Theory]
-    [InlineData(TrapTemplates.SpikeBlock, 1, 1, 1.5f)]
-    [InlineData(TrapTemplates.SawBlock, 2, 1, 2f)]
-    [InlineData(TrapTemplates.BigSawBlock, 2, 2, 3f)]
-    [InlineData(TrapTemplates.SpringPad, 1, 1, TrapTemplates.SpringPay)]
-    [InlineData(TrapTemplates.Conveyor, 3, 1, TrapTemplates.ConveyorPay)]
-    [InlineData(TrapTemplates.ChopperTower, 1, 2, TrapTemplates.ChopperPay)]
-    [InlineData(TrapTemplates.Oscillator, 1, 2, TrapTemplates.OscillatorPay)]
+    [InlineData(TrapTemplates.SpikeBlock, 1, 1, TrapPay.SpikeBlock)]
+    [InlineData(TrapTemplates.SawBlock, 2, 1, TrapPay.Saw)]
+    [InlineData(TrapTemplates.BigSawBlock, 2, 2, TrapPay.BigSaw)]
+    [InlineData(TrapTemplates.SpringPad, 1, 1, TrapPay.Spring)]
+    [InlineData(TrapTemplates.Conveyor, 3, 1, TrapPay.Conveyor)]
+    [InlineData(TrapTemplates.ChopperTower, 1, 2, TrapPay.Chopper)]
+    [InlineData(TrapTemplates.Oscillator, 1, 2, TrapPay.Oscillator)]
+    [InlineData(TrapTemplates.GunKey, 1, 1, TrapPay.Gun)]
     public void HazardTemplateIsATrapTaggedBoxOverItsFootprintThatSwitchesWithTheGrid(string key, int w, int h, float pay)
     {
         var template = TrapTemplates.BuildAll()[key];
@@ -90,9 +91,22 @@ public sealed class StaticHazardTemplateTests
         Assert.False(box.Enabled);
         Assert.False(kind.isOn);
         Assert.All(others, c => Assert.False(c.Enabled));
-        // Each kind pays its own multiple of a hit, more than the room does.
+        // Each kind multiplies its small hits by its own factor; the room pays them as they are.
         Assert.Equal(pay, trap.GetDamageMultiplier());
-        Assert.True(pay > RagdollTemplate.RoomPay);
+        Assert.True(pay > 1f);
+    }
+
+    [Theory]
+    [InlineData(TrapTemplates.Tnt, TrapPay.Tnt)]
+    [InlineData(TrapTemplates.TurretKey, TrapPay.Turret)]
+    public void TheBlastingKindsAreTaggedTrapsTooSoTheirTouchAndTheirThrowsPayAsThem(string key, float pay)
+    {
+        using var game = new Game(new GameOptions { EchoLogToConsole = false });
+        var clone = game.Instantiate(TrapTemplates.BuildAll()[key]).Get<Gridable>()!;
+
+        Assert.Equal("Trap", clone.Object.Tag);
+        Assert.Equal(pay, clone.Object.Get<Trap>()!.GetDamageMultiplier());
+        Assert.IsNotType<Trap>(clone.element);
     }
 
     [Fact]

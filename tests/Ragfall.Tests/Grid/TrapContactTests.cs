@@ -44,6 +44,6 @@ public sealed class TrapContactTests
         var hit = Assert.Single(placedLog.Others.Distinct());
         Assert.Same(placed.Object, hit);
         Assert.Equal("Trap", hit.Tag);
-        Assert.Equal(TrapTemplates.SpikeBlockPay, hit.Get<Trap>()!.GetDamageMultiplier());
+        Assert.Equal(TrapPay.SpikeBlock, hit.Get<Trap>()!.GetDamageMultiplier());
     }
 }

@@ -35,6 +35,7 @@ internal sealed class DamageFixture : IDisposable
         var part = root.CreateChild("Torso", new Vec3(0f, 5f, 0f));
         Body = part.Add(new RigidBody { Mass = PartMass, UseGravity = false });
         part.Add(new BoxCollider { Size = new Vec3(0.4f) });
+        Thrown = part.Add(new ThrownBy());
         Damage = part.Add(new RagdollDamage());
         Watch = part.Add(new Ragdoll());
         Damage.Scored += (_, d) => Paid.Add(d);
@@ -48,6 +49,7 @@ internal sealed class DamageFixture : IDisposable
     public GameManager Flow { get; }
     public RigidBody Body { get; }
     public RagdollDamage Damage { get; }
+    public ThrownBy Thrown { get; }
     public Ragdoll Watch { get; }
     public AudioSource Sound { get; }
     public List<float> Paid { get; } = new();

@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Grids;
 using Ragfall.Ragdolls;
 using Ragfall.Traps;
 
@@ -29,8 +30,9 @@ public sealed class DamageRuleTests
     // Without contact points a hit pays but never bounces.
     [InlineData(125f, Hitter.Block, false, 450, 4, false, true)]
     [InlineData(12.5f, Hitter.Block, false, 50, 0, false, false)]
-    // A trap that sets no multiplier pays a hit at face value, as the room does by default.
-    [InlineData(50f, Hitter.TrapWithComponent, true, 200, 2, false, false)]
+    // A trap with the multiplier it is made with (10) turns a 200 into 2000, capped to 600; one tagged "Trap" without a
+    // Trap pays like the room.
+    [InlineData(50f, Hitter.TrapWithComponent, true, 600, 6, true, true)]
     [InlineData(50f, Hitter.TrapTagOnly, true, 200, 2, false, false)]
     [InlineData(12.4f, Hitter.TrapWithComponent, true, -1, 0, false, false)]
     public void HitsScoreCapBounceAndSoundByTheirImpulse(float impulse, Hitter hitter, bool withPoint, int experience, int coins, bool bounce, bool sound)
@@ -61,39 +63,58 @@ public sealed class DamageRuleTests
     }
 
     [Theory]
-    // impulse, hitter, the trap's multiplier, the room's, experience paid, coins, bounce, sound
-    [InlineData(50f, Hitter.TrapWithComponent, 2.5f, 0.3f, 500, 5, false, true)]
-    // The cap comes before the multiplier: 500 → 450, × 2.5.
-    [InlineData(125f, Hitter.TrapWithComponent, 2.5f, 0.3f, 1125, 11, true, true)]
-    [InlineData(250f, Hitter.TrapWithComponent, 3f, 0.3f, 1500, 15, true, true)]
-    // The room pays its fraction; the part is still thrown back by the hit itself, but a paid 135 is too small to sound.
-    [InlineData(125f, Hitter.Block, 2.5f, 0.3f, 135, 1, true, false)]
-    [InlineData(125f, Hitter.TrapTagOnly, 2.5f, 0.3f, 135, 1, true, false)]
-    // Whether it is a hit at all is judged on the damage before the multiplier.
-    [InlineData(12.5f, Hitter.Block, 2.5f, 0.3f, 15, 0, false, false)]
-    [InlineData(12.4f, Hitter.TrapWithComponent, 2.5f, 0.3f, -1, 0, false, false)]
+    // impulse, the trap's multiplier, experience paid, coins, bounce, sound
+    // Below 300 the multiplier comes first, then the cap: 200 × 2.5 = 500 → 450; 299 × 2 = 598 → 459.8.
+    [InlineData(50f, 2.5f, 450, 4, true, true)]
+    [InlineData(74.75f, 2f, 459, 4, true, true)]
+    // From 300 on a trap's hit pays as it is: 300, and 500 capped to 450.
+    [InlineData(75f, 2f, 300, 3, true, true)]
+    [InlineData(125f, 3f, 450, 4, true, true)]
+    // Whether it is a hit at all is judged before the multiplier; bounce and sound follow the multiplied damage.
+    [InlineData(12.5f, 3f, 150, 1, false, false)]
+    [InlineData(12.4f, 3f, -1, 0, false, false)]
+    [InlineData(25f, 2.5f, 250, 2, true, false)]
     // A broken multiplier pays nothing rather than taking coins.
-    [InlineData(125f, Hitter.TrapWithComponent, -2f, 0.3f, 0, 0, true, false)]
-    public void TrapHitsPayTheTrapsMultipleAndEverythingElseTheRooms(float impulse, Hitter hitter, float trapPay, float roomPay,
-        int experience, int coins, bool bounce, bool sound)
+    [InlineData(50f, -2f, 0, 0, false, false)]
+    public void ATrapsMultiplierScalesItsHitsBelow300BeforeTheCap(float impulse, float trapPay, int experience, int coins, bool bounce, bool sound)
     {
         using var f = new DamageFixture();
-        f.Damage.roomMultiplier = roomPay;
-        var other = hitter switch
-        {
-            Hitter.TrapWithComponent => f.Block("Saw", "Trap", withTrap: true),
-            Hitter.TrapTagOnly => f.Block("Saw", "Trap"),
-            _ => null,
-        };
-        if (other?.Get<Trap>() is { } trap) trap.damageMultiplier = trapPay;
+        var saw = f.Block("Saw", "Trap", withTrap: true);
+        saw.Get<Trap>()!.damageMultiplier = trapPay;
 
-        f.Hit(impulse, other);
+        f.Hit(impulse, saw);
 
         Assert.Equal(experience >= 0 ? 1 : 0, f.Paid.Count);
         Assert.Equal(coins, f.Wallet.balance);
         Assert.Equal(bounce ? impulse * 5f / DamageFixture.PartMass : 0f, f.Body.Velocity.Y, 1e-3f);
         Assert.Equal(sound, f.Sound.IsPlaying);
         Assert.Equal(Math.Max(0, experience), f.ExperienceAfterGain());
+    }
+
+    [Fact]
+    public void AThrownPartsHitsOnTheRoomAreTheThrowersUntilTheCreditRunsOutOrAnotherTrapHitsIt()
+    {
+        using var f = new DamageFixture();
+        var tnt = f.Block("TNT", "Trap", withTrap: true);
+        tnt.Get<Trap>()!.damageMultiplier = 2f;
+        tnt.Add(new Gridable()).CatalogId = 6;
+        var saw = f.Block("Saw", "Trap", withTrap: true);
+        saw.Get<Trap>()!.damageMultiplier = 3f;
+        saw.Add(new Gridable()).CatalogId = 2;
+        var hits = new List<Hit>();
+        f.Tally.HitScored += hits.Add;
+        f.Thrown.creditSeconds = 1f;
+
+        ThrownBy.Credit(f.Body, tnt.Get<Trap>());
+        f.Hit(25f);             // 100 on the floor, × 2: the blast's
+        f.Hit(25f);             // still in flight from the blast
+        f.Hit(25f, saw);        // the saw's own hit, × 3; the blast's credit ends
+        f.Hit(25f);             // the room's again
+        ThrownBy.Credit(f.Body, tnt.Get<Trap>());
+        for (int i = 0; i < 60; i++) f.Game.Frame(DamageFixture.Dt);
+        f.Hit(25f);             // 1.2 s later the credit has run out
+
+        Assert.Equal([(200f, 6), (200f, 6), (300f, 2), (100f, Hit.NoTrap), (100f, Hit.NoTrap)], hits.Select(h => (h.Damage, h.TrapId)));
     }
 
     [Theory]

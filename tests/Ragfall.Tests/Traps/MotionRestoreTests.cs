@@ -57,7 +57,7 @@ public sealed class MotionRestoreTests
                 var drive = (Chopper)placed[saw].element!;
                 Assert.InRange(drive.rb!.AngularVelocity, TrapTemplates.SawSpin - 25f, TrapTemplates.SawSpin + 25f);
                 // The pay of the saws' hits stays with them.
-                Assert.Equal(saw == 4 ? TrapTemplates.SawBlockPay : TrapTemplates.BigSawBlockPay, placed[saw].Get<Trap>()!.GetDamageMultiplier());
+                Assert.Equal(saw == 4 ? TrapPay.Saw : TrapPay.BigSaw, placed[saw].Get<Trap>()!.GetDamageMultiplier());
             }
             var swing = (YAxisOscillator)placed[1].element!;
             Assert.True(swing.pingPongTime > 200f, $"swung {swing.pingPongTime}");
