@@ -6,6 +6,7 @@ namespace Ragfall.Core;
 /// <param name="ExperiencePaid">Experience the hits paid.</param>
 /// <param name="ExperienceKept">Experience that reached the wallet; a hit that comes while a gain still flows drops the gain's rest.</param>
 /// <param name="Level">The player's level when the run ended.</param>
+/// <param name="Snapped">Whether a joint of the dummy snapped, which ended the run.</param>
 /// <param name="Damage">Damage paid per column of <see cref="Simulation.Columns"/>, in that order.</param>
 public sealed record SimulatedRun(int Number, float Seconds, int Hits, int Coins, int ExperiencePaid, float ExperienceKept,
     int Level, bool Snapped, float[] Damage);
