@@ -75,6 +75,55 @@ public sealed class TearingTests(ITestOutputHelper output)
     }
 
     [Theory]
+    // Upside down, and higher than the drop point so that the head lands at the speed a fall from there reaches
+    // (about 17 m/s): the whole body stops on the neck within a step, pressing it with 15 000 to 18 000 N. Straight
+    // down and leaning.
+    [InlineData(180f, 3.5f)]
+    [InlineData(165f, 3f)]
+    [InlineData(150f, 3f)]
+    public void ADummyDroppedOnItsHeadLandsWithoutTearing(float lean, float rise)
+    {
+        string dir = Store("");
+        try
+        {
+            using var host = NewHost(dir);
+            host.Step();
+            GameManager.Instance!.isRepeatable = true;
+            // Every later run drops the same way, but for a small shift.
+            foreach (var template in LevelManager.Instance!.levels)
+                foreach (var drop in template.GetAllInChildren<DropVariation>())
+                {
+                    (drop.minLean, drop.maxLean) = (lean, lean);
+                    (drop.minRise, drop.maxRise) = (rise, rise);
+                    (drop.maxShift, drop.maxSpin) = (0.5f, 0f);
+                }
+            var tally = RunTally.Instance!;
+            float headHit = 0f;
+            var runs = new List<(float headHit, bool torn)>();
+            tally.HitScored += h => { if (h.Part.Object.Name == "Head") headHit = MathF.Max(headHit, h.Damage); };
+            tally.RunEnded += t =>
+            {
+                // The start-up's dummy dropped the usual way.
+                if (t.RunNumber >= 2) runs.Add((headHit, t.Snapped));
+                headHit = 0f;
+            };
+
+            bool done = host.RunUntil(() => runs.Count >= 5, maxSeconds: 200f);
+
+            foreach (var r in runs) output.WriteLine($"head hit {r.headHit:F0}, torn {r.torn}");
+            Assert.True(done, $"only {runs.Count} runs ended");
+            // Each landing was a hard one on the head (150 to 160 is a full-speed one, paid at the room's rate).
+            Assert.All(runs, r => Assert.True(r.headHit > 80f, $"the head took at most {r.headHit}"));
+            Assert.All(runs, r => Assert.False(r.torn));
+            Assert.DoesNotContain(host.Game.Log.Lines, l => l.Text.StartsWith("Joint broken!"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
     // Sunk into the floor against a wall, so that only a sliver of it is above the floor, in the wall.
     [InlineData(LevelTemplates.WallLeft - 0.02f, LevelTemplates.FloorTop - 0.045f, 0f, CapsuleDirection.Z)]
     [InlineData(LevelTemplates.WallRight + 0.02f, LevelTemplates.FloorTop - 0.045f, 0.5f, CapsuleDirection.Z)]
