@@ -118,7 +118,7 @@ public sealed class ConfigurableJoint : Joint
         ResetHandles();
     }
 
-    internal override float SampleForce(float inverseSubstepDt) => _ball == null ? 0f : _ball.Impulse.Length() * inverseSubstepDt;
+    internal override float SampleForce(float inverseSubstepDt) => _ball == null ? 0f : PullingForce(_ball.Impulse.ToV(), inverseSubstepDt);
 
     protected override void ResetHandles()
     {

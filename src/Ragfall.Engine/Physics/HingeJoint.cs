@@ -45,7 +45,7 @@ public sealed class HingeJoint : Joint
         _hinge = null;
     }
 
-    internal override float SampleForce(float inverseSubstepDt) => _hinge == null ? 0f : _hinge.BallSocket.Impulse.Length() * inverseSubstepDt;
+    internal override float SampleForce(float inverseSubstepDt) => _hinge == null ? 0f : PullingForce(_hinge.BallSocket.Impulse.ToV(), inverseSubstepDt);
 
     protected override void ResetHandles() => _hinge = null;
 }

@@ -30,6 +30,9 @@ public abstract class Joint : Component
     internal RigidBody? BuiltOwn;
     internal RigidBody? BuiltConnected;
 
+    /// <summary>Where a joint to the world holds its body, in the world; set when it is built.</summary>
+    internal Vec3 BuiltWorldAnchor;
+
     /// <summary>The other body; null joins the object's body to the world.</summary>
     public RigidBody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; Rebuild(); } }
 
@@ -64,8 +67,36 @@ public abstract class Joint : Component
     }
 
     /// <summary>
-    /// Force (N) above which the joint breaks; infinity never breaks. A blast's uneven push on the two bodies
-    /// counts too (see <c>RigidBody.AddExplosionForce</c>).
+    /// The force a ball joint's linear impulse <paramref name="impulseOnOwn"/> (on the joint's own body, over one
+    /// substep) puts on the joint, less the part that only pressed the two bodies together: a joint tears when
+    /// it is pulled apart or sheared, not when it is squeezed, as a falling figure's neck is when it lands on its
+    /// head with the whole body behind it.
+    /// </summary>
+    private protected float PullingForce(Vec3 impulseOnOwn, float inverseSubstepDt)
+    {
+        var d = Separation();
+        float pressing = Vec3.Dot(impulseOnOwn, d);
+        if (pressing > 0f) impulseOnOwn -= pressing * d;
+        return impulseOnOwn.Length() * inverseSubstepDt;
+    }
+
+    /// <summary>
+    /// The direction in which the joint's own body moves away from the other side (the connected body's centre,
+    /// or the world anchor), now; zero when the two lie on top of each other.
+    /// </summary>
+    private Vec3 Separation()
+    {
+        if (BuiltOwn?.JBody is not { } own) return Vec3.Zero;
+        var from = BuiltConnected?.JBody is { } other ? other.Position.ToV() : BuiltWorldAnchor;
+        var line = own.Position.ToV() - from;
+        float length = line.Length();
+        return length > 1e-5f ? line / length : Vec3.Zero;
+    }
+
+    /// <summary>
+    /// Force (N) above which the joint breaks; infinity never breaks. What counts is the force that pulls the two
+    /// bodies apart or shears them, not what presses them together (see <see cref="PullingForce"/>). A blast's
+    /// uneven push on the two bodies counts too, whichever way (see <c>RigidBody.AddExplosionForce</c>).
     /// </summary>
     public float BreakForce { get; set; } = float.PositiveInfinity;
 
@@ -81,7 +112,7 @@ public abstract class Joint : Component
     /// <summary>Removes the Jitter constraints.</summary>
     internal abstract void RemoveConstraints(PhysicsWorld world);
 
-    /// <summary>The force the joint held in the substep just solved, from its linear impulse.</summary>
+    /// <summary>The force the joint held in the substep just solved, from its linear impulse (see <see cref="PullingForce"/>).</summary>
     internal abstract float SampleForce(float inverseSubstepDt);
 
     /// <summary>Runs before each world step while built.</summary>

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
         j.Built = true;
         j.BuiltOwn = own;
         j.BuiltConnected = other;
+        j.BuiltWorldAnchor = connected;
         _filter.Join(own, other);
         try
         {

@@ -62,12 +62,20 @@ public static class LevelTemplates
         const float depth = Back + 1f - Front;
         const float cz = (Front + Back + 1f) / 2f;
         // Tagged as the ground: a trap set down on it raises dust.
-        Block(world, "Floor", new Vec3(cx, FloorTop - 1f, cz), new Vec3(w + 2f, 2f, depth), theme.Floor).Tag = GroundTag;
-        Block(world, "WallLeft", new Vec3(WallLeft - 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
-        Block(world, "WallRight", new Vec3(WallRight + 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
-        Block(world, "BackWall", new Vec3(cx, cy, Back + 0.5f), new Vec3(w + 2f, h, 1f), theme.Backdrop);
-        Block(world, "FrontWall", new Vec3(cx, cy, Front - 0.5f), new Vec3(w + 2f, h, 1f), null);
+        var floor = Block(world, "Floor", new Vec3(cx, FloorTop - FloorDepth / 2f, cz), new Vec3(w + 2f, FloorDepth, depth), theme.Floor);
+        floor.Tag = GroundTag;
+        var left = Block(world, "WallLeft", new Vec3(WallLeft - 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
+        var right = Block(world, "WallRight", new Vec3(WallRight + 0.5f, cy, cz), new Vec3(1f, h, depth), theme.Walls);
+        var back = Block(world, "BackWall", new Vec3(cx, cy, Back + 0.5f), new Vec3(w + 2f, h, 1f), theme.Backdrop);
+        var front = Block(world, "FrontWall", new Vec3(cx, cy, Front - 0.5f), new Vec3(w + 2f, h, 1f), null);
         Block(world, "Ceiling", new Vec3(cx, Ceiling + 0.5f, 0f), new Vec3(w + 2f, 1f, Back - Front + 2f), null);
+        // No seams: where two blocks met face to face, a limb pressed into the corner could be pushed out of one
+        // block through the face that touches the other (down out of a wall's bottom, forward out of the floor's
+        // front), and the two would squeeze it until a joint gave. So every block's collider runs on through the
+        // blocks it meets; what is drawn stays as it was.
+        foreach (var wall in new[] { left, right, back, front }) Extend(wall, FloorDepth, 1f, 0f);
+        foreach (var side in new[] { left, right }) Extend(side, 0f, 0f, 1f);
+        Extend(floor, 0f, 0f, 1f);
 
         // Drawing only: a skirting stripe, so the room reads at a glance.
         Decor(world, "Skirting", new Vec3(cx, FloorTop + 0.06f, Back - 0.02f), new Vec3(w, 0.12f, 0.02f), theme.Trim);
@@ -126,6 +134,17 @@ public static class LevelTemplates
         o.Add(new BoxCollider { Size = size });
         if (color is { } c) o.Add(new MeshRenderer().Set(MeshShape.Box, size, c));
         return o;
+    }
+
+    /// <summary>Thickness of the floor block under <see cref="FloorTop"/>.</summary>
+    private const float FloorDepth = 2f;
+
+    /// <summary>Grows a block's collider downwards, upwards and forwards (towards the front) by the given lengths, leaving its drawing alone.</summary>
+    private static void Extend(SceneObject block, float down, float up, float forward)
+    {
+        var box = block.Get<BoxCollider>()!;
+        box.Size += new Vec3(0f, down + up, forward);
+        box.Center += new Vec3(0f, (up - down) / 2f, -forward / 2f);
     }
 
     private static void Decor(SceneObject world, string name, Vec3 pos, Vec3 size, Rgba color)

@@ -10,10 +10,11 @@ namespace Ragfall.Content;
 public static partial class RagdollTemplate
 {
     /// <summary>
-    /// Force (N) above which a joint of the dummy snaps. Measured over 14 seeded drops onto every trap that does not
-    /// cut or blast, a fall puts at most about 12 000 N through a joint; a chopper's blade catching a limb
-    /// 13 000 to 20 000, in about one run in four; one charge going off under the falling dummy 10 000 to 12 000,
-    /// three together 18 000 to 20 000 in one run in three. So falls never tear it, and choppers and big blasts can.
+    /// Force (N) above which a joint of the dummy snaps; only what pulls a joint apart or shears it counts. On the
+    /// bare floor, over 400 seeded runs, a fall pulls or shears a joint with at most about 11 700 N (a landing on
+    /// the head presses the neck with 15 000 to 18 000, which does not count); a chopper's blade catching a limb
+    /// reaches 14 000 to 21 000 and tears the dummy in about one run in six; three charges going off under it
+    /// together tear it in about one run in five, one charge in about one in seventy.
     /// </summary>
     public const float BreakForce = 14000f;
 

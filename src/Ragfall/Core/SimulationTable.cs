@@ -57,6 +57,8 @@ public static class SimulationTable
             s.ExperiencePaid.ToString(inv), (s.Runs.Count > 0 ? s.Runs[^1].Level : s.StartLevel).ToString(inv),
             .. Enumerable.Range(0, s.Columns.Count).Select(c => s.Damage(c).ToString("F0", inv)),
         ], widths));
+        var torn = s.Runs.Where(r => r.Snapped).Select(r => r.Number.ToString(inv)).ToList();
+        output.WriteLine(string.Create(inv, $"# torn: {torn.Count} of {s.Runs.Count} runs{(torn.Count > 0 ? " (" + string.Join(", ", torn) + ")" : "")}"));
         if (s.StoppedEarly != null) output.WriteLine($"# stopped early: {s.StoppedEarly}");
         output.WriteLine(string.Create(inv, $"# {s.Runs.Count} runs, {s.Seconds:F1} s of game time, {s.WallSeconds:F1} s of wall time; "
             + $"{s.Ended(RunEnd.Settled)} settled, {s.Ended(RunEnd.Torn)} torn, {s.Ended(RunEnd.TimeLimit)} at the time limit"));

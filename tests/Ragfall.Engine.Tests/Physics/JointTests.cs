@@ -27,6 +27,42 @@ public class JointTests
         Assert.True(arm.Position.Y < 4.5f, $"arm at {arm.Position.Y}");
     }
 
+    [Theory]
+    // Two floating 1 kg boxes a metre apart, joined halfway: the near one is given 150 m/s towards the other,
+    // away from it or across, which the joint stops at once: well past 2000 N whichever way (across, the box
+    // mostly spins about the joint, so the least of the three). Only the push towards the other box presses the
+    // joint rather than pulling or shearing it.
+    [InlineData(false, false, 1f, 0f, false)]
+    [InlineData(false, false, -1f, 0f, true)]
+    [InlineData(false, false, 0f, 1f, true)]
+    [InlineData(true, false, 1f, 0f, false)]
+    [InlineData(true, false, -1f, 0f, true)]
+    [InlineData(true, false, 0f, 1f, true)]
+    // Joined to the world at the same point: towards the anchor presses, away from it pulls.
+    [InlineData(false, true, 1f, 0f, false)]
+    [InlineData(false, true, -1f, 0f, true)]
+    public void AJointSnapsWhenPulledApartOrShearedButNotWhenPressedTogether(bool hinge, bool toWorld, float alongX, float alongY, bool snaps)
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vec3.Zero;
+        var near = f.Box("Near", new Vec3(0, 5, 0), new Vec3(0.5f, 0.5f, 0.5f));
+        var far = toWorld ? null : f.Box("Far", new Vec3(1, 5, 0), new Vec3(0.5f, 0.5f, 0.5f));
+        Joint joint = hinge ? near.Object.AddComponent<HingeJoint>() : near.Object.AddComponent<ConfigurableJoint>();
+        if (joint is HingeJoint h) h.Axis = Vec3.UnitZ;
+        joint.ConnectedBody = far;
+        joint.Anchor = new Vec3(0.5f, 0, 0);
+        joint.BreakForce = 2000f;
+        var rec = near.Object.AddComponent<HookRecorder>();
+        f.Steps(3);
+        Assert.Empty(rec.Snaps);
+
+        near.AddForce(new Vec3(alongX, alongY, 0) * 150f, ForceMode.VelocityChange);
+        f.Steps(5);
+
+        if (snaps) Assert.True(Assert.Single(rec.Snaps) > 2000f);
+        else Assert.Empty(rec.Snaps);
+    }
+
     [Fact]
     public void HingeTurnsAboutItsAxisOnlyWithinItsLimits()
     {

@@ -92,6 +92,23 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(s.Coins, Coins(rows[2]));
     }
 
+    [Theory]
+    [InlineData(new[] { false, true, false, true }, "# torn: 2 of 4 runs (2, 4)")]
+    [InlineData(new[] { false, false }, "# torn: 0 of 2 runs")]
+    public void TheTableSaysWhichRunsEndedTorn(bool[] snapped, string note)
+    {
+        var s = new Simulation { Source = "prefs.json", SaveFound = false, CopyFolder = _dir, Seed = 1, Columns = [Simulation.RoomColumn] };
+        for (int i = 0; i < snapped.Length; i++) s.Runs.Add(new SimulatedRun(i + 1, 5f, 3, 1, 100, 100f, 1, snapped[i], [10f]));
+        var text = new StringWriter();
+
+        SimulationTable.Write(s, text);
+
+        var lines = text.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Contains(note, lines);
+        // A note, after the table's rows.
+        Assert.True(lines.IndexOf(note) > lines.FindIndex(l => l.StartsWith("total ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TheSameSeedSimulatesTheSameRuns()
     {

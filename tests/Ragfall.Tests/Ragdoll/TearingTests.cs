@@ -75,6 +75,96 @@ public sealed class TearingTests(ITestOutputHelper output)
     }
 
     [Theory]
+    // Upside down, and higher than the drop point so that the head lands at the speed a fall from there reaches
+    // (about 17 m/s): the whole body stops on the neck within a step, pressing it with 15 000 to 18 000 N. Straight
+    // down and leaning.
+    [InlineData(180f, 3.5f)]
+    [InlineData(165f, 3f)]
+    [InlineData(150f, 3f)]
+    public void ADummyDroppedOnItsHeadLandsWithoutTearing(float lean, float rise)
+    {
+        string dir = Store("");
+        try
+        {
+            using var host = NewHost(dir);
+            host.Step();
+            GameManager.Instance!.isRepeatable = true;
+            // Every later run drops the same way, but for a small shift.
+            foreach (var template in LevelManager.Instance!.levels)
+                foreach (var drop in template.GetAllInChildren<DropVariation>())
+                {
+                    (drop.minLean, drop.maxLean) = (lean, lean);
+                    (drop.minRise, drop.maxRise) = (rise, rise);
+                    (drop.maxShift, drop.maxSpin) = (0.5f, 0f);
+                }
+            var tally = RunTally.Instance!;
+            float headHit = 0f;
+            var runs = new List<(float headHit, bool torn)>();
+            tally.HitScored += h => { if (h.Part.Object.Name == "Head") headHit = MathF.Max(headHit, h.Damage); };
+            tally.RunEnded += t =>
+            {
+                // The start-up's dummy dropped the usual way.
+                if (t.RunNumber >= 2) runs.Add((headHit, t.Snapped));
+                headHit = 0f;
+            };
+
+            bool done = host.RunUntil(() => runs.Count >= 5, maxSeconds: 200f);
+
+            foreach (var r in runs) output.WriteLine($"head hit {r.headHit:F0}, torn {r.torn}");
+            Assert.True(done, $"only {runs.Count} runs ended");
+            // Each landing was a hard one on the head (150 to 160 is a full-speed one, paid at the room's rate).
+            Assert.All(runs, r => Assert.True(r.headHit > 80f, $"the head took at most {r.headHit}"));
+            Assert.All(runs, r => Assert.False(r.torn));
+            Assert.DoesNotContain(host.Game.Log.Lines, l => l.Text.StartsWith("Joint broken!"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    // Sunk into the floor against a wall, so that only a sliver of it is above the floor, in the wall.
+    [InlineData(LevelTemplates.WallLeft - 0.02f, LevelTemplates.FloorTop - 0.045f, 0f, CapsuleDirection.Z)]
+    [InlineData(LevelTemplates.WallRight + 0.02f, LevelTemplates.FloorTop - 0.045f, 0.5f, CapsuleDirection.Z)]
+    [InlineData(2f, LevelTemplates.FloorTop - 0.04f, LevelTemplates.Back - 0.01f, CapsuleDirection.X)]
+    [InlineData(6f, LevelTemplates.FloorTop - 0.04f, LevelTemplates.Front + 0.01f, CapsuleDirection.X)]
+    // Upright where the left and front walls meet, deeper in the side wall than short of its front face; and the
+    // same down in the corner with the floor.
+    [InlineData(LevelTemplates.WallLeft - 0.04f, 3f, LevelTemplates.Front + 0.005f, CapsuleDirection.Y)]
+    [InlineData(LevelTemplates.WallLeft - 0.03f, LevelTemplates.FloorTop - 0.045f, LevelTemplates.Front + 0.01f, CapsuleDirection.Y)]
+    public void ALimbPressedIntoWhereTwoBlocksOfTheRoomMeetIsPushedOutIntoTheRoom(float x, float y, float z, CapsuleDirection along)
+    {
+        string dir = Store("");
+        try
+        {
+            using var host = NewHost(dir);
+            host.Step();
+            var limb = new SceneObject("Limb") { LocalPosition = new Vec3(x, y, z) };
+            limb.Add(new CapsuleCollider { Radius = LimbRadius, Height = 0.32f, Direction = along });
+            var body = limb.Add(new RigidBody { Mass = 0.5f });
+            host.Game.Add(limb);
+
+            host.RunSeconds(1.5f);
+
+            // Out of every block, resting where they meet, not squeezed between two of them.
+            var p = body.Position;
+            output.WriteLine($"limb at {p}, moving at {body.Velocity.Length():F2}");
+            const float slack = 0.02f;
+            Assert.InRange(p.X, LevelTemplates.WallLeft + LimbRadius - slack, LevelTemplates.WallRight - LimbRadius + slack);
+            Assert.InRange(p.Z, LevelTemplates.Front + LimbRadius - slack, LevelTemplates.Back - LimbRadius + slack);
+            Assert.True(p.Y > LevelTemplates.FloorTop + LimbRadius - slack, $"limb at {p}, in the floor");
+            Assert.True(body.Velocity.Length() < 0.2f, $"limb still moving at {body.Velocity}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private const float LimbRadius = 0.055f;
+
+    [Theory]
     // A chopper right under the drop, whose blades catch a limb against the tower.
     [InlineData("70044")]
     // Three charges going off under the falling dummy together.
@@ -149,7 +239,9 @@ public sealed class TearingTests(ITestOutputHelper output)
                 Assert.True(Vec3.Distance(head.Position, torso.Position) > 0.6f, $"head {head.Position}, torso {torso.Position}");
                 Assert.Equal(lines.Count, game.Log.Lines.Count(l => l.Text.StartsWith("Joint broken!")));
 
+                // A piece's last hit may still be flowing into the wallet, which a quit stores as it will end.
                 var w = LevelTimer.Instance!;
+                Assert.True(host.RunUntil(() => w.expCoroutine is not { IsRunning: true }, maxSeconds: 10f), "the experience keeps flowing");
                 balance = w.balance;
                 level = w.currentLevel;
                 total = w.currentExpMain;
