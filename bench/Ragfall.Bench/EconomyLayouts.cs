@@ -24,16 +24,16 @@ internal static class EconomyLayouts
     /// </summary>
     public static readonly IReadOnlyDictionary<int, IntVec2[]> BestCells = new Dictionary<int, IntVec2[]>
     {
-        [Spike] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0), new(2, 0), new(7, 0)],
-        [Saw] = [new(4, 0), new(3, 0), new(5, 0), new(2, 0), new(6, 0)],
-        [BigSaw] = [new(4, 0), new(3, 0), new(5, 0), new(2, 0), new(6, 0)],
-        [Spring] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
-        [Conveyor] = [new(3, 0), new(4, 0), new(2, 0), new(5, 0)],
-        [Tnt] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
-        [Chopper] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
-        [Oscillator] = [new(4, 0), new(5, 0), new(3, 0), new(6, 0)],
-        [Gun] = [new(1, 2), new(8, 2), new(1, 1), new(8, 1)],
-        [Turret] = [new(2, 0), new(7, 0), new(1, 0), new(8, 0)],
+        [Spike] = [new(4, 1), new(4, 2), new(4, 0), new(5, 1), new(6, 1), new(5, 2)],
+        [Saw] = [new(4, 4), new(5, 2), new(3, 1), new(4, 0), new(4, 2), new(3, 0)],
+        [BigSaw] = [new(4, 0), new(4, 4), new(4, 1), new(5, 2), new(3, 0), new(5, 1)],
+        [Spring] = [new(4, 1), new(5, 2), new(5, 0), new(4, 4), new(5, 4), new(5, 1)],
+        [Conveyor] = [new(4, 1), new(4, 0), new(4, 2), new(3, 2), new(3, 1), new(3, 0)],
+        [Tnt] = [new(5, 0), new(4, 0), new(4, 4), new(2, 0), new(3, 0), new(3, 1)],
+        [Chopper] = [new(5, 4), new(4, 1), new(5, 2), new(4, 0), new(5, 0), new(4, 4)],
+        [Oscillator] = [new(5, 0), new(4, 0), new(5, 1), new(4, 2), new(3, 0), new(4, 1)],
+        [Gun] = [new(5, 0), new(6, 1), new(7, 0), new(5, 1), new(6, 2), new(4, 0)],
+        [Turret] = [new(3, 0), new(8, 0), new(2, 0), new(7, 0), new(5, 0), new(1, 0)],
     };
 
     /// <summary>The catalog's kinds, cheapest first as the shop sells them.</summary>

@@ -8,16 +8,16 @@ namespace Ragfall.Content;
 /// </summary>
 public static class TrapPay
 {
-    public const float SpikeBlock = 10f;
+    public const float SpikeBlock = 16f;
     public const float Saw = 10f;
     public const float BigSaw = 10f;
-    public const float Spring = 10f;
-    public const float Conveyor = 10f;
-    public const float Tnt = 10f;
-    public const float Chopper = 10f;
-    public const float Oscillator = 10f;
-    public const float Gun = 10f;
-    public const float Turret = 10f;
+    public const float Spring = 20f;
+    public const float Conveyor = 20f;
+    public const float Tnt = 15f;
+    public const float Chopper = 40f;
+    public const float Oscillator = 80f;
+    public const float Gun = 50f;
+    public const float Turret = 20f;
 
     /// <summary>Seconds of game time after a blast, a shot or a spring's throw during which the thrown part's hits are the trap's.</summary>
     public const float ThrowCredit = 3f;

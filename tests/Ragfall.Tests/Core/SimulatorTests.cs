@@ -1,6 +1,7 @@
 using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Persistence;
+using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Core;
 
@@ -93,12 +94,12 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { false, true, false, true }, "# torn: 2 of 4 runs (2, 4)")]
-    [InlineData(new[] { false, false }, "# torn: 0 of 2 runs")]
-    public void TheTableSaysWhichRunsEndedTorn(bool[] snapped, string note)
+    [InlineData(new[] { RunEnd.Settled, RunEnd.Torn, RunEnd.TimeLimit, RunEnd.Torn }, "# torn: 2 of 4 runs (2, 4)", "2t/1l")]
+    [InlineData(new[] { RunEnd.Settled, RunEnd.Settled }, "# torn: 0 of 2 runs", "0t/0l")]
+    public void TheTableSaysHowEachRunEndedAndWhichTore(RunEnd[] ends, string note, string total)
     {
         var s = new Simulation { Source = "prefs.json", SaveFound = false, CopyFolder = _dir, Seed = 1, Columns = [Simulation.RoomColumn] };
-        for (int i = 0; i < snapped.Length; i++) s.Runs.Add(new SimulatedRun(i + 1, 5f, 3, 1, 100, 100f, 1, snapped[i], [10f]));
+        for (int i = 0; i < ends.Length; i++) s.Runs.Add(new SimulatedRun(i + 1, 5f, 3, 1, 100, 100f, 1, ends[i], [10f]));
         var text = new StringWriter();
 
         SimulationTable.Write(s, text);
@@ -107,6 +108,10 @@ public sealed class SimulatorTests : IDisposable
         Assert.Contains(note, lines);
         // A note, after the table's rows.
         Assert.True(lines.IndexOf(note) > lines.FindIndex(l => l.StartsWith("total ", StringComparison.Ordinal)));
+        int end = Array.IndexOf(SimulationTable.FixedColumns, "end");
+        var cells = lines.Where(l => l.Length > 0 && !l.StartsWith('#')).Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[end]).ToList();
+        Assert.Equal([.. ends.Select(SimulationTable.EndName), total], cells);
+        Assert.Equal(["settled", "torn", "time-limit"], new[] { RunEnd.Settled, RunEnd.Torn, RunEnd.TimeLimit }.Select(SimulationTable.EndName));
     }
 
     [Fact]

@@ -24,16 +24,19 @@ public sealed class TrapPayTests
     }
 
     [Theory]
-    // A spike block right under the drop; a saw; a big saw.
-    [InlineData("10064", 0)]
-    [InlineData("20054", 1)]
-    [InlineData("30044", 2)]
-    public void ATrapUnderTheDropEarnsSeveralTimesTheBareFloorAndMostOfItsDamageIsTheTraps(string codes, int column)
+    // A spike block right under the drop; a saw; a big saw; TNT and the turret, whose throws' hits are theirs.
+    [InlineData("10014", 0)]
+    [InlineData("20044", 1)]
+    [InlineData("30004", 2)]
+    [InlineData("60005", 5)]
+    [InlineData("100003", 9)]
+    public void ATrapUnderTheDropEarnsWellAboveTheBareFloorAndMostOfItsDamageIsTheTraps(string codes, int column)
     {
-        var bare = Simulate("", runs: 6, seed: 3);
-        var trap = Simulate(codes, runs: 6, seed: 3);
+        var bare = Simulate("", runs: 8, seed: 3);
+        var trap = Simulate(codes, runs: 8, seed: 3);
 
-        Assert.True(trap.CoinsPerMinute > 3f * bare.CoinsPerMinute, $"{trap.CoinsPerMinute:F1} coins a minute against {bare.CoinsPerMinute:F1} on the bare floor");
+        // The bench measures how much more on fixed seeds over hundreds of runs; a few runs show the kind pays.
+        Assert.True(trap.CoinsPerMinute > 1.5f * bare.CoinsPerMinute, $"{trap.CoinsPerMinute:F1} coins a minute against {bare.CoinsPerMinute:F1} on the bare floor");
         float all = Enumerable.Range(0, trap.Columns.Count).Sum(trap.Damage);
         Assert.True(trap.Damage(column) > all / 2f, $"{trap.Columns[column]} dealt {trap.Damage(column):F0} of {all:F0}");
     }

@@ -122,9 +122,12 @@ public sealed class ShopScenarioTests : IDisposable
         var shop = ElementManager.Instance!;
         Assert.Equal(shop.elements.Select(e => e.id), shop.Views.Select(v => v.id));
         Assert.All(shop.Views, v => Assert.Equal("icon_" + shop.GetElementById(v.id)!.iconKey, v.image!.Sprite!.Name));
-        // A first run: level 0 and no coins, so the spike block is too dear and the rest need a level.
-        Assert.Equal(0, LevelTimer.Instance!.currentLevel);
-        Assert.Equal(Rgba.Red, shop.Views[0].priceText!.Color);
+        // A first run: level 0 and only what the first landing paid, so the spike block is as dear as those coins
+        // say and the rest need a level.
+        var wallet = LevelTimer.Instance!;
+        Assert.Equal(0, wallet.currentLevel);
+        Assert.Equal("10", shop.Views[0].priceText!.Text);
+        Assert.Equal(wallet.balance >= 10 ? ElementView.AffordableColor : ElementView.TooExpensiveColor, shop.Views[0].priceText!.Color);
         Assert.All(shop.Views.Skip(1), v => Assert.StartsWith("Required level: <b>", v.priceText!.Text));
     }
 

@@ -28,8 +28,8 @@ public sealed class MotionRunScenarioTests(ITestOutputHelper output)
     // Two springs under the drop throw it back up.
     [InlineData(Away + ",40004,40005", 4, Effect.Launched)]
     // A conveyor under the drop, its top belt running right, carries it off to the right. Low enough that the
-    // dummy comes to rest on the belt rather than bouncing off it (one row higher, this drop bounces left).
-    [InlineData(Away + ",50023", 5, Effect.ThrownRight)]
+    // dummy comes to rest on the belt rather than bouncing off it.
+    [InlineData(Away + ",50013", 5, Effect.ThrownRight)]
     // A chopper beside the drop, turning clockwise, flings it to the right.
     [InlineData(Away + ",70024", 7, Effect.ThrownRight)]
     // A mace swinging round a post under the drop sweeps it aside.

@@ -153,14 +153,15 @@ public sealed class TurretTests
         Assert.InRange(turret.Shots.Made, 10, 11);
     }
 
-    // Every target within the tilt limits, above or below, left or right: the head settles on it and fires.
+    // Every target within the tilt limits (level with the head or up to 60 degrees above it), left or right: the
+    // head settles on it and fires.
     [Theory]
     [InlineData(6f, 0f)]
     [InlineData(6f, 1.8f)]
-    [InlineData(6f, -1.8f)]
     [InlineData(-5f, 1.5f)]
-    [InlineData(-7f, -2.2f)]
     [InlineData(3f, 1f)]
+    [InlineData(2f, 3f)]
+    [InlineData(-2.5f, 4f)]
     public void TheHeadSettlesOnATargetWithinItsTiltRangeAndFires(float dx, float dy)
     {
         using var w = new BlastWorld();
@@ -169,7 +170,8 @@ public sealed class TurretTests
         var head = turret.headTransform!.Position;
         Target(w, head + new Vec3(dx, dy, 0f));
         float elevation = MathF.Atan2(dy, MathF.Abs(dx)) * Rotations.Rad2Deg;
-        Assert.InRange(elevation, turret.minPitch, turret.maxPitch);
+        // A tilt up is negative.
+        Assert.InRange(-elevation, turret.minPitch, turret.maxPitch);
         w.Seconds(1.5f);
 
         Assert.True(turret.ShotsFired > 0);
@@ -180,6 +182,23 @@ public sealed class TurretTests
             Assert.True(AimError(turret) < 0.5f, $"off by {AimError(turret)} degrees at frame {i}");
         }
         Assert.Equal(-elevation, Pitch(turret), 0.5f);
+    }
+
+    // The turret hunts through the air: a dummy lying below its head, even a little, is left alone.
+    [Theory]
+    [InlineData(6f, -0.6f)]
+    [InlineData(-3f, -1f)]
+    [InlineData(2f, -3f)]
+    public void ATargetBelowTheHeadIsNotFiredAt(float dx, float dy)
+    {
+        using var w = new BlastWorld();
+        var turret = PlaceTurret(w, Vec3.Zero);
+        w.Frame();
+        Target(w, turret.headTransform!.Position + new Vec3(dx, dy, 0f));
+        w.Seconds(3f);
+
+        Assert.Equal(turret.maxPitch, Pitch(turret), 1e-3f);
+        Assert.Equal(0, turret.ShotsFired);
     }
 
     [Fact]
