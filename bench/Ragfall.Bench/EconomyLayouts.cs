@@ -85,6 +85,12 @@ internal static class EconomyLayouts
     public static IReadOnlyList<(string name, int[] codes)> Strongest =>
     [
         ("2chop-2spring-2bigsaw", [Code(Spring, 4, 5), Code(Spring, 5, 5), Code(Chopper, 3, 2), Code(Chopper, 6, 2), Code(BigSaw, 2, 0), Code(BigSaw, 5, 0)]),
+        ("3 turrets", [Code(Turret, 2, 0), Code(Turret, 3, 0), Code(Turret, 7, 0)]),
+        ("2 turrets 2 guns", [Code(Turret, 3, 0), Code(Turret, 8, 0), Code(Gun, 5, 0), Code(Gun, 6, 1)]),
+        ("tower", [Code(Turret, 3, 0), Code(Tnt, 5, 0), Code(Spring, 4, 0), Code(Gun, 6, 1), Code(Chopper, 5, 4), Code(Oscillator, 4, 2)]),
+        ("3 choppers", [Code(Chopper, 3, 1), Code(Chopper, 5, 1), Code(Chopper, 5, 4)]),
+        ("3 TNT", [Code(Tnt, 3, 0), Code(Tnt, 4, 0), Code(Tnt, 5, 0)]),
+        ("4 guns", [Code(Gun, 5, 0), Code(Gun, 6, 1), Code(Gun, 7, 0), Code(Gun, 4, 0)]),
     ];
 
     /// <summary>Every layout the economy mode measures, by name: the bare floor first.</summary>

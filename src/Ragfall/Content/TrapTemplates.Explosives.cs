@@ -25,6 +25,15 @@ public static partial class TrapTemplates
     /// <summary>Mass of a shot: both guns' pushes send it off at about 25 units a second.</summary>
     public const float ShotMass = 0.4f;
 
+    /// <summary>
+    /// A shot's push, N·s at its centre: enough to knock a falling dummy off its line (the hits of the parts it
+    /// threw are the shooter's), too little to keep one that lies at rest bouncing.
+    /// </summary>
+    public const float ShotForce = 20f;
+
+    /// <summary>How far a shot's blast reaches: the parts it throws are the ones whose hits it is credited with.</summary>
+    public const float ShotBlastRadius = 0.8f;
+
     /// <summary>Radius of a shot's ball.</summary>
     public const float ShotRadius = 0.12f;
 
@@ -210,7 +219,7 @@ public static partial class TrapTemplates
         fire.StartColor = new Rgba(1f, 0.8f, 0.25f, 1f);
         fire.EndColor = new Rgba(0.35f, 0.3f, 0.3f, 0f);
         blast.Add(new AudioSource { Clip = PopSound(), Volume = 0.6f, Group = SoundManager.EffectsGroup });
-        shot.Add(new Projectile { explosionEffect = blast });
+        shot.Add(new Projectile { explosionEffect = blast, force = ShotForce, radius = ShotBlastRadius });
         return shot;
     }
 
