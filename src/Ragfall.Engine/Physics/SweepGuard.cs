@@ -24,9 +24,12 @@ internal sealed class SweepGuard
 {
     private readonly PhysicsWorld _world;
     private readonly CollisionFilter _filter;
-    private readonly List<(RigidBody body, JVector held)> _held = new();
-    private readonly HashSet<RigidBody> _heldLastStep = new();
-    private readonly List<RigidBody> _group = new();
+    // Room from the start for more bodies than a step holds or stops together: a step that reaches a new most must
+    // not allocate.
+    private const int HeldCapacity = 64;
+    private readonly List<(RigidBody body, JVector held)> _held = new(HeldCapacity);
+    private readonly HashSet<RigidBody> _heldLastStep = new(HeldCapacity);
+    private readonly List<RigidBody> _group = new(HeldCapacity);
     private List<Joint> _joints = null!;
 
     /// <summary>How fast a joined body may still approach a surface that stopped one of its fellows, m/s (half a metre a step).</summary>
