@@ -20,6 +20,8 @@ namespace Ragfall.Engine;
 /// </summary>
 public sealed partial class Game : IDisposable
 {
+    private const int DecorSeedMix = 0x5F3759DF;
+
     public Game(GameOptions? options = null)
     {
         options ??= new GameOptions();
@@ -44,6 +46,7 @@ public sealed partial class Game : IDisposable
     public string? DataFolder { get; }
     public Log Log { get; }
     public PreferenceStore Prefs { get; }
+
     /// <summary>Random numbers for play: what the game's outcome may depend on (a fall's variation).</summary>
     public RandomSource Random { get; }
 
@@ -53,7 +56,6 @@ public sealed partial class Game : IDisposable
     /// </summary>
     public RandomSource DecorRandom { get; }
 
-    private const int DecorSeedMix = 0x5F3759DF;
     public GameTime Time { get; }
     public TaskRunner Tasks { get; }
     public PhysicsWorld Physics { get; }
