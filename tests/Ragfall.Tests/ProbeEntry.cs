@@ -7,7 +7,8 @@ namespace Ragfall.Tests;
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
 /// `feedback-frames FOLDER SEED`, `dummy-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER`, `ads-frames FOLDER SEED` build the game scene headless on FOLDER and
-/// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores;
+/// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores; `seeded-session SEED FRAMES` plays a seeded
+/// session on a full grid and prints its record (<see cref="Flow.SeededSession"/>);
 /// `scripted-shot drag|torn|torn-replaced FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
 /// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
 /// window tests can run beside them. The test runner never calls it.
@@ -47,8 +48,11 @@ public static class ProbeEntry
             case ["save-restored", var folder]:
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
+            case ["seeded-session", var seed, var frames]:
+                Console.Write(Flow.SeededSession.Play(int.Parse(seed, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture)));
+                return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER | ads-frames FOLDER SEED");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER | ads-frames FOLDER SEED | seeded-session SEED FRAMES");
         return 2;
     }
 }

@@ -20,6 +20,8 @@ namespace Ragfall.Engine;
 /// </summary>
 public sealed partial class Game : IDisposable
 {
+    private const int DecorSeedMix = 0x5F3759DF;
+
     public Game(GameOptions? options = null)
     {
         options ??= new GameOptions();
@@ -27,6 +29,8 @@ public sealed partial class Game : IDisposable
         Log = options.Log ?? new Log(DataFolder == null ? null : Path.Combine(DataFolder, options.LogFileName), options.EchoLogToConsole);
         Prefs = options.Prefs ?? new PreferenceStore(DataFolder == null ? null : Path.Combine(DataFolder, PreferenceStore.FileName), Log);
         Random = new RandomSource(options.Seed);
+        // Its own seed: with the play's, the two streams would be the same numbers.
+        DecorRandom = new RandomSource(options.Seed is { } seed ? seed ^ DecorSeedMix : null);
         Time = new GameTime();
         Tasks = new TaskRunner(Time);
         Physics = new PhysicsWorld(this);
@@ -42,7 +46,16 @@ public sealed partial class Game : IDisposable
     public string? DataFolder { get; }
     public Log Log { get; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Random numbers for play: what the game's outcome may depend on (a fall's variation).</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only decorates (particles, a sound's pitch): seeded from the game's seed, but a
+    /// stream apart from <see cref="Random"/>, so however much is drawn or heard, play draws the same numbers.
+    /// </summary>
+    public RandomSource DecorRandom { get; }
+
     public GameTime Time { get; }
     public TaskRunner Tasks { get; }
     public PhysicsWorld Physics { get; }

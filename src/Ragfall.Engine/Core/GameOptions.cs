@@ -6,7 +6,7 @@ public sealed class GameOptions
     /// <summary>Where the preference store, the log and screenshots live; null keeps nothing on disk.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Seed of <see cref="Game.Random"/>; null seeds from the clock.</summary>
+    /// <summary>Seed of <see cref="Game.Random"/> and <see cref="Game.DecorRandom"/>; null seeds from the clock.</summary>
     public int? Seed { get; init; }
 
     /// <summary>The log file's name when none is given.</summary>

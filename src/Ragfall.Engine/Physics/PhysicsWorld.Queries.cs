@@ -9,14 +9,17 @@ namespace Ragfall.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly NearestHit _rayNearest = new();
     private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPost? _rayPost;
     private int _rayMask;
     private bool _rayTriggers;
 
     /// <summary>
     /// The nearest collider on a layer in <paramref name="layerMask"/> that the ray from <paramref name="origin"/>
     /// along <paramref name="direction"/> meets within <paramref name="maxDistance"/>. Triggers are skipped unless
-    /// <paramref name="hitTriggers"/>. A ray starting inside a collider hits it at distance 0.
+    /// <paramref name="hitTriggers"/>. A ray starting inside a collider hits it at distance 0. Of hits at the same
+    /// distance (within <see cref="NearestHit.Tie"/>), the collider that joined the world first.
     /// </summary>
     public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, bool hitTriggers = false)
@@ -29,12 +32,15 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayPre ??= RayAccept;
+        _rayPost ??= RayKeep;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        _rayNearest.Clear();
         // The tree excludes a hit exactly at the bound; nudge it so "within" includes it.
-        if (!J.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max * (1f + 1e-6f), _rayPre, null, out var proxy, out var normal, out float lambda))
-            return false;
-        var c = ((IColliderShape)proxy!).Owner;
-        hit = new RaycastHit(c, c.Body, origin + dir * lambda, normal.ToV(), lambda);
+        J.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max * (1f + 1e-6f), _rayPre, _rayPost, out _, out _, out _);
+        if (!_rayNearest.Pick(NearestHit.Tie)) return false;
+        var c = _rayNearest.Shape!.Owner;
+        float lambda = _rayNearest.Lambda;
+        hit = new RaycastHit(c, c.Body, origin + dir * lambda, _rayNearest.Normal.ToV(), lambda);
         return true;
     }
 
@@ -121,6 +127,13 @@ public sealed partial class PhysicsWorld
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    // Every hit goes to the nearest-hit choice and is refused, so the tree's visiting order decides nothing.
+    private bool RayKeep(DynamicTree.RayCastResult r)
+    {
+        _rayNearest.Offer(r.Entity, r.Lambda, r.Normal);
+        return false;
     }
 
     private bool RayAccept(IDynamicTreeProxy proxy)

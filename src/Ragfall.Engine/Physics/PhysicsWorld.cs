@@ -10,9 +10,9 @@ namespace Ragfall.Engine.Physics;
 /// step, after every OnPhysicsStep. The same scene and inputs give the same result, bit for bit, in any process:
 /// the step runs single-threaded in Jitter's deterministic solve mode (its default mode solves contacts in the
 /// order its broad phase found them, which follows a hash seeded afresh in every process), and what this layer
-/// takes from Jitter's lists or tree (new contact pairs, volume entries, overlaps, sweep hits at equal distance)
-/// is put in the order of the ids colliders get when they first join the world. The contact, volume and
-/// joint-snap hooks of a step run after the Jitter step, from this world's own queue, so they may destroy objects,
+/// takes from Jitter's lists or tree (new contact pairs, volume entries, overlaps, ray and sweep hits at nearly
+/// equal distance) is put in the order of the ids colliders get when they first join the world. The contact, volume
+/// and joint-snap hooks of a step run after the Jitter step, from this world's own queue, so they may destroy objects,
 /// switch colliders or push bodies freely.
 /// <para>
 /// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts change velocities

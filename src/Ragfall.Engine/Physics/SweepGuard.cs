@@ -24,25 +24,27 @@ internal sealed class SweepGuard
 {
     private readonly PhysicsWorld _world;
     private readonly CollisionFilter _filter;
-    private readonly List<(RigidBody body, JVector held)> _held = new();
-    private readonly HashSet<RigidBody> _heldLastStep = new();
-    private readonly List<RigidBody> _group = new();
+    // Room from the start for more bodies than a step holds or stops together: a step that reaches a new most must
+    // not allocate.
+    private const int HeldCapacity = 64;
+    private readonly List<(RigidBody body, JVector held)> _held = new(HeldCapacity);
+    private readonly HashSet<RigidBody> _heldLastStep = new(HeldCapacity);
+    private readonly List<RigidBody> _group = new(HeldCapacity);
     private List<Joint> _joints = null!;
 
     /// <summary>How fast a joined body may still approach a surface that stopped one of its fellows, m/s (half a metre a step).</summary>
     private const float SafeApproachSpeed = 25f;
     private readonly DynamicTree.SweepCastFilterPre _pre;
     private readonly DynamicTree.SweepCastFilterPost _post;
+    private readonly NearestHit _nearest = new();
     private RigidBody? _current;
-    private float _bestLambda;
-    private int _bestId;
 
     public SweepGuard(PhysicsWorld world, CollisionFilter filter)
     {
         _world = world;
         _filter = filter;
         _pre = Accept;
-        _post = Nearer;
+        _post = Keep;
     }
 
     public void Before(List<PhysicsBody> bodies, List<Joint> joints, float dt)
@@ -62,15 +64,16 @@ internal sealed class SweepGuard
         float core = rb.CoreRadius;
         if (travel <= core * 0.5f) return;
         _current = rb;
-        _bestLambda = float.PositiveInfinity;
-        _bestId = int.MaxValue;
+        _nearest.Clear();
         var pos = b.Position;
         var path = v * dt;
-        bool hit = _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, _post,
-            out var proxy, out _, out _, out var normal, out float lambda);
+        _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, _post, out _, out _, out _, out _, out _);
         _current = null;
+        if (!_nearest.Pick(NearestHit.Tie / travel)) return;
+        float lambda = _nearest.Lambda;
+        var normal = _nearest.Normal;
         // Already touching what it meets: this step's contact resolves it.
-        if (!hit || lambda >= 1f || lambda <= 1e-4f || proxy is not RigidBodyShape { RigidBody: { } other } shape) return;
+        if (lambda >= 1f || lambda <= 1e-4f || _nearest.Shape is not RigidBodyShape { RigidBody: { } other } shape) return;
         if (Touches(b, other)) return;
         float slop = core * 0.25f;
         if (other.MotionType != MotionType.Dynamic)
@@ -151,16 +154,11 @@ internal sealed class SweepGuard
         return false;
     }
 
-    // The tree offers every hit no farther than the best so far; of two at the same distance (a body coming down
-    // on the seam of two flush blocks) keep the collider with the lower id, not the one the tree's layout (which
-    // differs between processes) happens to visit first.
-    private bool Nearer(DynamicTree.SweepCastResult r)
+    // Every hit goes to the nearest-hit choice and is refused, so the tree's visiting order decides nothing.
+    private bool Keep(DynamicTree.SweepCastResult r)
     {
-        int id = r.Entity is IColliderShape { Owner: var c } ? c.Id : int.MaxValue;
-        if (!(r.Lambda < _bestLambda) && id >= _bestId) return false;
-        _bestLambda = r.Lambda;
-        _bestId = id;
-        return true;
+        _nearest.Offer(r.Entity, r.Lambda, r.Normal);
+        return false;
     }
 
     private bool Accept(IDynamicTreeProxy proxy)

@@ -100,8 +100,9 @@ public sealed class ParticleEffect : Component
     {
         _particles = new Particle[Math.Max(1, MaxParticles)];
         _alive = 0;
-        // Its own random source: particles are looks only and must not shift the game's random sequence.
-        _random = new Random();
+        // Its own source, seeded from the decoration stream: a seeded game shows the same bursts every time, and
+        // however many particles fly, play draws the same numbers.
+        _random = new Random(Game.DecorRandom.Range(0, int.MaxValue));
     }
 
     public override void OnEnabled()

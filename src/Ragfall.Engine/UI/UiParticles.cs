@@ -77,8 +77,9 @@ public sealed class UiParticles : UiGraphic
     public override void OnCreate()
     {
         _particles = new Particle[Math.Max(1, MaxParticles)];
-        // Looks only: its own random source, so the game's sequence does not shift.
-        _random = new Random();
+        // Its own source, seeded from the decoration stream: a seeded game shows the same bursts every time, and
+        // however many particles fly, play draws the same numbers.
+        _random = new Random(Game.DecorRandom.Range(0, int.MaxValue));
     }
 
     public override void OnCloned()

@@ -141,7 +141,7 @@ public sealed class RagdollDamage : Component
         {
             if (damageSound != null && damageSound.IsAlive)
             {
-                damageSound.Pitch = Game.Random.Range(0.95f, 1.05f);
+                damageSound.Pitch = Game.DecorRandom.Range(0.95f, 1.05f);
                 damageSound.Play();
             }
             Experience.Instance?.CreateEx(Object.Position);

@@ -36,6 +36,24 @@ public class EffectTests
     }
 
     [Fact]
+    public void ASeededGameShowsTheSameBurstEveryTimeAndItsParticlesTakeNoneOfPlaysNumbers()
+    {
+        ParticleEffect.Particle[] Burst()
+        {
+            using var world = new TestWorld();
+            var fx = ParticlePresets.Explosion(world.Game.CreateObject("Explosion").AddComponent<ParticleEffect>());
+            fx.Play();
+            world.Host.RunSeconds(0.3f);
+            Assert.Equal(new RandomSource(1).Value, world.Game.Random.Value);
+            return fx.Particles.ToArray();
+        }
+
+        var first = Burst();
+        Assert.NotEmpty(first);
+        Assert.Equal(first, Burst());
+    }
+
+    [Fact]
     public void PlayDoesNotRestartAnEmittingEffectAndStopEndsPlayingAtOnce()
     {
         using var world = new TestWorld();

@@ -40,6 +40,24 @@ public class UiParticlesTests
     }
 
     [Fact]
+    public void ASeededGameShowsTheSameBurstEveryTimeAndItsParticlesTakeNoneOfPlaysNumbers()
+    {
+        UiParticles.Particle[] Play()
+        {
+            using var world = new TestWorld();
+            var fx = Burst(world, max: 20, burst: 12);
+            fx.Play();
+            world.Step(6);
+            Assert.Equal(new RandomSource(1).Value, world.Game.Random.Value);
+            return fx.Particles.ToArray();
+        }
+
+        var first = Play();
+        Assert.NotEmpty(first);
+        Assert.Equal(first, Play());
+    }
+
+    [Fact]
     public void ParticlesStandStillWhileTimeStandsStill()
     {
         using var world = new TestWorld();

@@ -176,6 +176,24 @@ public sealed class DamageRuleTests
     }
 
     [Fact]
+    public void ALoudHitsPitchIsDrawnApartFromTheNumbersThatDecideTheFalls()
+    {
+        using var f = new DamageFixture();
+        f.Game.Random.Reseed(5);
+        var pitches = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Damage.ApplyDamage(RagdollDamage.LoudDamage + 100f);
+            pitches.Add(f.Sound.Pitch);
+        }
+
+        // Each loud hit took a pitch of its own, and the next fall still gets the numbers the seed gives.
+        Assert.All(pitches, p => Assert.InRange(p, 0.95f, 1.05f));
+        Assert.Equal(3, pitches.Distinct().Count());
+        Assert.Equal(new RandomSource(5).Value, f.Game.Random.Value);
+    }
+
+    [Fact]
     public void TheHitSoundIsTheNearestAudioSourceOnThePartOrItsAncestors()
     {
         using var f = new DamageFixture();
