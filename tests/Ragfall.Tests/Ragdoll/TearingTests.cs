@@ -165,8 +165,8 @@ public sealed class TearingTests(ITestOutputHelper output)
     private const float LimbRadius = 0.055f;
 
     [Theory]
-    // A chopper right under the drop, whose blades catch a limb against the tower.
-    [InlineData("70044")]
+    // A chopper just right of the drop, whose blades catch a limb against the tower.
+    [InlineData("70054")]
     // Three charges going off under the falling dummy together.
     [InlineData("60043,60044,60045")]
     public void AChopperOrABigBlastUnderTheDropCanTearTheDummyApart(string objects)
@@ -284,6 +284,8 @@ public sealed class TearingTests(ITestOutputHelper output)
             int savesBefore = saves.Count;
             host.Step();
             host.Step();
+            // The next dummy's landing pays on; what the torn one earned is what there is now.
+            string balanceAtSnap = LevelTimer.Instance!.balance.ToString(CultureInfo.InvariantCulture);
 
             Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Joint broken!"));
             Assert.NotSame(torn, LevelManager.Instance.CurrentLevel);
@@ -305,8 +307,8 @@ public sealed class TearingTests(ITestOutputHelper output)
             // What the torn run earned was written at the snap, once.
             Assert.Equal(savesBefore + 1, saves.Count);
             var onDisk = SaveStoreTestKit.RecordOnDisk(dir)!;
-            Assert.Equal(LevelTimer.Instance!.balance.ToString(CultureInfo.InvariantCulture), onDisk["balance"]);
-            float earned = LevelTimer.Instance.currentExpMain;
+            Assert.Equal(balanceAtSnap, onDisk["balance"]);
+            float earned = LevelTimer.Instance!.currentExpMain;
 
             Assert.True(host.RunUntil(() => saves.Count > savesBefore + 1, 30f), "the next run settles and saves");
             Assert.True(LevelTimer.Instance.currentExpMain >= earned);
