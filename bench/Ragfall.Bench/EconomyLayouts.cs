@@ -45,11 +45,8 @@ internal static class EconomyLayouts
     /// <summary>One of each kind, every one where the fall meets it.</summary>
     public static int[] OneOfEach =>
     [
-        Code(Spring, 4, 6), Code(Tnt, 5, 6),
-        Code(Chopper, 3, 3), Code(Oscillator, 6, 3),
-        Code(Saw, 4, 2),
-        Code(Conveyor, 1, 0), Code(BigSaw, 4, 0), Code(Spike, 6, 0), Code(Turret, 7, 0),
-        Code(Gun, 0, 4),
+        Code(Turret, 3, 0), Code(Spike, 4, 0), Code(Tnt, 5, 0), Code(Gun, 6, 1), Code(Saw, 7, 0), Code(BigSaw, 0, 0),
+        Code(Spring, 4, 1), Code(Oscillator, 2, 3), Code(Conveyor, 6, 3), Code(Chopper, 5, 5),
     ];
 
     /// <summary>

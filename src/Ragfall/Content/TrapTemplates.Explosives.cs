@@ -17,10 +17,13 @@ public static partial class TrapTemplates
     public const string TurretKey = "turret";
 
     /// <summary>The TNT block's charge (N·s at its centre, falling off to nothing 5 units out).</summary>
-    public const float TntForce = 350f;
+    public const float TntForce = 250f;
 
     /// <summary>The turret's highest tilt up, degrees (a tilt up is negative).</summary>
     public const float TurretHighestTilt = -60f;
+
+    /// <summary>Seconds between a wall gun's shots.</summary>
+    public const float GunInterval = 3f;
 
     /// <summary>Mass of a shot: both guns' pushes send it off at about 25 units a second.</summary>
     public const float ShotMass = 0.4f;
@@ -148,7 +151,7 @@ public static partial class TrapTemplates
         Along(Part(swivel, "Muzzle", MeshShape.Cylinder, new Vec3(0f, 0f, 0.5f), new Vec3(0.28f, 0.1f, 1f), TrapPalette.Black));
         var firePoint = swivel.CreateChild("FirePoint", new Vec3(0f, 0f, 0.72f));
 
-        root.Add(new Gun { projectilePrefab = BuildShot(), firePoint = firePoint, fireSound = GunSound() });
+        root.Add(new Gun { projectilePrefab = BuildShot(), firePoint = firePoint, fireSound = GunSound(), fireRate = GunInterval });
         root.Add(new GunMount { swivel = swivel, aimLineX = LevelTemplates.DropPoint.X });
         return root;
     }
