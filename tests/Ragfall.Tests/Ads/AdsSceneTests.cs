@@ -5,6 +5,7 @@ using Ragfall.Engine.Ads;
 using Ragfall.Engine.Input;
 using Ragfall.Flow;
 using Ragfall.Progression;
+using Ragfall.Ragdolls;
 using Ragfall.UI;
 
 namespace Ragfall.Tests.Ads;
@@ -74,6 +75,32 @@ public sealed class AdsSceneTests
         float left = float.Parse(line["Реклама на перезарядке: ".Length..^" сек.".Length], CultureInfo.InvariantCulture);
         Assert.InRange(left, 175f, 180f);
         Assert.False(AdsManager.Instance!.service!.IsShowing);
+    }
+
+    [Fact]
+    public void ARunThatStaysOverAsksForTheInterstitialOnceThoughItAsksToFinishEveryFrame()
+    {
+        using var scene = new SceneHost();
+        scene.RunStartup();
+        GameUI.Instance!.repeatToggle!.IsOn = false;
+        var tally = RunTally.Instance!;
+        int CooldownLines() => scene.Game.Log.Lines.Count(l => l.Text.StartsWith("Реклама на перезарядке: ", StringComparison.Ordinal));
+        int before = CooldownLines();
+        Assert.True(scene.Host.RunUntil(() => tally.IsOver, 30f), "the run should end");
+        scene.Host.RunSeconds(5f);
+        Assert.Equal(before + 1, CooldownLines());
+
+        // The cool-down runs out while the same run is still over: no ad opens in the middle of building.
+        var ads = AdsManager.Instance!;
+        ads.adCooldown = ads.AdTimer + 1f;
+        scene.Host.RunSeconds(3f);
+        Assert.True(tally.IsOver);
+        Assert.False(ads.service!.IsShowing);
+        Assert.Equal(before + 1, CooldownLines());
+
+        // The next run's end offers it.
+        GameManager.Instance!.RestartLevel();
+        Assert.True(scene.Host.RunUntil(() => ads.service.IsShowing, 40f), "the next run's end should show the interstitial");
     }
 
     [Fact]

@@ -58,6 +58,38 @@ public sealed class SettlingTests
         Assert.Equal(8.0, end!.Value, 0.021);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARunThatNeverRestsEndsAtItsTimeLimitAsASettledOneSavedAndFinished(bool autoRepeat)
+    {
+        using var f = new SettleFixture(autoRepeat);
+        var watch = f.Watch;
+        watch.maxRunTime = 30f;
+        RunEnd? ended = null;
+        f.Tally.RunEnded += t => ended = t.End;
+        var level = f.Levels.CurrentLevel;
+
+        // Kept moving and hit every second: it would never settle.
+        for (int i = 0; i < 29 * 50; i++)
+        {
+            f.Frames(1);
+            if (i % 50 == 0)
+            {
+                watch.Object.Position += new Vec3(2f, 0f, 0f);
+                watch.ResetCalmTime();
+            }
+        }
+        Assert.Null(ended);
+        Assert.Empty(f.SaveFrames);
+        f.Frames(2 * 50);
+
+        Assert.Equal(RunEnd.TimeLimit, ended);
+        Assert.Single(f.SaveFrames);
+        Assert.Equal(autoRepeat, f.Levels.CurrentLevel != level);
+        if (!autoRepeat) Assert.True(Ragdoll.isCalm);
+    }
+
     /// <summary>Sets the snapped flag from inside a physics step, as a breaking joint does.</summary>
     private sealed class Snapper : Component
     {
