@@ -45,7 +45,8 @@ public sealed class BlastSoundTests
         for (int i = 0; i < 5; i++) guns.Add(w.Place(TrapTemplates.GunKey, new Vec3(i, 3f, 0f)).Get<Gun>()!);
         var crack = guns[0].fireSound!;
         int most = 0;
-        for (int f = 0; f < 260; f++)
+        // Two shots each.
+        for (int f = 0; f < (int)(2.2f * guns[0].fireRate / BlastWorld.FrameTime); f++)
         {
             w.Frame();
             most = Math.Max(most, w.Game.Audio.VoicesOf(crack));

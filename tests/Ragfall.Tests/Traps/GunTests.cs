@@ -16,10 +16,12 @@ public sealed class GunTests
     }
 
     [Fact]
-    public void FirstShotComesAboutTwoSecondsAfterCreationThenEveryTwoSecondsPlusAtMostOneFrame()
+    public void FirstShotComesOneIntervalAfterCreationThenEveryIntervalPlusAtMostOneFrame()
     {
         using var w = new BlastWorld();
         var gun = PlaceGun(w, Vec3.Zero);
+        double interval = gun.fireRate;
+        Assert.Equal(TrapTemplates.GunInterval, gun.fireRate);
         var times = new List<double>();
         int seen = 0;
         while (w.Time < 11.0)
@@ -32,10 +34,10 @@ public sealed class GunTests
             }
         }
 
-        Assert.Equal(5, times.Count);
-        Assert.InRange(times[0], 2.0 - 1e-4, 2.0 + BlastWorld.FrameTime + 1e-4);
+        Assert.Equal((int)(11.0 / interval), times.Count);
+        Assert.InRange(times[0], interval - 1e-4, interval + BlastWorld.FrameTime + 1e-4);
         for (int i = 1; i < times.Count; i++)
-            Assert.InRange(times[i] - times[i - 1], 2.0 - 1e-4, 2.0 + BlastWorld.FrameTime + 1e-4);
+            Assert.InRange(times[i] - times[i - 1], interval - 1e-4, interval + BlastWorld.FrameTime + 1e-4);
     }
 
     [Theory]
@@ -78,9 +80,10 @@ public sealed class GunTests
             mostInFlight = Math.Max(mostInFlight, gun.Shots!.InFlight);
         }
 
-        Assert.Equal(29, gun.ShotsFired);
-        Assert.InRange(gun.Shots!.Made, 5, 6);
-        Assert.Equal(5, mostInFlight);
+        // A shot every three seconds and a bit; ten seconds of flight hold four of them.
+        Assert.Equal(19, gun.ShotsFired);
+        Assert.InRange(gun.Shots!.Made, 4, 5);
+        Assert.Equal(4, mostInFlight);
         Assert.Equal(gun.Shots.Made, w.Game.AllObjects().Count(o => o.Name == "Shot"));
 
         w.Game.Destroy(gun.Object);

@@ -65,8 +65,9 @@ public sealed class PlacedTrapTests
         Assert.Same(gun.Object.Get<Trap>(), gun.element);
         Assert.Equal("Trap", gun.Object.Tag);
 
-        // Switched on means acting: the gun fires after two seconds, to the right from the left half.
-        for (int i = 0; i < 125; i++) f.Frame();
+        // Switched on means acting: the gun fires after its interval, to the right from the left half.
+        var g0 = gun.Object.Get<Gun>()!;
+        for (int i = 0; i < (int)(g0.fireRate * 60f) + 5; i++) f.Frame();
         var g = gun.Object.Get<Gun>()!;
         Assert.Equal(1, g.ShotsFired);
         Assert.True(gun.Object.Get<GunMount>()!.FacesRight);

@@ -53,9 +53,9 @@ public sealed class TrapScenarioTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
-    [InlineData("90000")]  // a wall gun in the bottom left cell, firing along the floor
+    [InlineData("90005")]  // a wall gun on the floor under the drop, firing left along the floor where the dummy lands
     [InlineData("100002")] // a turret on the floor, two cells left of the drop
-    public void AGunAndATurretEachHitTheFallingDummyInTheFirstRun(string code)
+    public void AGunAndATurretEachHitTheDummyInTheFirstRun(string code)
     {
         using var host = Start(code);
         var level = LevelManager.Instance!.CurrentLevel;
