@@ -37,6 +37,8 @@ public static class Program
                     Option(args, "--cells") is { } list ? [.. list.Split(';').Select(c => c.Split(',')).Select(c => new IntVec2(int.Parse(c[0]), int.Parse(c[1])))] : null);
             case "economy-job" when args.Length > 3:
                 return EconomyBench.Job(int.Parse(args[1]), int.Parse(args[2]), args[3] == "-" ? [] : [.. args[3].Split(',').Select(int.Parse)]);
+            case "economy-hits" when args.Length > 1:
+                return HitSpread.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 40, args.Length > 3 ? int.Parse(args[3]) : 11);
             case "economy-buyer" when args.Length > 1:
                 return EconomyBench.BuyerJob(int.Parse(args[1]));
             case "video":
@@ -56,6 +58,7 @@ public static class Program
                                   "                                             the balance: every layout on seeds 11, 22, 33, 44 (runs each), a greedy buyer\n" +
                                   "                                             from a fresh install on each seed, a verdict per target; child processes, N at once\n" +
                                   "  economy-cells ID [runs] [--cells x,y;...]  catalog kind ID alone in each cell, best first, to find where it earns most\n" +
+                                  "  economy-hits LAYOUT [runs] [seed]          how much single hits pay on one economy layout: percentiles, how often past a pay\n" +
                                   "  economy-saves DIR                          write every economy layout as a save under DIR, for Ragfall --simulate\n" +
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;

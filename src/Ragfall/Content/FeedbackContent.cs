@@ -20,6 +20,11 @@ public static class FeedbackContent
     /// <summary>Below the HUD (10), above the world.</summary>
     public const int SortOrder = 5;
 
+    // What a hit pays runs from 50 to a few thousand: the bare floor's hardest landings pay about 450, a trap's
+    // hits mostly 400 to 1500 and the best one in fifty over 2000. Numbers and shake grow up to the top of a trap's
+    // usual range; only the rare hardest hits slow time.
+    private const float HeaviestNumber = 1500f, ShakeFrom = 300f, FullShake = 1500f, SlowMotionFrom = 2000f;
+
     private static readonly Rgba Outline = new(0.1f, 0.06f, 0.14f, 0.85f);
     private static readonly Rgba CoinGold = Rgba.FromBytes(255, 206, 60);
 
@@ -34,8 +39,8 @@ public static class FeedbackContent
         var shake = cameraRig.Add(new CameraShake());
         BuildTear(game, shake);
         var feel = new SceneObject("HitFeel");
-        feel.Add(new HitShake { shake = shake });
-        feel.Add(new SlowMotion());
+        feel.Add(new HitShake { shake = shake, fromDamage = ShakeFrom, fullDamage = FullShake });
+        feel.Add(new SlowMotion { threshold = SlowMotionFrom });
         game.Add(feel);
     }
 
@@ -43,6 +48,7 @@ public static class FeedbackContent
     {
         var layer = UiFactory.Group(canvas, "HitNumbers").Stretch();
         var numbers = layer.Object.AddComponent<HitNumbers>();
+        numbers.style = new HitNumberStyle { heavyDamage = HeaviestNumber };
         for (int i = 0; i < NumberPool; i++) numbers.pool.Add(BuildNumber(kit, layer.Object, i));
     }
 

@@ -19,7 +19,7 @@ public sealed class CameraShakeTests
         var rig = camera.Object;
         var peaks = new List<float>();
 
-        foreach (float damage in new[] { 120f, 200f, 300f, 450f, 600f, 2000f })
+        foreach (float damage in new[] { 120f, 300f, 500f, 900f, 1500f, 4000f })
         {
             Assert.Equal(Vec3.Zero, camera.PositionOffset);
             var rigAt = rig.Position;

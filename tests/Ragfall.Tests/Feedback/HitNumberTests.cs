@@ -108,7 +108,7 @@ public sealed class HitNumberTests
     {
         using var f = new FeedbackScene(autoRepeat: false);
         var numbers = f.Numbers;
-        float[] damages = [50f, 120f, 250f, 380f, 520f];
+        float[] damages = [50f, 200f, 500f, 900f, 1600f];
         var looks = new List<(float Size, Rgba Color)>();
         foreach (float d in damages)
         {

@@ -11,12 +11,12 @@ public sealed class SlowMotionTests
     /// after it closed, and exactly 1 at the end.
     /// </summary>
     [Theory]
-    [InlineData("hit 480|wait 1", true)]
-    [InlineData("hit 300|wait 1", false)]
-    [InlineData("hit 480|wait 0.05|open|wait 1|close|wait 1", true)]
-    [InlineData("hit 480|wait 0.05|open|wait 0.1|close|wait 1", true)]
-    [InlineData("open|hit 480|wait 1|close|wait 1", false)]
-    [InlineData("hit 480|wait 0.1|hit 480|wait 0.3|hit 600|wait 1", true)]
+    [InlineData("hit 2400|wait 1", true)]
+    [InlineData("hit 1200|wait 1", false)]
+    [InlineData("hit 2400|wait 0.05|open|wait 1|close|wait 1", true)]
+    [InlineData("hit 2400|wait 0.05|open|wait 0.1|close|wait 1", true)]
+    [InlineData("open|hit 2400|wait 1|close|wait 1", false)]
+    [InlineData("hit 2400|wait 0.1|hit 2400|wait 0.3|hit 3000|wait 1", true)]
     public void TheDipRestoresTimeAndNeverFightsTheShop(string script, bool dips)
     {
         using var f = new FeedbackScene(autoRepeat: false);
