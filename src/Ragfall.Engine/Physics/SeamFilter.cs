@@ -24,8 +24,11 @@ internal sealed class SeamFilter(PhysicsWorld world, INarrowPhaseFilter? next) :
     /// <summary>How far past a surface a way out is looked at, m.</summary>
     private const float Probe = 0.01f;
 
-    /// <summary>The longest way out a contact is turned to, m; a longer one is no way out.</summary>
-    public const float MaxDetour = 0.3f;
+    /// <summary>
+    /// The longest way out a contact is turned to, m: enough for a shin stood foot first in a seam, which the rest
+    /// of a figure landing on it can drive in well under the top; a longer one is no way out.
+    /// </summary>
+    public const float MaxDetour = 0.6f;
 
     private readonly List<IDynamicTreeProxy> _candidates = new(16);
 

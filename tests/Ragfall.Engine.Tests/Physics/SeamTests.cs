@@ -10,6 +10,9 @@ public class SeamTests(ITestOutputHelper output)
 
     public enum Blocks { SideBySide, SideBySideOffCentre, SideBySideTurned, SlabInFrame }
 
+    /// <summary>A shin lying along the seam, a square one (which does not roll), and a square one standing in the seam.</summary>
+    public enum Limb { Lying, Square, Upright }
+
     /// <summary>
     /// Two static boxes meeting face to face, both with their top at y = 0.5 (the slab's at 0.54): the world point
     /// where their top faces meet (or the slab's middle), and the unit "up" out of them.
@@ -48,22 +51,26 @@ public class SeamTests(ITestOutputHelper output)
 
     [Theory]
     // Lying along the seam, just beside it, sunk to where each box's contact points through the shared face.
-    [InlineData(Blocks.SideBySide, -0.03f, 0.05f)]
-    [InlineData(Blocks.SideBySide, 0.02f, 0.07f)]
-    [InlineData(Blocks.SideBySideOffCentre, 0.02f, 0.07f)]
-    // A square limb, which does not roll away down the turned pair.
-    [InlineData(Blocks.SideBySide, 0.02f, 0.07f, true)]
-    [InlineData(Blocks.SideBySideTurned, 0.02f, 0.07f, true)]
+    [InlineData(Blocks.SideBySide, -0.03f, 0.05f, Limb.Lying)]
+    [InlineData(Blocks.SideBySide, 0.02f, 0.07f, Limb.Lying)]
+    [InlineData(Blocks.SideBySideOffCentre, 0.02f, 0.07f, Limb.Lying)]
+    [InlineData(Blocks.SideBySide, 0.02f, 0.07f, Limb.Square)]
+    // Square, so that it does not roll away down the turned pair.
+    [InlineData(Blocks.SideBySideTurned, 0.02f, 0.07f, Limb.Square)]
+    // Foot first into the seam, its middle well under the top: the way up is nearly a shin long.
+    [InlineData(Blocks.SideBySide, 0.035f, 0.16f, Limb.Upright)]
+    [InlineData(Blocks.SideBySide, -0.02f, 0.2f, Limb.Upright)]
     // In the slab's lower half, where the slab's own contact points down into the frame.
-    [InlineData(Blocks.SlabInFrame, 0f, 0.1f)]
-    public void ALimbSunkWhereTwoStaticBoxesMeetIsPushedOutOfBoth(Blocks blocks, float across, float sunk, bool square = false)
+    [InlineData(Blocks.SlabInFrame, 0f, 0.1f, Limb.Lying)]
+    public void ALimbSunkWhereTwoStaticBoxesMeetIsPushedOutOfBoth(Blocks blocks, float across, float sunk, Limb shape)
     {
         using var f = new PhysicsFixture();
         var (seam, up) = Build(f, blocks);
         var side = Vec3.Normalize(Vec3.Cross(up, Vec3.UnitZ)) * -1f;
         var start = seam + side * across - up * sunk;
         var o = new SceneObject("Limb") { LocalPosition = start };
-        if (square) o.AddComponent<BoxCollider>().Size = new Vec3(2f * LimbRadius, 2f * LimbRadius, 0.44f);
+        if (shape == Limb.Square) o.AddComponent<BoxCollider>().Size = new Vec3(2f * LimbRadius, 2f * LimbRadius, 0.44f);
+        else if (shape == Limb.Upright) o.AddComponent<BoxCollider>().Size = new Vec3(2f * LimbRadius, 0.44f, 2f * LimbRadius);
         else
         {
             var capsule = o.AddComponent<CapsuleCollider>();
@@ -78,6 +85,7 @@ public class SeamTests(ITestOutputHelper output)
 
         f.Steps(75);
 
+        // Out of the boxes: resting on them, lying or fallen over, or standing on its end.
         float height = Vec3.Dot(limb.Position - seam, up);
         output.WriteLine($"limb at {limb.Position}, {height:F3} above the top, moving at {limb.Velocity.Length():F2}");
         Assert.True(height > LimbRadius - 0.02f, $"the limb's middle is {height:F3} above the top: still sunk between the boxes");
