@@ -144,8 +144,9 @@ internal sealed class SweepGuard
     }
 
     /// <summary>
-    /// Sweeps the core sphere along the path and, when it meets nothing, the body's whole shape (<paramref
-    /// name="side"/>); false when neither meets anything. The nearest hit is left in <see cref="_nearest"/>.
+    /// Sweeps the core sphere along the path and, when it meets nothing or only grazes an edge of something fixed,
+    /// the body's whole shape (<paramref name="side"/>); false when neither meets anything. The nearest hit is left
+    /// in <see cref="_nearest"/>.
     /// </summary>
     private bool SweepPath(RigidBody rb, JBody b, float core, float travel, in JVector pos, in JVector path, out bool side)
     {
@@ -154,18 +155,57 @@ internal sealed class SweepGuard
         {
             _nearest.Clear();
             _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, _post, out _, out _, out _, out _, out _);
-            side = !_nearest.Pick(NearestHit.Tie / travel) || _nearest.Lambda >= 1f;
-            if (!side) return true;
-            if (SoleSolid(rb) is not { Shape: { } own }) return false;
+            bool coreHit = _nearest.Pick(NearestHit.Tie / travel) && _nearest.Lambda < 1f;
+            side = !coreHit;
+            if (SoleSolid(rb) is not { Shape: { } own }) return coreHit;
+            // A core meeting a fixed surface square on stops the body as it always has; one grazing an edge would
+            // only turn it a little aside while its side runs on into the face beyond.
+            var coreNormal = _nearest.Normal;
+            float coreLambda = _nearest.Lambda;
+            if (coreHit && !(_nearest.Shape is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && Glancing(coreNormal, path)))
+                return true;
+            var coreShape = _nearest.Shape;
             _nearest.Clear();
             var turn = b.Orientation;
             _world.J.DynamicTree.SweepCast(in own, in turn, in pos, in path, 1f, _pre, _post, out _, out _, out _, out _, out _);
+            bool bodyHit = _nearest.Pick(NearestHit.Tie / travel);
+            if (!coreHit) return bodyHit;
+            if (bodyHit && _nearest.Lambda < coreLambda && Angle(_nearest.Normal, coreNormal) > GrazeAngle)
+            {
+                side = true;
+                return true;
+            }
+            // The core's hit stands.
+            _nearest.Clear();
+            _nearest.Offer(coreShape as IDynamicTreeProxy, coreLambda, coreNormal);
             return _nearest.Pick(NearestHit.Tie / travel);
         }
         finally
         {
             _current = null;
         }
+    }
+
+    /// <summary>How far from square on (degrees) the core meets a surface before the body's own shape is swept as well.</summary>
+    private const float GrazeAngle = 25f;
+
+    private static bool Glancing(in JVector normal, in JVector path)
+    {
+        var n = normal.ToV();
+        var p = path.ToV();
+        float ln = n.Length(), lp = p.Length();
+        if (ln < 1e-6f || lp < 1e-9f) return false;
+        return MathF.Abs(Vec3.Dot(n, p)) / (ln * lp) < MathF.Cos(GrazeAngle * MathF.PI / 180f);
+    }
+
+    private static float Angle(in JVector a, in JVector b)
+    {
+        var u = a.ToV();
+        var v = b.ToV();
+        float lu = u.Length(), lv = v.Length();
+        if (lu < 1e-6f || lv < 1e-6f) return 0f;
+        float c = Math.Clamp(MathF.Abs(Vec3.Dot(u, v)) / (lu * lv), 0f, 1f);
+        return MathF.Acos(c) * 180f / MathF.PI;
     }
 
     /// <summary>The body's one collider that is not a trigger; null when it has none or several.</summary>

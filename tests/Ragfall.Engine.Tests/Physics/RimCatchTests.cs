@@ -4,9 +4,9 @@ using Xunit.Abstractions;
 namespace Ragfall.Engine.Tests.Physics;
 
 /// <summary>
-/// A fast body whose middle passes beside a block but whose side reaches over its top corner: the tunnelling guard
-/// sweeps the whole body, not only its core, so the side lands on the top instead of sinking past the corner within
-/// a step and being pushed out sideways.
+/// A fast body whose middle passes beside a block (or just grazes its edge) but whose side reaches over its top: the
+/// tunnelling guard sweeps the whole body, not only its core, so the side lands on the top instead of sinking past
+/// the corner within a step and being pushed out sideways.
 /// </summary>
 public class RimCatchTests(ITestOutputHelper output)
 {
@@ -15,6 +15,9 @@ public class RimCatchTests(ITestOutputHelper output)
     // speed a fall from the drop point reaches.
     [InlineData("box", 0.07f)]
     [InlineData("box", 0.05f)]
+    // Far enough over that the core's sweep grazes the block's edge, which would only turn it a little aside.
+    [InlineData("box", 0.08f)]
+    [InlineData("box", 0.1f)]
     [InlineData("capsule", 0.08f)]
     public void AFallingBodyWhoseSideMeetsABlocksCornerLandsOnItsTop(string shape, float over, float speed = 16f)
     {
