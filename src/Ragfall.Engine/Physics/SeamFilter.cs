@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Ragfall.Engine.Physics;
 
 /// <summary>
-/// Keeps a static box from pushing what it touches out through a face that another static solid covers. Where two
+/// Keeps a static box from pushing a jointed body out through a face that another static solid covers. Where two
 /// static boxes meet face to face (two blocks side by side, a belt laid into its frame), the contact Jitter finds
 /// for a body sunk into one of them near the seam can point through the shared face, into the other box, which
 /// pushes it straight back: the body is squeezed between the two, harder every step, until a joint holding it
@@ -37,8 +37,8 @@ internal sealed class SeamFilter(PhysicsWorld world, INarrowPhaseFilter? next) :
     {
         if (next != null && !next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         if (penetration <= 0f) return true;
-        bool boxIsA = IsStaticBox(shapeA) && IsDynamic(shapeB);
-        if (!boxIsA && !(IsStaticBox(shapeB) && IsDynamic(shapeA))) return true;
+        bool boxIsA = IsStaticBox(shapeA) && IsJointed(shapeB);
+        if (!boxIsA && !(IsStaticBox(shapeB) && IsJointed(shapeA))) return true;
         var box = boxIsA ? shapeA : shapeB;
         var body = boxIsA ? shapeB : shapeA;
         // Jitter's normal moves shape B out of shape A.
@@ -58,7 +58,10 @@ internal sealed class SeamFilter(PhysicsWorld world, INarrowPhaseFilter? next) :
     private static bool IsStaticBox(RigidBodyShape s)
         => s is IColliderShape { Owner: BoxCollider { StaticBody: not null } };
 
-    private static bool IsDynamic(RigidBodyShape s) => s.RigidBody.MotionType == MotionType.Dynamic;
+    // Only a body a joint holds: the squeeze matters because the joint gives under it. A loose body caught in a
+    // seam (a spent shot) just lies there, as it always has.
+    private static bool IsJointed(RigidBodyShape s)
+        => s.RigidBody is { MotionType: MotionType.Dynamic, Tag: PhysicsBody { Joints: > 0 } };
 
     /// <summary>
     /// Of the box's six face normals, the one along which the body gets clear of the box and of the static solids

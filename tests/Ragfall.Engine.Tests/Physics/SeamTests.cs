@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Ragfall.Engine.Tests.Physics;
 
-/// <summary>Bodies sunk into where two static boxes meet face to face: pushed out into the open, not squeezed between them.</summary>
+/// <summary>Jointed bodies sunk into where two static boxes meet face to face: pushed out into the open, not squeezed between them.</summary>
 public class SeamTests(ITestOutputHelper output)
 {
     private const float LimbRadius = 0.065f;
@@ -82,6 +82,9 @@ public class SeamTests(ITestOutputHelper output)
         var press = o.AddComponent<StepDriver>();
         press.Action = _ => limb.AddForce(-up * 60f, ForceMode.Force);
         f.Game.Add(o);
+        // Held by a joint, as a shin is by its knee: a joint is what such a squeeze breaks.
+        var knee = f.Sphere("Knee", start, 0.03f, 0.2f);
+        knee.Object.AddComponent<ConfigurableJoint>().ConnectedBody = limb;
 
         f.Steps(75);
 

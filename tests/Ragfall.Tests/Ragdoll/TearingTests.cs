@@ -184,6 +184,14 @@ public sealed class TearingTests(ITestOutputHelper output)
             limb.Add(new CapsuleCollider { Radius = radius, Height = 0.44f, Direction = CapsuleDirection.Z });
             var body = limb.Add(new RigidBody { Mass = 1.3f });
             host.Game.Add(limb);
+            // Held by a joint, as a shin is by its knee: a joint is what such a squeeze breaks.
+            var knee = new SceneObject("Knee") { LocalPosition = new Vec3(x, y, 0f) };
+            knee.Add(new SphereCollider { Radius = 0.03f });
+            knee.Add(new RigidBody { Mass = 0.2f });
+            knee.Add(new ConfigurableJoint { ConnectedBody = body });
+            host.Game.Add(knee);
+            // Pressed on from above, as the rest of the dummy lying on it presses a shin.
+            limb.Add(new Pressed { Body = body, Force = 60f });
 
             // Long enough to be pushed out, short enough that a belt has not yet carried it off the end.
             host.RunSeconds(0.5f);
@@ -198,6 +206,15 @@ public sealed class TearingTests(ITestOutputHelper output)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Pushes a body down with <see cref="Force"/> newtons every physics step.</summary>
+    private sealed class Pressed : Component
+    {
+        public RigidBody Body = null!;
+        public float Force;
+
+        public override void OnPhysicsStep() => Body.AddForce(new Vec3(0f, -Force, 0f), ForceMode.Force);
     }
 
     /// <summary>Each physics step, keeps the largest change of a body's velocity over one step so far, while a condition holds.</summary>
