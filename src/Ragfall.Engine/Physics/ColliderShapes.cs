@@ -30,3 +30,8 @@ internal sealed class OwnedTransformedShape(Collider owner, RigidBodyShape inner
 {
     public Collider Owner { get; } = owner;
 }
+
+internal sealed class OwnedCylinderShape(Collider owner, float height, float radius) : CylinderShape(height, radius), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}

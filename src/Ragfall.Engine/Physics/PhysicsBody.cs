@@ -18,6 +18,9 @@ public abstract class PhysicsBody : Component, IPoseListener
     internal JBody? JBody;
     internal int Id;
     internal int Depth;
+
+    /// <summary>How many built joints hold this body (as either of their two bodies).</summary>
+    internal int Joints;
     internal List<Collider> Colliders = new();
 
     /// <summary>World position of the body (the object's, before the body enters the world).</summary>

@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
         if (!j.Built) return;
         j.RemoveConstraints(this);
         _filter.Unjoin(j.BuiltOwn!, j.BuiltConnected);
+        j.BuiltOwn!.Joints--;
+        if (j.BuiltConnected != null) j.BuiltConnected.Joints--;
         j.Built = false;
         j.BuiltOwn = j.BuiltConnected = null;
     }
@@ -56,6 +58,8 @@ public sealed partial class PhysicsWorld
         j.BuiltConnected = other;
         j.BuiltWorldAnchor = connected;
         _filter.Join(own, other);
+        own.Joints++;
+        if (other != null) other.Joints++;
         try
         {
             j.CreateConstraints(this, other?.JBody ?? J.NullBody, own.JBody, anchor, connected);

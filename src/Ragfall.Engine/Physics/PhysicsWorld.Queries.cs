@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Ragfall.Engine.Physics;
 
-// Ray casts, sphere overlaps and picking. Each query first applies pending changes, so it sees colliders enabled
+// Ray casts, sphere and box overlaps and picking. Each query first applies pending changes, so it sees colliders enabled
 // or moved earlier in the same frame. Not re-entrant (they share scratch state); main thread only.
 public sealed partial class PhysicsWorld
 {
@@ -91,6 +91,45 @@ public sealed partial class PhysicsWorld
             var pos = body.Position;
             var ori = body.Orientation;
             if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in ori, in c, in pos)) continue;
+            if (!results.Contains(col, before)) results.Add(col);
+        }
+        return results.Count - before;
+    }
+
+    /// <summary>
+    /// As <see cref="OverlapSphere(Vec3, float, List{Collider}, int)"/> for the box of <paramref name="halfExtents"/>
+    /// centred on <paramref name="center"/> and turned by <paramref name="rotation"/>: every collider (triggers
+    /// included) on a layer in <paramref name="layerMask"/> that overlaps it, each once, in the order the colliders
+    /// first joined the world, appended to <paramref name="results"/>; returns how many were added.
+    /// </summary>
+    public int OverlapBox(Vec3 center, Vec3 halfExtents, Quat rotation, List<Collider> results, int layerMask = Layers.All)
+    {
+        if (!(halfExtents.X > 0f && halfExtents.Y > 0f && halfExtents.Z > 0f) || !JitterMath.IsFinite(center) || !JitterMath.IsFinite(halfExtents))
+            return 0;
+        Sync();
+        int before = results.Count;
+        var turn = Quat.Normalize(rotation);
+        // The turned box's reach along each world axis.
+        var m = System.Numerics.Matrix4x4.CreateFromQuaternion(turn);
+        var reach = new Vec3(
+            MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
+            MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
+            MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+        var c = center.ToJ();
+        var bounds = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
+        _queryHits.Clear();
+        J.DynamicTree.Query(_queryHits, in bounds);
+        ProxyOrder.Sort(_queryHits);
+        var box = SupportPrimitives.CreateBox(halfExtents.ToJ());
+        var boxTurn = turn.ToJ();
+        foreach (var proxy in _queryHits)
+        {
+            if (proxy is not IColliderShape { Owner: var col } || proxy is not RigidBodyShape shape) continue;
+            if (!Layers.Contains(layerMask, col.Object.Layer)) continue;
+            var body = shape.RigidBody;
+            var pos = body.Position;
+            var ori = body.Orientation;
+            if (!NarrowPhase.Overlap(in box, in shape, in boxTurn, in ori, in c, in pos)) continue;
             if (!results.Contains(col, before)) results.Add(col);
         }
         return results.Count - before;

@@ -17,7 +17,9 @@ namespace Ragfall.Engine.Physics;
 /// <para>
 /// Choices: 3 substeps per 0.02 s step; Jitter's own CCD stays off because its predicted contacts change velocities
 /// outside the contact impulses (the reported impulses would be wrong); instead <see cref="SweepGuard"/> sweeps each fast body
-/// and stops it at the first surface in its path, with the impulse it took counted in that contact's report.
+/// and stops it at the first surface in its path, with the impulse it took counted in that contact's report. Where
+/// static boxes meet face to face, <see cref="SeamFilter"/> keeps their contacts from pushing a body from one into
+/// the other.
 /// </para>
 /// Lifetime: made and disposed with its <see cref="Game"/>. Main thread only.
 /// </summary>
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld : IDisposable
         J = new JWorld { SubstepCount = Substeps, AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _filter = new CollisionFilter();
         J.BroadPhaseFilter = _filter;
+        J.NarrowPhaseFilter = new SeamFilter(this, J.NarrowPhaseFilter);
         _contacts = new ContactTracker(this);
         _volumes = new VolumeTracker(this);
         _sweep = new SweepGuard(this, _filter);

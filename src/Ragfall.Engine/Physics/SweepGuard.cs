@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ragfall.Engine.Physics;
 
@@ -17,6 +18,10 @@ namespace Ragfall.Engine.Physics;
 /// other body at full speed and shares the momentum through an ordinary contact. A body is never held two steps
 /// running, so nothing builds up out of the solver's sight.</item>
 /// </list>
+/// When the core sphere meets nothing, a body of one collider sweeps its whole shape too: its side may reach over
+/// a corner the core passes by, and a step's travel would carry it deep past the corner, where the contact pushes
+/// it out sideways instead of holding it on the top. A static surface the side meets stops it as above, at the
+/// surface; anything that moves (a blade, another body) is left to their contact.
 /// A body already touching what it would hit is left to that contact. At explosion speeds, the bodies joined to a
 /// stopped one are slowed towards the same surface too (see <see cref="LimitGroupApproach"/>).
 /// </summary>
@@ -63,18 +68,15 @@ internal sealed class SweepGuard
         float travel = speed * dt;
         float core = rb.CoreRadius;
         if (travel <= core * 0.5f) return;
-        _current = rb;
-        _nearest.Clear();
         var pos = b.Position;
         var path = v * dt;
-        _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, _post, out _, out _, out _, out _, out _);
-        _current = null;
-        if (!_nearest.Pick(NearestHit.Tie / travel)) return;
+        if (!SweepPath(rb, b, core, travel, in pos, in path, out bool side)) return;
         float lambda = _nearest.Lambda;
         var normal = _nearest.Normal;
         // Already touching what it meets: this step's contact resolves it.
         if (lambda >= 1f || lambda <= 1e-4f || _nearest.Shape is not RigidBodyShape { RigidBody: { } other } shape) return;
         if (Touches(b, other)) return;
+        if (side && other.MotionType != MotionType.Static) return;
         float slop = core * 0.25f;
         if (other.MotionType != MotionType.Dynamic)
         {
@@ -139,6 +141,84 @@ internal sealed class SweepGuard
             _heldLastStep.Add(rb);
         }
         _held.Clear();
+    }
+
+    /// <summary>
+    /// Sweeps the core sphere along the path and, when it meets nothing or only grazes an edge of something fixed,
+    /// the body's whole shape (<paramref name="side"/>); false when neither meets anything. The nearest hit is left
+    /// in <see cref="_nearest"/>.
+    /// </summary>
+    private bool SweepPath(RigidBody rb, JBody b, float core, float travel, in JVector pos, in JVector path, out bool side)
+    {
+        _current = rb;
+        try
+        {
+            _nearest.Clear();
+            _world.J.DynamicTree.SweepCastSphere(core * 0.9f, in pos, in path, 1f, _pre, _post, out _, out _, out _, out _, out _);
+            bool coreHit = _nearest.Pick(NearestHit.Tie / travel) && _nearest.Lambda < 1f;
+            side = !coreHit;
+            if (SoleSolid(rb) is not { Shape: { } own }) return coreHit;
+            // A core meeting a fixed surface square on stops the body as it always has; one grazing an edge would
+            // only turn it a little aside while its side runs on into the face beyond.
+            var coreNormal = _nearest.Normal;
+            float coreLambda = _nearest.Lambda;
+            if (coreHit && !(_nearest.Shape is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && Glancing(coreNormal, path)))
+                return true;
+            var coreShape = _nearest.Shape;
+            _nearest.Clear();
+            var turn = b.Orientation;
+            _world.J.DynamicTree.SweepCast(in own, in turn, in pos, in path, 1f, _pre, _post, out _, out _, out _, out _, out _);
+            bool bodyHit = _nearest.Pick(NearestHit.Tie / travel);
+            if (!coreHit) return bodyHit;
+            if (bodyHit && _nearest.Lambda < coreLambda && Angle(_nearest.Normal, coreNormal) > GrazeAngle)
+            {
+                side = true;
+                return true;
+            }
+            // The core's hit stands.
+            _nearest.Clear();
+            _nearest.Offer(coreShape as IDynamicTreeProxy, coreLambda, coreNormal);
+            return _nearest.Pick(NearestHit.Tie / travel);
+        }
+        finally
+        {
+            _current = null;
+        }
+    }
+
+    /// <summary>How far from square on (degrees) the core meets a surface before the body's own shape is swept as well.</summary>
+    private const float GrazeAngle = 25f;
+
+    private static bool Glancing(in JVector normal, in JVector path)
+    {
+        var n = normal.ToV();
+        var p = path.ToV();
+        float ln = n.Length(), lp = p.Length();
+        if (ln < 1e-6f || lp < 1e-9f) return false;
+        return MathF.Abs(Vec3.Dot(n, p)) / (ln * lp) < MathF.Cos(GrazeAngle * MathF.PI / 180f);
+    }
+
+    private static float Angle(in JVector a, in JVector b)
+    {
+        var u = a.ToV();
+        var v = b.ToV();
+        float lu = u.Length(), lv = v.Length();
+        if (lu < 1e-6f || lv < 1e-6f) return 0f;
+        float c = Math.Clamp(MathF.Abs(Vec3.Dot(u, v)) / (lu * lv), 0f, 1f);
+        return MathF.Acos(c) * 180f / MathF.PI;
+    }
+
+    /// <summary>The body's one collider that is not a trigger; null when it has none or several.</summary>
+    private static Collider? SoleSolid(RigidBody rb)
+    {
+        Collider? found = null;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            if (found != null) return null;
+            found = c;
+        }
+        return found;
     }
 
     private static Collider? FirstSolid(RigidBody rb)

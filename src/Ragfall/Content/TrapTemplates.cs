@@ -91,7 +91,7 @@ public static partial class TrapTemplates
     /// <summary>
     /// A blade that the saw's drive spins (a <see cref="Chopper"/> on the saw, which the grid switches instead of the
     /// <see cref="Trap"/>; that one stays for the pay of the hits). Its crest rises a little above the footprint's
-    /// box, so what lands on the saw is thrown along; every edge is tagged "Trap" and pays as the saw.
+    /// box, so what lands on the saw is carried along and thrown off; its rim is tagged "Trap" and pays as the saw.
     /// </summary>
     private static void SpinningSaw(SceneObject root, Vec3 centre, float radius, int teeth)
     {
@@ -100,7 +100,7 @@ public static partial class TrapTemplates
         root.Get<Gridable>()!.element = drive;
     }
 
-    /// <summary>A blade facing the camera with teeth around its rim, on its own turning body; returns the body and its edge colliders.</summary>
+    /// <summary>A blade facing the camera with teeth around its rim, on its own turning body; returns the body and its rim's collider.</summary>
     private static (Body2D body, List<Collider> edges) SawBlade(SceneObject root, Vec3 centre, float radius, int teeth)
     {
         var blade = root.CreateChild("Blade", centre);
@@ -127,18 +127,13 @@ public static partial class TrapTemplates
         }
         Hide(Part(blade, "Hub", MeshShape.Cylinder, new Vec3(0f, 0f, -0.02f), new Vec3(radius * 0.45f, 0.1f, 1f), TrapPalette.Warning), ShapeEnds.Top).LocalRotation = facing;
         Hide(Part(blade, "Axle", MeshShape.Cylinder, new Vec3(0f, 0f, -0.04f), new Vec3(radius * 0.18f, 0.1f, 1f), TrapPalette.Black), ShapeEnds.Top).LocalRotation = facing;
-        // Four bars through the centre make an eight-pointed star out to the teeth's middle; within ±0.4 in depth,
-        // so the footprint's box stays what the pointer meets first.
-        var edges = new List<Collider>();
-        float reach = radius + tooth * 0.6f;
-        for (int k = 0; k < 4; k++)
-        {
-            var edge = blade.CreateChild("Edge");
-            edge.Tag = TrapTag;
-            edge.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, k * MathF.PI / 4f);
-            edges.Add(edge.Add(new BoxCollider { Size = new Vec3(reach * 2f, radius * 0.3f, 0.8f) }));
-        }
-        return (body, edges);
+        // Round out to the teeth's middle, so it drags what lies on it along: a flank would strike a limb at the
+        // rim's full speed, faster than the body behind the limb can follow, and the joint between them would give.
+        // Within ±0.4 in depth, so the footprint's box stays what the pointer meets first.
+        var rim = blade.CreateChild("Edge");
+        rim.Tag = TrapTag;
+        var edge = rim.Add(new CylinderCollider { Radius = radius + tooth * 0.6f, Height = 0.8f, Direction = CapsuleDirection.Z });
+        return (body, new List<Collider> { edge });
     }
 
     /// <summary>Yellow and black blocks along the front face, the way machinery marks its danger.</summary>

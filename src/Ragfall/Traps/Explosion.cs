@@ -10,7 +10,9 @@ namespace Ragfall.Traps;
 /// The blast of a <see cref="TNT"/>: set off when a part of the dummy touches the block, or by the Space key (every
 /// block at once, placed, carried or spent alike). It pushes every body within <see cref="radius"/> away, plays the
 /// fireball (with its flash and smoke) and the boom when it pushed anything, hides the block and brings it back after
-/// <see cref="RearmDelay"/> seconds of game time, whatever became of it meanwhile.
+/// <see cref="RearmDelay"/> seconds of game time, whatever became of it meanwhile, as soon as no body lies where it
+/// stands: a block coming back round a dummy that came to rest in its place would go off against it at once, and
+/// a blast that close tears it.
 /// <para>
 /// Lifecycle: OnCreate finds the <see cref="TNT"/> and the boom's source on the same object → OnContactBegin and
 /// OnFrame (the key) call <see cref="Detonate"/> → each blast starts its own re-arm wait, which ends with the
@@ -98,11 +100,33 @@ public class Explosion : Component
         }
     }
 
-    /// <summary>Waits <paramref name="delay"/> seconds of game time, then shows and switches on the block.</summary>
+    /// <summary>Waits <paramref name="delay"/> seconds of game time and then until its place is free, then shows and switches on the block.</summary>
     public IEnumerator<Wait> ReturnAfterDelay(float delay)
     {
         yield return Wait.Seconds(delay);
+        while (PlaceTaken()) yield return Wait.Frame;
         tnt?.Enable(true);
+    }
+
+    /// <summary>Whether a body (not a fixed part of the room or another trap) lies where the block's colliders would be.</summary>
+    public bool PlaceTaken()
+    {
+        if (tnt == null) return false;
+        foreach (var c in tnt.colliders)
+        {
+            if (c is not BoxCollider box || !box.IsAlive) continue;
+            var o = box.Object;
+            var scale = o.LossyScale;
+            var half = new Vec3(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Y * scale.Y), MathF.Abs(box.Size.Z * scale.Z)) * 0.5f;
+            _inRange.Clear();
+            Game.Physics.OverlapBox(o.TransformPoint(box.Center), half, o.Rotation, _inRange);
+            bool taken = false;
+            foreach (var other in _inRange)
+                if (!other.IsTrigger && other.Body is { IsKinematic: false }) taken = true;
+            _inRange.Clear();
+            if (taken) return true;
+        }
+        return false;
     }
 
     private TaskHandle? _rearm;
@@ -139,6 +163,12 @@ public class Explosion : Component
                     Current = Wait.Seconds(_delay);
                     return true;
                 case 1:
+                    if (owner.PlaceTaken())
+                    {
+                        _step = 1;
+                        Current = Wait.Frame;
+                        return true;
+                    }
                     owner.tnt?.Enable(true);
                     return false;
                 default:

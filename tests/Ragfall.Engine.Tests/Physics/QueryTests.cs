@@ -78,4 +78,22 @@ public class QueryTests
         a.Enabled = false;
         Assert.Equal(new[] { b }, f.World.OverlapSphere(Vec3.Zero, 1f));
     }
+
+    [Theory]
+    // A small ball beside a 1 x 1 x 1 box query at the origin, upright and turned 45° about z (its corners then
+    // reach 0.707 along x).
+    [InlineData(0f, 0.58f, true)]
+    [InlineData(0f, 0.62f, false)]
+    [InlineData(45f, 0.78f, true)]
+    [InlineData(45f, 0.82f, false)]
+    public void OverlapBoxFindsWhatReachesIntoTheTurnedBox(float degrees, float ballX, bool found)
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Sphere("Ball", new Vec3(ballX, 0f, 0f), 0.1f);
+        var hits = new List<Collider>();
+        var turn = Quat.CreateFromAxisAngle(Vec3.UnitZ, degrees * MathF.PI / 180f);
+        int added = f.World.OverlapBox(Vec3.Zero, new Vec3(0.5f), turn, hits);
+        Assert.Equal(found, hits.Contains(ball.Object.Get<Collider>()!));
+        Assert.Equal(hits.Count, added);
+    }
 }

@@ -16,6 +16,9 @@ public sealed class RagdollTuningTests(ITestOutputHelper output)
     {
         var game = new Game(new GameOptions { EchoLogToConsole = false, Seed = 3 });
         game.CreateObject("Floor", new Vec3(4.5f, -1.5f, 0f)).Add(new BoxCollider { Size = new Vec3(30f, 2f, 30f) });
+        // The room's back and front walls: a dummy rolling over after its landing stops at them, as in a level.
+        game.CreateObject("BackWall", new Vec3(4.5f, 5f, LevelTemplates.Back + 0.5f)).Add(new BoxCollider { Size = new Vec3(30f, 14f, 1f) });
+        game.CreateObject("FrontWall", new Vec3(4.5f, 5f, LevelTemplates.Front - 0.5f)).Add(new BoxCollider { Size = new Vec3(30f, 14f, 1f) });
         var parts = RagdollTemplate.Build(feet);
         if (pose is { } p) parts.Root.LocalRotation = p;
         game.Add(parts.Root);

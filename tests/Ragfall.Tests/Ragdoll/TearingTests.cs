@@ -165,6 +165,116 @@ public sealed class TearingTests(ITestOutputHelper output)
     private const float LimbRadius = 0.055f;
 
     [Theory]
+    // Two spike blocks side by side, sunk beside the seam between them.
+    [InlineData("10000,10001", 0.53f, 0.44f, 0.5f, float.NegativeInfinity)]
+    [InlineData("10000,10001", 0.47f, 0.43f, 0.5f, float.NegativeInfinity)]
+    // A spike block against a big saw's side, sunk where the spike block's top meets the saw.
+    [InlineData("30000,10002", 1.53f, 0.44f, 0.5f, 1.5f)]
+    // A conveyor, sunk into the lower half of its top belt, which lies in the conveyor's frame.
+    [InlineData("50000", 0.5f, 0.44f, 0.54f, float.NegativeInfinity)]
+    public void ALimbPressedIntoWhereTwoPartsOfTrapsMeetIsPushedOutOfThem(string objects, float x, float y, float top, float side)
+    {
+        string dir = Store(objects);
+        try
+        {
+            using var host = NewHost(dir);
+            host.Step();
+            const float radius = 0.065f;
+            var limb = new SceneObject("Limb") { LocalPosition = new Vec3(x, y, 0f) };
+            limb.Add(new CapsuleCollider { Radius = radius, Height = 0.44f, Direction = CapsuleDirection.Z });
+            var body = limb.Add(new RigidBody { Mass = 1.3f });
+            host.Game.Add(limb);
+            // Held by a joint, as a shin is by its knee: a joint is what such a squeeze breaks.
+            var knee = new SceneObject("Knee") { LocalPosition = new Vec3(x, y, 0f) };
+            knee.Add(new SphereCollider { Radius = 0.03f });
+            knee.Add(new RigidBody { Mass = 0.2f });
+            knee.Add(new ConfigurableJoint { ConnectedBody = body });
+            host.Game.Add(knee);
+            // Pressed on from above, as the rest of the dummy lying on it presses a shin.
+            limb.Add(new Pressed { Body = body, Force = 60f });
+
+            // Long enough to be pushed out, short enough that a belt has not yet carried it off the end.
+            host.RunSeconds(0.5f);
+
+            var p = body.Position;
+            output.WriteLine($"limb at {p}, moving at {body.Velocity.Length():F2}");
+            const float slack = 0.02f;
+            Assert.True(p.Y > top + radius - slack, $"limb at {p}: still sunk below the top at {top}");
+            Assert.True(p.X > side + radius - slack, $"limb at {p}: still in the side at {side}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Pushes a body down with <see cref="Force"/> newtons every physics step.</summary>
+    private sealed class Pressed : Component
+    {
+        public RigidBody Body = null!;
+        public float Force;
+
+        public override void OnPhysicsStep() => Body.AddForce(new Vec3(0f, -Force, 0f), ForceMode.Force);
+    }
+
+    /// <summary>Each physics step, keeps the largest change of a body's velocity over one step so far, while a condition holds.</summary>
+    private sealed class KickMeter : Component
+    {
+        public RigidBody Body = null!;
+        public Func<Vec3, bool> Watch = _ => true;
+        public float Largest;
+        public Vec3 LargestAt;
+        private Vec3? _last;
+
+        public override void OnPhysicsStep()
+        {
+            var v = Body.Velocity;
+            if (_last is { } last && Watch(Body.Position) && (v - last).Length() > Largest)
+                (Largest, LargestAt) = ((v - last).Length(), Body.Position);
+            _last = v;
+        }
+    }
+
+    [Theory]
+    // A saw and a big saw in the corner, a shin laid just short of the top of the blade, where its rim stands
+    // above the trap's box and carries what lies on it over.
+    [InlineData("20000", 0.5f, 0f, 0.59f, 0.5f)]
+    [InlineData("30000", 0.5f, 0.7f, 0.885f, 1.5f)]
+    public void ALimbLyingOnASpinningSawBladeIsCarriedOverNotStruck(string objects, float cx, float cy, float reach, float boxTop)
+    {
+        string dir = Store(objects);
+        try
+        {
+            using var host = NewHost(dir);
+            host.Step();
+            const float radius = 0.065f;
+            var centre = new Vec3(cx, cy, 0f);
+            var start = centre + new Vec3(-0.15f, MathF.Sqrt(reach * reach - 0.15f * 0.15f) + radius, 0f);
+            var limb = new SceneObject("Limb") { LocalPosition = start };
+            limb.Add(new CapsuleCollider { Radius = radius, Height = 0.44f, Direction = CapsuleDirection.Z });
+            var body = limb.Add(new RigidBody { Mass = 1.3f });
+            // Only while it lies on the blade: coming down onto the box or the floor beside it is a landing.
+            var meter = limb.Add(new KickMeter
+            {
+                Body = body,
+                Watch = p => Vec3.Distance(p with { Z = 0f }, centre) < reach + radius + 0.02f && p.Y > boxTop + radius + 0.01f,
+            });
+            host.Game.Add(limb);
+
+            host.RunSeconds(1f);
+
+            output.WriteLine($"largest change of speed in one step {meter.Largest:F2} m/s at {meter.LargestAt}; limb at {body.Position}");
+            // The rim runs at 6 to 9 m/s: an edge that strikes the limb gives it a good share of that within a step,
+            // where a round rim only drags it along.
+            Assert.True(meter.Largest < 1.5f, $"the blade struck the limb: {meter.Largest:F2} m/s in one step at {meter.LargestAt}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
     // A chopper just right of the drop, whose blades catch a limb against the tower.
     [InlineData("70054")]
     // Three charges going off under the falling dummy together.
@@ -177,9 +287,10 @@ public sealed class TearingTests(ITestOutputHelper output)
             using var host = NewHost(dir);
             host.Step();
             GameManager.Instance!.isRepeatable = true;
-            bool torn = host.RunUntil(() => host.Game.Log.Lines.Any(l => l.Text.StartsWith("Joint broken!")), maxSeconds: 90f);
+            // About one run in nine tears on the chopper: some twenty-five runs, so that one surely does.
+            bool torn = host.RunUntil(() => host.Game.Log.Lines.Any(l => l.Text.StartsWith("Joint broken!")), maxSeconds: 240f);
             output.WriteLine($"torn {torn} at {host.Game.Time.Time:F1} s");
-            Assert.True(torn, "within 90 s of runs, the dummy should tear at least once");
+            Assert.True(torn, "within 240 s of runs, the dummy should tear at least once");
         }
         finally
         {

@@ -43,6 +43,32 @@ public sealed class ExplosionTests
         Assert.True(Armed(tnt));
     }
 
+    [Theory]
+    // A dummy part that came to rest where the block stood, and one only reaching into its place.
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    public void ABlockWhosePlaceABodyTookComesBackOnlyOnceTheBodyHasLeft(float offset)
+    {
+        using var w = new BlastWorld();
+        var (_, tnt, blast) = PlaceTnt(w, Vec3.Zero);
+        w.Frame();
+        blast.Detonate();
+        var part = w.Ball(new Vec3(offset, 0f, 0f), radius: 0.2f, tag: "Ragdoll");
+        var body = part.Get<RigidBody>()!;
+
+        double at = w.Time;
+        while (w.Time < at + Explosion.RearmDelay + 1f) w.Frame();
+        // Closed round the part, the block would go off against it at once.
+        Assert.True(Hidden(tnt), "the block came back round the body lying in its place");
+        Assert.Equal(Vec3.Zero, body.Velocity);
+
+        part.LocalPosition = new Vec3(2f, 0f, 0f);
+        w.Frames(2);
+        Assert.True(Armed(tnt), "the block should be back once its place is free");
+        w.Seconds(0.5f);
+        Assert.True(Armed(tnt), "nothing touched it, so it did not go off");
+    }
+
     // A body is pushed when one of its colliders reaches into the radius, wherever its centre is; the push falls
     // off towards the radius and reaches nothing beyond it.
     [Theory]
