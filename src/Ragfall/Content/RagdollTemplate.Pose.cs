@@ -13,8 +13,8 @@ public static partial class RagdollTemplate
     /// Force (N) above which a joint of the dummy snaps; only what pulls a joint apart or shears it counts. On the
     /// bare floor, over 400 seeded runs, a fall pulls or shears a joint with at most about 11 700 N (a landing on
     /// the head presses the neck with 15 000 to 18 000, which does not count); a chopper's blade catching a limb
-    /// reaches 14 000 to 21 000 and tears the dummy in about one run in six; three charges going off under it
-    /// together tear it in about one run in five, one charge in about one in seventy.
+    /// reaches 14 000 to 21 000 and tears the dummy in about one run in twelve (three choppers: one in six); three
+    /// charges going off under it together tear it in about one run in seven, one charge hardly ever.
     /// </summary>
     public const float BreakForce = 14000f;
 

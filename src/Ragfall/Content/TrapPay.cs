@@ -14,10 +14,10 @@ public static class TrapPay
     public const float Spring = 20f;
     public const float Conveyor = 20f;
     public const float Tnt = 15f;
-    public const float Chopper = 65f;
+    public const float Chopper = 80f;
     public const float Oscillator = 130f;
     public const float Gun = 60f;
-    public const float Turret = 14f;
+    public const float Turret = 16f;
 
     /// <summary>Seconds of game time after a blast, a shot or a spring's throw during which the thrown part's hits are the trap's.</summary>
     public const float ThrowCredit = 3f;

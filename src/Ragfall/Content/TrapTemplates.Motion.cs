@@ -20,10 +20,11 @@ public static partial class TrapTemplates
     public const float SpringForce = 24f;
 
     /// <summary>
-    /// The chopper's spin, °/s: clockwise, the blade sweeping down on the side of the tower it meets; two turns a
-    /// second, fast enough that a blade catching a limb can tear it off.
+    /// The chopper's spin, °/s: clockwise, the blade sweeping down on the side of the tower it meets; five turns in
+    /// three seconds, fast enough that a blade catching a limb can tear it off, slow enough that three choppers
+    /// together tear fewer than one run in five.
     /// </summary>
-    public const float ChopperSpin = -720f;
+    public const float ChopperSpin = -600f;
 
     /// <summary>
     /// A root for a moving hazard: tagged "Trap", the box over the footprint (the pointer's and the body of the
