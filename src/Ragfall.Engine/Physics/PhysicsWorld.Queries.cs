@@ -78,21 +78,8 @@ public sealed partial class PhysicsWorld
         int before = results.Count;
         var c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        _queryHits.Clear();
-        J.DynamicTree.Query(_queryHits, in box);
-        ProxyOrder.Sort(_queryHits);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
-        var identity = JQuaternion.Identity;
-        foreach (var proxy in _queryHits)
-        {
-            if (proxy is not IColliderShape { Owner: var col } || proxy is not RigidBodyShape shape) continue;
-            if (!Layers.Contains(layerMask, col.Object.Layer)) continue;
-            var body = shape.RigidBody;
-            var pos = body.Position;
-            var ori = body.Orientation;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in ori, in c, in pos)) continue;
-            if (!results.Contains(col, before)) results.Add(col);
-        }
+        Collect(in sphere, JQuaternion.Identity, c, in box, results, before, layerMask);
         return results.Count - before;
     }
 
@@ -117,11 +104,19 @@ public sealed partial class PhysicsWorld
             MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
         var c = center.ToJ();
         var bounds = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
+        var box = SupportPrimitives.CreateBox(halfExtents.ToJ());
+        Collect(in box, turn.ToJ(), c, in bounds, results, before, layerMask);
+        return results.Count - before;
+    }
+
+    // The colliders on the mask whose boxes meet bounds and whose shapes overlap the query's shape (at c, turned by
+    // turn), appended to results once each, in the order the colliders joined the world.
+    private void Collect<T>(in T query, JQuaternion turn, JVector c, in JBoundingBox bounds, List<Collider> results, int before, int layerMask)
+        where T : ISupportMappable
+    {
         _queryHits.Clear();
         J.DynamicTree.Query(_queryHits, in bounds);
         ProxyOrder.Sort(_queryHits);
-        var box = SupportPrimitives.CreateBox(halfExtents.ToJ());
-        var boxTurn = turn.ToJ();
         foreach (var proxy in _queryHits)
         {
             if (proxy is not IColliderShape { Owner: var col } || proxy is not RigidBodyShape shape) continue;
@@ -129,10 +124,9 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             var pos = body.Position;
             var ori = body.Orientation;
-            if (!NarrowPhase.Overlap(in box, in shape, in boxTurn, in ori, in c, in pos)) continue;
+            if (!NarrowPhase.Overlap(in query, in shape, in turn, in ori, in c, in pos)) continue;
             if (!results.Contains(col, before)) results.Add(col);
         }
-        return results.Count - before;
     }
 
     /// <summary>Distance from <paramref name="point"/> to the nearest collider of the body; 0 inside; to its centre without colliders.</summary>
