@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ragfall.Core;
+using Ragfall.Tests.Persistence;
 using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Physics;
@@ -29,7 +30,7 @@ internal static class SeededSession
         string dir = Directory.CreateTempSubdirectory("ragfall-session-").FullName;
         try
         {
-            WriteSave(dir, FullGridOfEveryKind());
+            SaveStoreTestKit.StorePlacements(dir, string.Join(",", FullGridOfEveryKind()), level: 1);
             var record = new StringBuilder();
             using (var host = new HeadlessHost(GameSetup.Options(dir, seed, echoLogToConsole: false), GameSetup.Scenes, FrameTime))
             {
@@ -109,20 +110,5 @@ internal static class SeededSession
         }
         Tall(0); Long(2); Single(3); Tall(4); Single(6); Long(7); Tall(8);
         return [.. codes];
-    }
-
-    private static void WriteSave(string folder, IEnumerable<int> codes)
-    {
-        using var game = new Game(GameSetup.Options(folder, echoLogToConsole: false));
-        var map = new OrderedDictionary<string, object?>
-        {
-            [SaveKeys.Balance] = 0,
-            [SaveKeys.CurrentExp] = 0f,
-            [SaveKeys.CurrentLevel] = 1,
-            [SaveKeys.CurrentExpMain] = 0f,
-            [SaveKeys.Objects] = codes.ToList(),
-        };
-        game.Prefs.SetString(SaveManager.SaveKey, new SaveWrapper(map).ToJson());
-        if (!game.Prefs.Flush()) throw new IOException($"cannot write the save in {folder}");
     }
 }

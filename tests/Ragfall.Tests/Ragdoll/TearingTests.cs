@@ -164,6 +164,16 @@ public sealed class TearingTests(ITestOutputHelper output)
 
     private const float LimbRadius = 0.055f;
 
+    private const float ShinRadius = 0.065f;
+
+    /// <summary>A shin-sized limb at <paramref name="at"/>, lying across the play plane; not yet in a game.</summary>
+    private static (SceneObject Limb, RigidBody Body) Shin(Vec3 at)
+    {
+        var limb = new SceneObject("Limb") { LocalPosition = at };
+        limb.Add(new CapsuleCollider { Radius = ShinRadius, Height = 0.44f, Direction = CapsuleDirection.Z });
+        return (limb, limb.Add(new RigidBody { Mass = 1.3f }));
+    }
+
     [Theory]
     // Two spike blocks side by side, sunk beside the seam between them.
     [InlineData("10000,10001", 0.53f, 0.44f, 0.5f, float.NegativeInfinity)]
@@ -179,10 +189,8 @@ public sealed class TearingTests(ITestOutputHelper output)
         {
             using var host = NewHost(dir);
             host.Step();
-            const float radius = 0.065f;
-            var limb = new SceneObject("Limb") { LocalPosition = new Vec3(x, y, 0f) };
-            limb.Add(new CapsuleCollider { Radius = radius, Height = 0.44f, Direction = CapsuleDirection.Z });
-            var body = limb.Add(new RigidBody { Mass = 1.3f });
+            const float radius = ShinRadius;
+            var (limb, body) = Shin(new Vec3(x, y, 0f));
             host.Game.Add(limb);
             // Held by a joint, as a shin is by its knee: a joint is what such a squeeze breaks.
             var knee = new SceneObject("Knee") { LocalPosition = new Vec3(x, y, 0f) };
@@ -247,12 +255,9 @@ public sealed class TearingTests(ITestOutputHelper output)
         {
             using var host = NewHost(dir);
             host.Step();
-            const float radius = 0.065f;
+            const float radius = ShinRadius;
             var centre = new Vec3(cx, cy, 0f);
-            var start = centre + new Vec3(-0.15f, MathF.Sqrt(reach * reach - 0.15f * 0.15f) + radius, 0f);
-            var limb = new SceneObject("Limb") { LocalPosition = start };
-            limb.Add(new CapsuleCollider { Radius = radius, Height = 0.44f, Direction = CapsuleDirection.Z });
-            var body = limb.Add(new RigidBody { Mass = 1.3f });
+            var (limb, body) = Shin(centre + new Vec3(-0.15f, MathF.Sqrt(reach * reach - 0.15f * 0.15f) + radius, 0f));
             // Only while it lies on the blade: coming down onto the box or the floor beside it is a landing.
             var meter = limb.Add(new KickMeter
             {
