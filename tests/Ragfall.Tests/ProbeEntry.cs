@@ -10,8 +10,8 @@ namespace Ragfall.Tests;
 /// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores; `seeded-session SEED FRAMES` plays a seeded
 /// session on a full grid and prints its record (<see cref="Flow.SeededSession"/>);
 /// `scripted-shot drag|torn|torn-replaced FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
-/// test asks a child process, so the scene's singletons never meet those of the "Singletons" tests and the
-/// window tests can run beside them. The test runner never calls it.
+/// test asks a child process: one window per process, and what it measures is what a start of its own shows. The
+/// test runner never calls it.
 /// </summary>
 public static class ProbeEntry
 {

@@ -14,7 +14,7 @@ namespace Ragfall.Engine.Ads;
 /// <para>
 /// <see cref="faults"/> makes initialising, loading or showing fail, so every answer can be tried.
 /// </para>
-/// <para>Lifecycle: created with the scene; answers are delivered in OnFrame. Main thread only.</para>
+/// <para>Lifecycle: created with the scene; answers are delivered in OnFrame. On the thread that runs its game.</para>
 /// </summary>
 public sealed class AdService : Component
 {

@@ -12,14 +12,14 @@ public enum AdsShowError { InternalError, NotInitialized, NotReady, InvalidArgum
 /// <summary>How a shown ad ended: watched to the end, skipped, or neither known.</summary>
 public enum AdsCompletionState { Skipped, Completed, Unknown }
 
-/// <summary>Hears how initialising the service ended: exactly one of the two, on a later frame. Main thread.</summary>
+/// <summary>Hears how initialising the service ended: exactly one of the two, on a later frame, on the thread that runs the game.</summary>
 public interface IAdsInitializationListener
 {
     void OnInitializationComplete();
     void OnInitializationFailed(AdsInitializationError error, string message);
 }
 
-/// <summary>Hears how loading an ad unit ended: one of the two, on a later frame. Main thread.</summary>
+/// <summary>Hears how loading an ad unit ended: one of the two, on a later frame, on the thread that runs the game.</summary>
 public interface IAdsLoadListener
 {
     void OnAdLoaded(string adUnitId);
@@ -28,7 +28,7 @@ public interface IAdsLoadListener
 
 /// <summary>
 /// Hears a show: the start and clicks may come, and every show ends with exactly one complete or failure, each
-/// on a later frame than the request. Main thread.
+/// on a later frame than the request, on the thread that runs the game.
 /// </summary>
 public interface IAdsShowListener
 {

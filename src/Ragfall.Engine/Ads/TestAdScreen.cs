@@ -8,7 +8,7 @@ namespace Ragfall.Engine.Ads;
 /// "Skip" while the countdown runs and "Close" once it has run out.
 /// <para>
 /// Lifecycle: the panel's object starts inactive; <see cref="AdService"/> opens it when a show starts, counts down
-/// on it and closes it when the show ends. It only forwards presses. Main thread only.
+/// on it and closes it when the show ends. It only forwards presses. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class TestAdScreen : Component

@@ -9,7 +9,7 @@ namespace Ragfall.Engine.Audio;
 /// tracked the same with or without a sound card.
 /// <para>
 /// Lifecycle: OnEnabled joins the game's sound and plays when <see cref="PlayOnAwake"/>; OnFrame advances playback
-/// and restarts looped clips; OnDisabled stops; OnDestroy frees the voices. Main thread only.
+/// and restarts looped clips; OnDisabled stops; OnDestroy frees the voices. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class AudioSource : Component

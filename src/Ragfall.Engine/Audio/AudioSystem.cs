@@ -3,7 +3,7 @@ namespace Ragfall.Engine.Audio;
 /// <summary>
 /// The sound of one game and its global listener: <see cref="Paused"/> holds every source where it is (music
 /// included) until unpaused; <see cref="ListenerVolume"/> scales everything. Named <see cref="SoundGroup"/>s turn sets of
-/// sources up, down or off. Without a sound card the game runs the same, silently. Main thread only.
+/// sources up, down or off. Without a sound card the game runs the same, silently. On the thread that runs its game.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {

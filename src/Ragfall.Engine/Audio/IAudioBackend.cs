@@ -2,7 +2,7 @@ namespace Ragfall.Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the sound card, or nowhere. A voice is one playing copy of a clip with its own volume and
-/// pitch. Main thread only; disposed by the host that made it, after every game using it.
+/// pitch. On the thread that runs its game; disposed by the host that made it, after every game using it.
 /// </summary>
 public interface IAudioBackend : IDisposable
 {

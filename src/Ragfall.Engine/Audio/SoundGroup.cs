@@ -4,7 +4,7 @@ namespace Ragfall.Engine.Audio;
 /// A named group of sources turned up, down or off together (all effects of the world, say), on top of each
 /// source's own volume and mute. Sources join by naming it in <see cref="AudioSource.Group"/>.
 /// <para>
-/// Lifecycle: made on first ask by <see cref="AudioSystem.Group"/> and kept for the game's life. Main thread only.
+/// Lifecycle: made on first ask by <see cref="AudioSystem.Group"/> and kept for the game's life. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SoundGroup

@@ -12,7 +12,7 @@ namespace Ragfall.Engine;
 /// <para>
 /// Lifecycle: one per game, made with it; its reference map and copy list are kept from one clone to the next
 /// (a level restart clones hundreds of entries), and a clone started from inside another's hooks gets its own.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </para>
 /// </summary>
 internal sealed partial class Cloner

@@ -1,6 +1,6 @@
 namespace Ragfall.Engine;
 
-// Process-wide state that lives with one game (a manager's static flags) is reset when that game ends.
+// What a game's owner asks to run once the game has ended (closing something it opened beside the game, say).
 public sealed partial class Game
 {
     private readonly List<Action> _disposeActions = new();

@@ -22,6 +22,7 @@ public sealed partial class Game
     public void Frame(float realDelta)
     {
         if (_inFrame) throw new InvalidOperationException("Frame is not re-entrant.");
+        using var bound = Bind();
         _inFrame = true;
         try
         {
@@ -103,7 +104,11 @@ public sealed partial class Game
     /// <summary>Runs a hook; an exception is logged with its component and the game goes on.</summary>
     internal void Guard(Component c, Action<Component> hook)
     {
+        // A hook may run from another game's frame on this thread (a test driving two games): it runs in its own.
+        var before = t_current;
+        if (before != this) t_current = this;
         try { hook(c); }
         catch (Exception e) { Log.Error($"{c}: {e}"); }
+        finally { if (before != this) t_current = before; }
     }
 }

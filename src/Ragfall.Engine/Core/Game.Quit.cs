@@ -10,7 +10,7 @@ public sealed partial class Game
     /// Tells every component that the game is quitting (<see cref="Component.OnQuit"/>), once; later calls do nothing.
     /// Hosts call it when the player ends the game (window closed, frame limit reached, a headless run's end), before
     /// they dispose it; disposing alone does not quit. Components hear it in tree order, each created, live one
-    /// whether or not it is running; one that throws is logged and the rest still hear it. Main thread only, not
+    /// whether or not it is running; one that throws is logged and the rest still hear it. On the thread that runs its game, not
     /// from inside <see cref="Frame"/>.
     /// </summary>
     public void Quit()

@@ -35,6 +35,8 @@ public sealed partial class Game
 
     private void ApplySceneLoad(int index)
     {
+        // The window builds its first scene on a worker while it opens.
+        using var bound = Bind();
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesSceneLoad) Destroy(r);
         CurrentSceneIndex = index;

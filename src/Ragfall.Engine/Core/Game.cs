@@ -15,7 +15,9 @@ namespace Ragfall.Engine;
 /// a scene load that was asked for. Drawing is the host's business after the frame.
 /// </para>
 /// <para>
-/// Several games may live side by side in one process: nothing here is static. Main thread only.
+/// Several games may live side by side in one process, one per thread: nothing here is static but the binding of a
+/// game to the thread that runs it (<see cref="Current"/>). A game is used from one thread at a time: the one that
+/// made it, or the one it was handed to.
 /// </para>
 /// </summary>
 public sealed partial class Game : IDisposable
@@ -25,6 +27,8 @@ public sealed partial class Game : IDisposable
     public Game(GameOptions? options = null)
     {
         options ??= new GameOptions();
+        _currentBefore = t_current;
+        t_current = this;
         DataFolder = options.DataFolder;
         Log = options.Log ?? new Log(DataFolder == null ? null : Path.Combine(DataFolder, options.LogFileName), options.EchoLogToConsole);
         Prefs = options.Prefs ?? new PreferenceStore(DataFolder == null ? null : Path.Combine(DataFolder, PreferenceStore.FileName), Log);
@@ -79,12 +83,23 @@ public sealed partial class Game : IDisposable
     /// <summary>Destroys every object and stops every task, so the singletons of this game stop being live.</summary>
     public void Dispose()
     {
-        foreach (var r in _roots.ToArray()) Destroy(r);
-        Tasks.StopAll();
-        FlushObjects();
-        RunDisposeActions();
-        Physics.Dispose();
-        Audio.Dispose();
-        Log.Dispose();
+        if (_disposed) return;
+        var before = t_current;
+        t_current = this;
+        try
+        {
+            foreach (var r in _roots.ToArray()) Destroy(r);
+            Tasks.StopAll();
+            FlushObjects();
+            RunDisposeActions();
+            Physics.Dispose();
+            Audio.Dispose();
+            Log.Dispose();
+        }
+        finally
+        {
+            _disposed = true;
+            t_current = before is { _disposed: false } ? before : _currentBefore is { _disposed: false } ? _currentBefore : null;
+        }
     }
 }

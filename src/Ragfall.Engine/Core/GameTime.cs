@@ -3,7 +3,7 @@ namespace Ragfall.Engine;
 /// <summary>
 /// The clock of one game. The main loop advances it once per frame; components read it. Scaled time follows
 /// <see cref="TimeScale"/> (0 stops physics steps and every scaled wait); real time always runs.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </summary>
 public sealed class GameTime
 {

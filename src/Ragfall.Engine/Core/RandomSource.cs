@@ -1,6 +1,6 @@
 namespace Ragfall.Engine;
 
-/// <summary>Uniform random numbers from a seedable source; one per game. Main thread only.</summary>
+/// <summary>Uniform random numbers from a seedable source; one per game. On the thread that runs its game.</summary>
 public sealed class RandomSource
 {
     private Random _random;

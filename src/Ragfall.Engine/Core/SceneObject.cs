@@ -3,7 +3,7 @@ namespace Ragfall.Engine;
 /// <summary>
 /// A node of the scene: name, one tag, active flag, layer, a local pose relative to its parent, child objects and
 /// components. An object that belongs to no <see cref="Game"/> is a template: it can be built, edited and cloned,
-/// but no hook of its components ever runs. Main thread only.
+/// but no hook of its components ever runs. On the thread that runs its game.
 /// </summary>
 public sealed class SceneObject
 {

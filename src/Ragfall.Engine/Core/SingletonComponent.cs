@@ -14,8 +14,8 @@ public enum DuplicateRule
 }
 
 /// <summary>
-/// A component of which one live instance is published in the process-wide <see cref="Instance"/>, for managers
-/// that other components reach without a reference.
+/// A component of which one live instance per game is published, for managers that other components reach without a
+/// reference: <see cref="Instance"/> is the one of the game the calling thread runs (<see cref="Game.Current"/>).
 /// <para>
 /// Lifecycle: <see cref="OnCreate"/> calls <see cref="Publish"/>, which applies the type's
 /// <see cref="DuplicateRule"/> and, when asked, marks the object to survive scene loads. A subclass that does more at
@@ -24,17 +24,17 @@ public enum DuplicateRule
 /// callers write <c>X.Instance?.Call()</c> and never see a dead manager.
 /// </para>
 /// <para>
-/// The field is static, so two games in one process share it: tests that create singletons run one at a time.
-/// Main thread only.
+/// Each game keeps its own, so games on other threads never see this one. On the thread that runs its game.
 /// </para>
 /// </summary>
 public abstract class SingletonComponent<T>(DuplicateRule duplicates, bool survivesSceneLoads = false) : Component
     where T : SingletonComponent<T>
 {
-    private static T? _published;
-
-    /// <summary>The published instance while it lives; null before the first one is created and after it is destroyed.</summary>
-    public static T? Instance => IsLive(_published) ? _published : null;
+    /// <summary>
+    /// The instance the calling thread's game published, while it lives; null on a thread that runs no game, before
+    /// the first one is created and after it is destroyed.
+    /// </summary>
+    public static T? Instance => Game.Current?.Published<T>() is { } p && IsLive(p) ? p : null;
 
     /// <summary>What a second live instance does at creation.</summary>
     public DuplicateRule Duplicates => duplicates;
@@ -50,14 +50,14 @@ public abstract class SingletonComponent<T>(DuplicateRule duplicates, bool survi
     /// </summary>
     protected bool Publish()
     {
-        var live = Instance;
+        var live = Game.Published<T>() is { } p && IsLive(p) ? p : null;
         if (live != null && live != this && duplicates != DuplicateRule.LatestWins)
         {
             if (duplicates == DuplicateRule.DestroyObject) Game.Destroy(Object);
             else Game.Destroy(this);
             return false;
         }
-        _published = (T)this;
+        Game.Publish((T)this);
         if (survivesSceneLoads) Game.KeepAcrossSceneLoads(Object);
         return true;
     }

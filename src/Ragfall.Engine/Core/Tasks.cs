@@ -29,7 +29,7 @@ public readonly struct Wait
     public static Wait For(TaskHandle other) => new(Kind.Task, 0f, other);
 }
 
-/// <summary>Handle of a running task: stop it or ask whether it runs. Main thread only.</summary>
+/// <summary>Handle of a running task: stop it or ask whether it runs. On the thread that runs its game.</summary>
 public sealed class TaskHandle
 {
     internal IEnumerator<Wait> Routine;
@@ -65,7 +65,7 @@ public sealed class TaskHandle
 /// <summary>
 /// Resumes the game's tasks once per frame, after every OnFrame. A task started during the task phase first
 /// resumes in the next frame. A task ends when its routine ends, when it is stopped, or when its owner is destroyed.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </summary>
 public sealed class TaskRunner
 {

@@ -119,6 +119,8 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public int Run()
     {
+        // The drawing reads the game between its frames.
+        using var bound = Game.Bind();
         long frame = 0;
         bool ok = true;
         var clock = Stopwatch.StartNew();

@@ -10,7 +10,7 @@ namespace Ragfall.Engine.Input;
 /// <see cref="Picker"/> along the main camera's ray) runs OnPointerDown on that object, every following frame while
 /// held runs OnPointerDrag, and the release runs OnPointerUp on the same object.
 /// </para>
-/// <para>Screen positions are pixels with y up, origin at the lower-left corner. Main thread only.</para>
+/// <para>Screen positions are pixels with y up, origin at the lower-left corner. On the thread that runs its game.</para>
 /// </summary>
 public sealed class InputState
 {

@@ -3,7 +3,7 @@ namespace Ragfall.Engine.Input;
 /// <summary>
 /// Input that a test drives: set the pointer, hold buttons and keys, turn the wheel, put fingers down, type text;
 /// the next frame samples it. Held things stay held until released; the wheel, typed text and key repeats last one
-/// frame. Main thread only.
+/// frame. On the thread that runs its game.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {

@@ -12,7 +12,7 @@ namespace Ragfall.Engine.Physics;
 /// <para>
 /// Lifecycle: OnEnabled (enters the world; <see cref="Angle"/> counts from the object's rotation then) → each
 /// physics step: torque and drag change the angular velocity, the body turns by it during the world step, the
-/// object follows → OnDisabled → OnDestroy. Main thread only.
+/// object follows → OnDisabled → OnDestroy. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class Body2D : PhysicsBody

@@ -8,7 +8,7 @@ namespace Ragfall.Engine.Physics;
 /// <para>
 /// Lifecycle: OnEnabled (the collider joins the world at the next step or query) → part of every step while enabled
 /// and its object is active → OnDisabled (it leaves the world at once: no contacts, no volume entries, no query
-/// hits) → OnDestroy (the pairs it was told to ignore are forgotten). Changing a property rebuilds its shape at the next step. Main thread only.
+/// hits) → OnDestroy (the pairs it was told to ignore are forgotten). Changing a property rebuilds its shape at the next step. On the thread that runs its game.
 /// </para>
 /// </summary>
 public abstract class Collider : Component, IPoseListener

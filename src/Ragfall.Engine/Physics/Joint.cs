@@ -12,7 +12,7 @@ namespace Ragfall.Engine.Physics;
 /// during a step, the joint is removed, <see cref="Component.OnJointSnap"/> runs once on the components of its
 /// object with that force, and the component is destroyed → OnDisabled (the joint is removed; destroying the
 /// component at run time lets the bodies go) → OnDestroy. Changing anchors or the connected body rebuilds it.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </para>
 /// </summary>
 public abstract class Joint : Component

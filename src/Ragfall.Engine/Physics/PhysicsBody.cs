@@ -9,7 +9,7 @@ namespace Ragfall.Engine.Physics;
 /// Lifecycle: OnEnabled (the body enters the world at the object's pose) → every step: settings applied before the
 /// world step, the pose written back to the object after it → OnDisabled (it leaves the world; its colliders fall
 /// back to static or to an ancestor's body) → OnDestroy. Game code that moves the object teleports the body.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </para>
 /// </summary>
 public abstract class PhysicsBody : Component, IPoseListener

@@ -2,7 +2,7 @@ namespace Ragfall.Engine.Physics;
 
 /// <summary>
 /// Surface properties of a collider, shared by reference like any asset (a clone keeps its template's material).
-/// Where two colliders touch, friction and bounciness are the averages of both sides. Main thread only.
+/// Where two colliders touch, friction and bounciness are the averages of both sides. On the thread that runs its game.
 /// </summary>
 public sealed class PhysicsMaterial
 {

@@ -21,7 +21,7 @@ namespace Ragfall.Engine.Physics;
 /// static boxes meet face to face, <see cref="SeamFilter"/> keeps their contacts from pushing a body from one into
 /// the other.
 /// </para>
-/// Lifetime: made and disposed with its <see cref="Game"/>. Main thread only.
+/// Lifetime: made and disposed with its <see cref="Game"/>. On the thread that runs its game.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {

@@ -10,7 +10,7 @@ namespace Ragfall.Engine.Physics;
 /// the world are kept and applied when it does.
 /// <para>
 /// Lifecycle: OnEnabled (enters the world) → each physics step: pending drives and wake-ups before the world
-/// step, the new pose written to the object after it → OnDisabled (leaves the world) → OnDestroy. Main thread only.
+/// step, the new pose written to the object after it → OnDisabled (leaves the world) → OnDestroy. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed partial class RigidBody : PhysicsBody

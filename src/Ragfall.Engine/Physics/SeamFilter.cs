@@ -15,8 +15,8 @@ namespace Ragfall.Engine.Physics;
 /// contact that already leads into the open is left as it is, and so is one with no way out within
 /// <see cref="MaxDetour"/>.
 /// <para>
-/// Jitter calls <see cref="Filter"/> for every contact it finds during the step, which runs on the main thread
-/// only. Lives with its <see cref="PhysicsWorld"/>; allocates nothing once its candidate list has grown.
+/// Jitter calls <see cref="Filter"/> for every contact it finds during the step, which runs on the thread that
+/// steps the world (never on Jitter's worker threads: the world steps single-threaded). Lives with its <see cref="PhysicsWorld"/>; allocates nothing once its candidate list has grown.
 /// </para>
 /// </summary>
 internal sealed class SeamFilter(PhysicsWorld world, INarrowPhaseFilter? next) : INarrowPhaseFilter

@@ -12,7 +12,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// (the last <see cref="Capacity"/>) so tests can assert on them. The file is rotated when it passes
 /// <see cref="MaxFileBytes"/> (the previous one is kept as "&lt;name&gt;.1"), so it never grows without bound. A file
 /// that cannot be written (a full disk) is left alone for <see cref="RetrySeconds"/> and then tried again; the
-/// console gets every line meanwhile. Main thread only.
+/// console gets every line meanwhile. On the thread that runs its game.
 /// </summary>
 public sealed class Log : IDisposable
 {

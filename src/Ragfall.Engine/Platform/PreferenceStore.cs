@@ -14,7 +14,7 @@ namespace Ragfall.Engine;
 /// read (an object, a list) is dropped and the file is first copied aside. A file that is not JSON at all is moved
 /// aside and the store starts empty. A file that exists but cannot be opened (no permission, a folder of that name)
 /// is never moved: the store says so once and writes nothing over it for as long as it lives. Aside names are
-/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder. Main thread only.
+/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore

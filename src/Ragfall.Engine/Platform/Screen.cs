@@ -3,7 +3,7 @@ namespace Ragfall.Engine.Platform;
 /// <summary>
 /// The drawable area of one game, in pixels with y up (origin at the lower-left corner), and its pixel density.
 /// The window host sets it from the window before each frame; headless games keep the virtual size they were given.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </summary>
 public sealed class Screen
 {

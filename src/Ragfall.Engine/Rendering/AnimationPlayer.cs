@@ -8,7 +8,7 @@ namespace Ragfall.Engine.Rendering;
 /// <para>
 /// Lifecycle: OnCreate makes this player's own clip states (speeds) from <see cref="Clips"/> and finds the track
 /// targets; OnStart plays <see cref="PlayAutomatically"/>'s clip; OnFrame advances the playing clip, writes the
-/// poses and fires the events passed. Main thread only.
+/// poses and fires the events passed. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class AnimationPlayer : Component

@@ -3,7 +3,7 @@ namespace Ragfall.Engine.Rendering;
 /// <summary>
 /// A perspective camera; it looks along its object's forward (+z) with the object's up, so it sits on a rig object
 /// that game code moves. Screen points are pixels with y up (origin lower-left) of <see cref="Game.Screen"/>.
-/// <para>Lifecycle: OnEnabled joins the game's cameras, OnDisabled leaves them. Main thread only.</para>
+/// <para>Lifecycle: OnEnabled joins the game's cameras, OnDisabled leaves them. On the thread that runs its game.</para>
 /// </summary>
 public sealed class Camera : Component
 {

@@ -4,7 +4,7 @@ namespace Ragfall.Engine.Rendering;
 /// Draws a polyline through its points as a flat ribbon facing the camera; the width runs from
 /// <see cref="StartWidth"/> at the first point to <see cref="EndWidth"/> at the last, and the colour likewise.
 /// Points are world positions, or local to the object when <see cref="UseWorldSpace"/> is false.
-/// <para>Lifecycle: OnEnabled joins the game's drawing, OnDisabled leaves it. Main thread only.</para>
+/// <para>Lifecycle: OnEnabled joins the game's drawing, OnDisabled leaves it. On the thread that runs its game.</para>
 /// </summary>
 public sealed class LineRenderer : Component
 {

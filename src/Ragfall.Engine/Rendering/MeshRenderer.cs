@@ -10,7 +10,7 @@ public enum ShapeEnds { None, Base, Top }
 /// Draws one lit solid shape at its object's pose. <see cref="Size"/> is in the object's local units and is scaled
 /// with the object: a box's edge lengths; a sphere's diameter (x); a capsule's or cylinder's diameter (x) and total
 /// height (y), upright along local y; a cone's base diameter (x) and height (y), base down, tip up along local y. A colour with alpha below 1 is drawn see-through after the solid shapes.
-/// <para>Lifecycle: OnEnabled joins the game's drawing, OnDisabled leaves it. Main thread only.</para>
+/// <para>Lifecycle: OnEnabled joins the game's drawing, OnDisabled leaves it. On the thread that runs its game.</para>
 /// </summary>
 public sealed class MeshRenderer : Component
 {

@@ -16,7 +16,7 @@ public enum EmitterShape
 /// headless; drawing is the renderer's. A fixed pool holds the particles: no allocation while it plays.
 /// <para>
 /// Lifecycle: OnCreate makes the pool and the random source; OnEnabled joins the game's drawing and plays when
-/// <see cref="PlayOnAwake"/>; OnFrame simulates; OnDisabled leaves the drawing. Main thread only.
+/// <see cref="PlayOnAwake"/>; OnFrame simulates; OnDisabled leaves the drawing. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ParticleEffect : Component

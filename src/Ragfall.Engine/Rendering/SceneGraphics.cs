@@ -3,7 +3,7 @@ namespace Ragfall.Engine.Rendering;
 /// <summary>
 /// What one game shows: its running cameras, mesh renderers, line renderers and particle effects. Components join
 /// when they start running and leave when they stop; the renderer walks these lists every frame without
-/// allocating. Main thread only.
+/// allocating. On the thread that runs its game.
 /// </summary>
 public sealed class SceneGraphics
 {

@@ -4,7 +4,7 @@ namespace Ragfall.Engine.UI;
 /// Fades an interface object and everything below it: <see cref="Alpha"/> multiplies the opacity of every graphic
 /// in the subtree. <see cref="Interactable"/> false makes the widgets below inert; <see cref="BlocksRaycasts"/> false
 /// lets the pointer pass through to what lies behind (even at alpha 0, a blocking group still catches presses).
-/// <para>Lifecycle: plain data read by the interface each frame. Main thread only.</para>
+/// <para>Lifecycle: plain data read by the interface each frame. On the thread that runs its game.</para>
 /// </summary>
 public sealed class FadeGroup : Component
 {

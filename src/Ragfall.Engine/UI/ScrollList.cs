@@ -7,7 +7,7 @@ namespace Ragfall.Engine.UI;
 /// does not click), flings it, or turns the wheel over it. A linked scrollbar follows the list and drives it.
 /// <para>
 /// Lifecycle: OnLateFrame, in real time: glides on after a fling, keeps the content in range, and syncs the
-/// scrollbars. Pointer events come from the interface in the frame's input step. Main thread only.
+/// scrollbars. Pointer events come from the interface in the frame's input step. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ScrollList : Component, IUiPointerTarget, IUiScrollTarget

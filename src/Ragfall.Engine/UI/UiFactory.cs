@@ -5,7 +5,7 @@ namespace Ragfall.Engine.UI;
 /// <summary>
 /// Builds ready-styled widgets as child objects of a parent (a template or a live object): panels, labels,
 /// buttons, switches, scrollbars, input fields, scrolling lists and progress bars. Each returns the widget's main
-/// component; place it with its <see cref="UiRect"/> (for example <c>Rect.Anchor(...)</c>). Main thread only.
+/// component; place it with its <see cref="UiRect"/> (for example <c>Rect.Anchor(...)</c>). On the thread that runs its game.
 /// </summary>
 public static class UiFactory
 {

@@ -4,7 +4,7 @@ namespace Ragfall.Engine.UI;
 /// Something the interface draws in its object's <see cref="UiRect"/>: an image or a text. The drawn colour is
 /// <see cref="Color"/>, tinted by the widget that owns it (pressed, disabled) and faded by the groups above.
 /// <see cref="RaycastTarget"/> makes it catch the pointer, which then never reaches the world behind.
-/// <para>Lifecycle: drawn and hit-tested while running (enabled, object active). Main thread only.</para>
+/// <para>Lifecycle: drawn and hit-tested while running (enabled, object active). On the thread that runs its game.</para>
 /// </summary>
 public abstract class UiGraphic : Component
 {

@@ -18,7 +18,7 @@ public enum FillMethod { Horizontal, Vertical }
 /// <summary>
 /// An image widget: a sprite tinted with <see cref="UiGraphic.Color"/>, or without a sprite a plain rectangle with
 /// rounded corners (<see cref="CornerRadius"/>), optionally with a soft drop shadow. Filled images show a fraction.
-/// <para>Lifecycle: drawn and hit-tested while running. Main thread only.</para>
+/// <para>Lifecycle: drawn and hit-tested while running. On the thread that runs its game.</para>
 /// </summary>
 public sealed class UiImage : UiGraphic
 {

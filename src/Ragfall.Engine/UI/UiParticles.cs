@@ -9,7 +9,7 @@ namespace Ragfall.Engine.UI;
 /// never catches the pointer.
 /// <para>
 /// Lifecycle: OnCreate makes the pool; <see cref="Play"/> emits <see cref="BurstCount"/> at once and the effect
-/// plays until its last particle has died; OnFrame simulates. Main thread only.
+/// plays until its last particle has died; OnFrame simulates. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class UiParticles : UiGraphic

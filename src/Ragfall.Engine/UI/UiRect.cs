@@ -6,7 +6,7 @@ namespace Ragfall.Engine.UI;
 /// <see cref="Pivot"/> is the fraction of this rectangle that sits at the anchors plus <see cref="AnchoredPosition"/>,
 /// and <see cref="SizeDelta"/> is the size beyond the anchors' span. Units are canvas units (the canvas's reference
 /// pixels), y up. The rectangle is worked out when asked, so it follows window resizes at once.
-/// <para>Lifecycle: plain data; no hooks. Main thread only.</para>
+/// <para>Lifecycle: plain data; no hooks. On the thread that runs its game.</para>
 /// </summary>
 public sealed class UiRect : Component
 {

@@ -8,7 +8,7 @@ namespace Ragfall.Engine.UI;
 /// pointer, sends presses, drags and releases to the widget under it (a drag past <see cref="DragThreshold"/>
 /// pixels inside a scrolling list becomes the list's), the wheel to the list under the pointer, and the keys to
 /// the focused input field. Drawing walks the same trees through an <see cref="IUiPainter"/>. Allocation-free per
-/// frame. Main thread only.
+/// frame. On the thread that runs its game.
 /// </summary>
 public sealed class UiSystem
 {

@@ -9,7 +9,7 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 /// <see cref="FontSize"/> is in canvas units; <see cref="ShrinkToFit"/> lowers it (down to <see cref="MinFontSize"/>)
 /// until the text fits the rectangle. The markup is parsed when the text is set, never while drawing.
 /// Texts do not catch the pointer unless <see cref="UiGraphic.RaycastTarget"/> is turned on.
-/// <para>Lifecycle: drawn while running. Main thread only.</para>
+/// <para>Lifecycle: drawn while running. On the thread that runs its game.</para>
 /// </summary>
 public sealed class UiText : UiGraphic
 {

@@ -4,7 +4,7 @@ namespace Ragfall.Engine.UI;
 
 /// <summary>
 /// The look of the interface: a bright mobile-game palette, corner radius, shadow size and the shared sprites made
-/// from them (made on first use and shared by every widget of the theme). Not thread-safe; main thread only.
+/// from them (made on first use and shared by every widget of the theme). Not thread-safe; on the thread that runs its game.
 /// </summary>
 public sealed class UiTheme
 {

@@ -20,7 +20,7 @@ public enum VideoSource
 /// shown. A file that cannot be opened or decoded logs one warning and never completes its preparation.
 /// Each frame is copied into one writable sprite made at preparation: no allocation per frame.
 /// <para>Lifecycle: Prepare any time after creation; OnStart plays at once when <see cref="playOnAwake"/> is set;
-/// OnDestroy stops the worker. Main thread only (the worker is internal).</para>
+/// OnDestroy stops the worker. On the thread that runs its game (the worker is internal).</para>
 /// </summary>
 public sealed class VideoPlayer : Component
 {

@@ -16,7 +16,7 @@ namespace Ragfall.Advertising;
 /// Lifecycle: OnCreate publishes the singleton (a duplicate destroys its whole object; the first survives scene
 /// loads) → OnStart hides the alert, starts the cool-down and initialises the service → OnFrame counts scaled play
 /// time → the service's answers (a later frame) load units, freeze and restore time and sound, and pay rewards.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed partial class AdsManager() : SingletonComponent<AdsManager>(DuplicateRule.DestroyObject, survivesSceneLoads: true)

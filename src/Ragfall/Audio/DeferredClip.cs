@@ -8,7 +8,7 @@ namespace Ragfall.Audio;
 /// ready, and plays it there; a clip that could not be made leaves the source silent, with one error line.
 /// <para>
 /// Lifecycle: OnFrame looks whether the work is done, a check that costs nothing, then switches itself off for
-/// good. Main thread only; the worker touches nothing of the game.
+/// good. On the thread that runs its game; the worker touches nothing of the game.
 /// </para>
 /// </summary>
 public sealed class DeferredClip : Component

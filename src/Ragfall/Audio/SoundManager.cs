@@ -13,7 +13,7 @@ namespace Ragfall.Audio;
 /// <para>
 /// Lifecycle: OnCreate publishes this instance in <c>Instance</c> (the newest one takes over) and makes its object
 /// a top-level one; the object lives with the scene → the operations below, bound to interface controls and to the
-/// game's events by the scene content. Main thread only.
+/// game's events by the scene content. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SoundManager() : SingletonComponent<SoundManager>(DuplicateRule.LatestWins)

@@ -10,7 +10,7 @@ namespace Ragfall.Audio;
 /// the gear again, closes it.
 /// <para>
 /// Lifecycle: OnStart closes the card → <see cref="Toggle"/>, <see cref="Open"/> and <see cref="Close"/> from the
-/// gear and the backdrop; opening shows the manager's state as it is. Main thread only.
+/// gear and the backdrop; opening shows the manager's state as it is. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SoundSettings : Component

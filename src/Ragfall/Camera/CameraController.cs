@@ -12,7 +12,7 @@ namespace Ragfall.Cameras;
 /// Lifecycle: OnStart finds the main camera (none: an error, and the component disables itself), takes the rig's z
 /// as the zoom and moves the rig to its start; OnFrame turns the player's input into their view in build mode;
 /// OnLateFrame, after every OnFrame, frames the rig and writes its position, in one place (<see cref="Place"/>).
-/// Main thread only.
+/// On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed partial class CameraController : Component

@@ -10,7 +10,7 @@ namespace Ragfall.Cameras;
 /// and follow are untouched.
 /// <para>
 /// Lifecycle: OnStart finds the camera on its object (else the main camera) → OnLateFrame, after the rig has
-/// moved, decays the trauma and sets the offset → OnDisabled puts the viewpoint back. Main thread only.
+/// moved, decays the trauma and sets the offset → OnDisabled puts the viewpoint back. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class CameraShake : Component

@@ -4,7 +4,7 @@ using Ragfall.Engine.UI;
 
 namespace Ragfall.Content;
 
-/// <summary>The HUD's composite controls, built as children of a parent. Main thread only.</summary>
+/// <summary>The HUD's composite controls, built as children of a parent. On the thread that runs its game.</summary>
 internal static class HudControls
 {
     /// <summary>A raised button with a picture on the left and a bold label beside it.</summary>

@@ -7,7 +7,7 @@ namespace Ragfall.Content;
 
 /// <summary>
 /// The HUD's look for one build: warm colours, the widget theme and the drawn pictures, made once and shared by
-/// every widget of the HUD. Made by <see cref="GameHud.Build"/>; main thread only.
+/// every widget of the HUD. Made by <see cref="GameHud.Build"/>; on the thread that runs its game.
 /// </summary>
 internal sealed class HudKit
 {

@@ -3,7 +3,7 @@ using Ragfall.Engine.UI;
 
 namespace Ragfall.Content;
 
-/// <summary>The small yes/no panel asked before a new game: a dimmed backdrop, a title, the warning and two buttons. Main thread only.</summary>
+/// <summary>The small yes/no panel asked before a new game: a dimmed backdrop, a title, the warning and two buttons. On the thread that runs its game.</summary>
 internal static class NewGameDialog
 {
     public sealed record Parts(UiRect Panel, UiText Title, UiText Message, Button Yes, UiText YesLabel, Button No, UiText NoLabel);

@@ -9,7 +9,7 @@ namespace Ragfall.Content;
 /// <summary>
 /// The first-run tutorial's panel on a canvas of its own above the HUD: a dimmed backdrop that keeps presses off
 /// the world, a cream card with the four steps on the left and the video in a dark 16:9 frame on the right, a
-/// round close button in the corner and a wide tick button under the steps. Main thread only.
+/// round close button in the corner and a wide tick button under the steps. On the thread that runs its game.
 /// </summary>
 internal static class OnboardingContent
 {

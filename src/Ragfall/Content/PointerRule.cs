@@ -9,7 +9,7 @@ namespace Ragfall.Content;
 /// down; nothing is grabbed and the view does not pan); a press on the dummy or the puncher, that object (it is
 /// grabbed or pulled); a press on a placed trap, the grid (it is picked up); anything else, the camera (it pans).
 /// The objects' own pointer hooks run first, at the frame's input step; the camera asks here when the press begins.
-/// Stateless; main thread only.
+/// Stateless; on the game's thread.
 /// </summary>
 public static class PointerRule
 {

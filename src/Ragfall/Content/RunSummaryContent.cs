@@ -8,7 +8,7 @@ namespace Ragfall.Content;
 /// <summary>
 /// The run summary's look: a cream card at the left under the wallet (title, the coins, experience and biggest hit
 /// in three chips, and up to five lines of damage per trap with bars), and the "run over" prompt, a dark pill at the
-/// bottom centre with the restart button. Nothing but the button catches the pointer. Main thread only.
+/// bottom centre with the restart button. Nothing but the button catches the pointer. On the thread that runs its game.
 /// </summary>
 internal static class RunSummaryContent
 {

@@ -8,7 +8,7 @@ namespace Ragfall.Content;
 /// <summary>
 /// The shop panel: a dimmed backdrop and a bottom sheet with a title, the player's coins, a close button and a
 /// sideways list of trap cards between two scroll arrows, with a scrollbar under it; and the card template
-/// that the shop clones once per catalog trap. Main thread only.
+/// that the shop clones once per catalog trap. On the thread that runs its game.
 /// </summary>
 internal static class ShopPanelContent
 {

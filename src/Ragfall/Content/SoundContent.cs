@@ -14,7 +14,7 @@ namespace Ragfall.Content;
 /// game, the background tune (made on a worker, and only when a sound device listens), the gear and its settings
 /// card in the HUD, and what plays when: a click for every interface button and switch, a tap where a trap is set
 /// down (higher up the grid, higher the tap) or picked up, a match for a purchase and a win for a new level.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </summary>
 public static class SoundContent
 {

@@ -5,7 +5,7 @@ namespace Ragfall.Dev;
 
 /// <summary>
 /// Opens and closes a developer panel with a key (F2). Keys typed into a text field do not count.
-/// <para>Lifecycle: on an object that stays active; OnFrame reads the key. Main thread only.</para>
+/// <para>Lifecycle: on an object that stays active; OnFrame reads the key. On the thread that runs its game.</para>
 /// </summary>
 public sealed class DevPanelKey : Component
 {

@@ -12,7 +12,7 @@ namespace Ragfall.Dev;
 /// it to show what it holds. Its operations are bound to the panel's buttons and fields; nothing else calls them.
 /// <para>
 /// Lifecycle: a component of the panel (built only with --dev); its counters live as long as it and are not
-/// restored at start. Main thread only.
+/// restored at start. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class TestManager : Component

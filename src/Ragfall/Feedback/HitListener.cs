@@ -8,7 +8,7 @@ namespace Ragfall.Feedback;
 /// <para>
 /// Lifecycle: OnStart calls <see cref="OnListening"/> and starts listening to <see cref="RunTally.HitScored"/>
 /// (nothing is heard without a tally) → <see cref="OnHit"/> per hit, inside the tally's call → OnDestroy stops
-/// listening. Main thread only.
+/// listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public abstract class HitListener : Component

@@ -8,7 +8,7 @@ namespace Ragfall.Feedback;
 /// never deactivated or destroyed between uses (that would cost allocations); an idle number is faded to nothing.
 /// <para>
 /// Lifecycle: built with the content under the layer of <see cref="HitNumbers"/>, which starts, moves and ends it;
-/// no hooks of its own. Main thread only.
+/// no hooks of its own. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class HitNumber : Component

@@ -4,7 +4,7 @@ namespace Ragfall.Feedback;
 
 /// <summary>
 /// How a hit's number looks by its damage: light hits small and white, heavy ones large and hot, along a colour
-/// ramp. Set with the content; plain data read on the main thread.
+/// ramp. Set with the content; plain data read on the game's thread.
 /// </summary>
 public sealed class HitNumberStyle
 {

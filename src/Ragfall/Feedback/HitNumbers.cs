@@ -13,7 +13,7 @@ namespace Ragfall.Feedback;
 /// <para>
 /// Lifecycle: the pool is built with the content, children of this component's object (a layer over a canvas) →
 /// OnStart hides them all and listens to <see cref="RunTally.HitScored"/> → OnFrame moves the showing ones →
-/// OnDestroy stops listening. Main thread only.
+/// OnDestroy stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class HitNumbers : HitListener

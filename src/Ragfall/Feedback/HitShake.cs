@@ -9,7 +9,7 @@ namespace Ragfall.Feedback;
 /// shake at <see cref="fullDamage"/>.
 /// <para>
 /// Lifecycle: the shake is set with the content → OnStart listens to <see cref="RunTally.HitScored"/> → OnDestroy
-/// stops listening. Main thread only.
+/// stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class HitShake : HitListener

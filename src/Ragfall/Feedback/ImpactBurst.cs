@@ -10,7 +10,7 @@ namespace Ragfall.Feedback;
 /// pool simply takes no more. The burst sits a little towards the camera, so the part that was hit does not hide it.
 /// <para>
 /// Lifecycle: the two effects are set with the content → OnStart listens to <see cref="RunTally.HitScored"/> →
-/// OnDestroy stops listening. Main thread only.
+/// OnDestroy stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ImpactBurst : HitListener

@@ -4,7 +4,7 @@ namespace Ragfall.Feedback;
 
 /// <summary>
 /// The texts of whole numbers as the hit feedback shows them ("450", "+4"), each made once and kept, so showing a
-/// number again allocates nothing. Invariant culture. One per owner; main thread only.
+/// number again allocates nothing. Invariant culture. One per owner; on its owner's thread.
 /// </summary>
 internal sealed class NumberTexts
 {

@@ -15,7 +15,7 @@ namespace Ragfall.Feedback;
 /// and its restart button, until a new run begins. The card never catches the pointer; only the button does.
 /// <para>
 /// Lifecycle: the widgets are set with the content → OnStart hides the card and listens to the tally's run begin
-/// and end and to language changes → OnFrame fades → OnDestroy stops listening. Main thread only.
+/// and end and to language changes → OnFrame fades → OnDestroy stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class RunSummary : Component

@@ -11,7 +11,7 @@ namespace Ragfall.Feedback;
 /// Otherwise the scale it started from is always put back, also when this component goes away mid-dip.
 /// <para>
 /// Lifecycle: OnStart listens to <see cref="RunTally.HitScored"/> → OnFrame runs a dip → OnDisabled ends a dip that
-/// still owns the scale → OnDestroy stops listening. Main thread only.
+/// still owns the scale → OnDestroy stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SlowMotion : HitListener

@@ -10,7 +10,7 @@ namespace Ragfall.Feedback;
 /// the camera shakes. A little towards the camera, so the parts do not hide it.
 /// <para>
 /// Lifecycle: the effect is set with the content → OnStart listens to <see cref="RunTally.JointSnapped"/> → OnDestroy
-/// stops listening. Main thread only.
+/// stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SnapBurst : Component

@@ -13,7 +13,7 @@ namespace Ragfall.Feedback;
 /// <para>
 /// Lifecycle: OnStart makes the stand-ins (hidden) and listens to <see cref="RunTally.JointSnapped"/> → the snap takes
 /// the copy → OnLateFrame shows them or drops them → OnFrame moves them until they faded → OnDestroy stops
-/// listening. No allocation after OnStart. Main thread only.
+/// listening. No allocation after OnStart. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class TornRemains : Component

@@ -27,12 +27,7 @@ public sealed class LevelManager() : SingletonComponent<LevelManager>(DuplicateR
     /// <summary>The live level clone, or null before the first load.</summary>
     public SceneObject? CurrentLevel => _currentLevel;
 
-    public override void OnCreate()
-    {
-        if (!Publish()) return;
-        // Level loads write the ragdoll's static flags.
-        Game.OnDispose(Ragdoll.ResetRunFlags);
-    }
+    public override void OnCreate() => Publish();
 
     /// <summary>Replaces the level clone by a fresh clone of template <paramref name="index"/>; an index outside the list changes nothing.</summary>
     public void SetLevel(int index)

@@ -5,7 +5,7 @@ namespace Ragfall.Grids;
 
 /// <summary>
 /// Tints every mesh of a carried object towards green (the cell takes it) or red (it does not), and gives the
-/// meshes their own colours back. The colours are taken when the object is first tinted. Main thread only.
+/// meshes their own colours back. The colours are taken when the object is first tinted. On the thread that runs its game.
 /// </summary>
 internal sealed class CarryTint
 {

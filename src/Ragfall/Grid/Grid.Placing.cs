@@ -17,10 +17,10 @@ public sealed partial class Grid
     // The carried purchase was paid from the wallet there is now, so calling it off gives its price back.
     private bool _flyingPaid;
 
-    /// <summary>Raised when the player sets a carried object down on the grid; main thread.</summary>
+    /// <summary>Raised when the player sets a carried object down on the grid, on the game's thread.</summary>
     public event Action<Gridable>? ObjectPlaced;
 
-    /// <summary>Raised when the player picks a placed object up; main thread.</summary>
+    /// <summary>Raised when the player picks a placed object up, on the game's thread.</summary>
     public event Action<Gridable>? ObjectPickedUp;
 
     /// <summary>The object the player is carrying, or null.</summary>

@@ -13,7 +13,7 @@ namespace Ragfall.Grids;
 /// cells and takes the main camera → start-up hands over <see cref="objects"/> and, when it holds codes, calls
 /// <see cref="PlaceSavedObjects"/> → every OnFrame carries and sets down objects (the placing part of this class)
 /// → <see cref="ClearGrid"/> for a new game → OnQuit calls a carry off (a bought trap still carried is refunded).
-/// Lives with the scene; main thread only.
+/// Lives with the scene; on the thread that runs its game.
 /// </para>
 /// <para>
 /// Saved codes follow the objects: each placed object remembers its own code. Setting a picked-up object down

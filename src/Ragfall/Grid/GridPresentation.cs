@@ -10,7 +10,7 @@ namespace Ragfall.Grids;
 /// centred on the point where an object anchored in that cell stands.
 /// <para>
 /// Lifecycle: OnStart takes <c>Grid.Instance</c>, logs the number of lines and paints them; nothing later
-/// (a grid resized afterwards is not redrawn). Main thread only.
+/// (a grid resized afterwards is not redrawn). On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class GridPresentation : Component

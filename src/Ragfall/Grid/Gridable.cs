@@ -11,7 +11,7 @@ namespace Ragfall.Grids;
 /// <para>
 /// Lifecycle: OnCreate (during cloning) takes the box collider, sizes it to the footprint and disables it, so a
 /// clone starts unpickable → <see cref="SetObject"/> when set down (collider and trap on) → possibly picked up
-/// through OnPointerDown and set down again → <see cref="Remove"/> when the grid is cleared. Main thread only.
+/// through OnPointerDown and set down again → <see cref="Remove"/> when the grid is cleared. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Gridable : Component

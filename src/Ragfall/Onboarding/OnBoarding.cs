@@ -12,7 +12,7 @@ namespace Ragfall.Onboarding;
 /// A game that nobody can press anything in (<see cref="attended"/> false: headless runs, the simulator) skips the
 /// panel with one log line and leaves the clock running.
 /// <para>Lifecycle: OnCreate publishes the singleton (a duplicate destroys its whole object; the first survives scene
-/// loads); OnStart prepares the video. Main thread only.</para>
+/// loads); OnStart prepares the video. On the thread that runs its game.</para>
 /// </summary>
 public sealed class OnBoarding() : SingletonComponent<OnBoarding>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
 {

@@ -9,7 +9,7 @@ namespace Ragfall.Persistence;
 /// <para>
 /// Lifecycle: construction makes the default map → OnCreate publishes the first live instance in
 /// <c>Instance</c> and keeps its object across scene loads (a duplicate destroys its whole object) → OnQuit writes
-/// what changed since the last write. The map lives as long as the component. Main thread only.
+/// what changed since the last write. The map lives as long as the component. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
@@ -28,7 +28,7 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
 
     /// <summary>
     /// Raised by every <see cref="SaveGame"/> before the record is made: the owners of values in the map put their
-    /// current ones in here, so that no write carries a stale value. Main thread.
+    /// current ones in here, so that no write carries a stale value. On the thread that runs its game.
     /// </summary>
     public event Action? Writing;
 

@@ -10,7 +10,7 @@ namespace Ragfall.Persistence;
 /// <summary>
 /// Makes the stored record of a save map in one reused buffer, byte for byte what <see cref="SaveWrapper.ToJson"/>
 /// gives, and keeps the record last handed to the device, so that an unchanged map is recognised without making a
-/// new string. Owned by one save store for its lifetime; main thread only.
+/// new string. Owned by one save store for its lifetime; on that store's thread.
 /// </summary>
 internal sealed class SaveRecordWriter
 {

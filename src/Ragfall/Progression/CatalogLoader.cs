@@ -9,7 +9,7 @@ namespace Ragfall.Progression;
 /// "template"}, …]}</c> in shop order. Template keys are resolved through the game's template registry. A bad entry
 /// (a field missing or out of range, an unknown field, an id used twice, a template the registry lacks) is logged as
 /// an error and skipped; a missing or unreadable file is logged and gives an empty catalog. Never throws for bad data.
-/// Stateless; call on the main thread (templates and log are main-thread objects).
+/// Stateless; call on the thread that runs the game (templates and log are its objects).
 /// </summary>
 public static class CatalogLoader
 {

@@ -4,7 +4,7 @@ namespace Ragfall.Progression;
 
 /// <summary>
 /// One catalog entry: a trap the player can buy, by its catalog id. Made once from the game's content and never
-/// changed afterwards; shared read-only by the shop and the grid, any number of readers on the main thread.
+/// changed afterwards; shared read-only by the shop and the grid, any number of readers on the thread that runs their game.
 /// </summary>
 public sealed class Element
 {

@@ -9,7 +9,7 @@ namespace Ragfall.Progression;
 /// Lifecycle: OnStart clones <see cref="view"/> under <see cref="content"/> once per catalog entry, in catalog
 /// order, refreshes them against the wallet at once (so that entries made after the wallet's first refresh are not
 /// left unavailable) and raises <see cref="EntriesCreated"/>, on which the HUD names them → every wallet refresh
-/// calls <see cref="SetAvailable"/>. Main thread only.
+/// calls <see cref="SetAvailable"/>. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed partial class ElementManager
@@ -31,10 +31,10 @@ public sealed partial class ElementManager
     /// <summary>The entries in catalog order; empty before OnStart.</summary>
     public IReadOnlyList<ElementView> Views => _views;
 
-    /// <summary>Raised once, at OnStart, after the entries were made; main thread. The interface names them here.</summary>
+    /// <summary>Raised once, at OnStart, after the entries were made, on the game's thread. The interface names them here.</summary>
     public event Action? EntriesCreated;
 
-    /// <summary>Raised after each purchase made in the shop, with the catalog id bought; main thread.</summary>
+    /// <summary>Raised after each purchase made in the shop, with the catalog id bought, on the game's thread.</summary>
     public event Action<int>? Purchased;
 
     internal void NotePurchase(int id) => Purchased?.Invoke(id);

@@ -7,7 +7,7 @@ namespace Ragfall.Progression;
 /// <para>
 /// Lifecycle: the catalog is set with the content before the object enters the game → OnCreate publishes the
 /// first live instance in <c>Instance</c> and keeps its object across scene loads (a duplicate removes only
-/// itself) → lookups from then on. Main thread only.
+/// itself) → lookups from then on. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed partial class ElementManager() : SingletonComponent<ElementManager>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)

@@ -13,7 +13,7 @@ namespace Ragfall.Progression;
 /// <para>
 /// Lifecycle: cloned from the entry template under the shop list → <see cref="SetElement"/> fills it from a catalog
 /// entry (not available yet) → every wallet refresh calls <see cref="Refresh"/>, which alone decides
-/// <see cref="isAvailable"/> → <see cref="OnClick"/> buys it. Lives as long as the shop. Main thread only.
+/// <see cref="isAvailable"/> → <see cref="OnClick"/> buys it. Lives as long as the shop. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ElementView : Component

@@ -13,7 +13,7 @@ namespace Ragfall.Progression;
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance (a second one destroys its object) and takes the main
 /// camera (none: a warning, and hits start no icons) → <see cref="CreateEx"/> per hard hit → OnFrame moves the icons
-/// in scaled time (they hang still while time stands still) and retires the ones that arrived. Main thread only.
+/// in scaled time (they hang still while time stands still) and retires the ones that arrived. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class Experience() : SingletonComponent<Experience>(DuplicateRule.DestroyObject)

@@ -11,7 +11,7 @@ public sealed partial class LevelTimer
 
     /// <summary>
     /// The smooth gain: one step a frame until the experience within the level reaches its target. One per wallet,
-    /// begun again by every hit. Main thread only.
+    /// begun again by every hit. On the thread that runs its game.
     /// </summary>
     private sealed class Gain(LevelTimer timer) : IEnumerator<Wait>
     {

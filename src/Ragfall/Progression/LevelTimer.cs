@@ -14,7 +14,7 @@ namespace Ragfall.Progression;
 /// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
 /// <see cref="OnLoad"/> before it returns, and from then on puts the wallet into every record the store writes →
 /// the operations below, called by hits, the shop, rewards, the end of a run and a new game → OnDestroy leaves the
-/// store. At most one smooth gain runs at a time. Main thread only.
+/// store. At most one smooth gain runs at a time. On the thread that runs its game.
 /// </para>
 /// <para>
 /// What reaches the device: any change of the balance other than a hit's payout (a purchase, coins given back or
@@ -50,7 +50,7 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     public UiText? nextLevelText;
     public UiText? balanceText;
 
-    /// <summary>Raised when the experience flowing in reaches a new level, with that level; main thread.</summary>
+    /// <summary>Raised when the experience flowing in reaches a new level, with that level, on the game's thread.</summary>
     public event Action<int>? LevelReached;
 
     /// <summary>The smooth gain now running, or null.</summary>

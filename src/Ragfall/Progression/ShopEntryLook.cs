@@ -7,7 +7,7 @@ namespace Ragfall.Progression;
 /// The styling of a shop entry around its price text: a light badge with a coin while a price shows (green when
 /// the last refresh found it affordable), a dark badge with a padlock and a dimmed icon while a level shows.
 /// The text's own colour is the entry's business.
-/// <para>Lifecycle: cloned with the entry; its entry calls it. No hooks. Main thread only.</para>
+/// <para>Lifecycle: cloned with the entry; its entry calls it. No hooks. On the thread that runs its game.</para>
 /// </summary>
 public sealed class ShopEntryLook : Component
 {

@@ -6,7 +6,7 @@ namespace Ragfall.Ragdolls;
 /// <summary>
 /// Swaps grip between a left and a right collider, so one side holds while the other slides. The two calls are
 /// made by events of an animation of the body, not by code.
-/// <para>Lifecycle: the materials and colliders are set with the content; no hooks. Main thread only.</para>
+/// <para>Lifecycle: the materials and colliders are set with the content; no hooks. On the thread that runs its game.</para>
 /// </summary>
 public sealed class Animated : Component
 {

@@ -15,7 +15,7 @@ namespace Ragfall.Ragdolls;
 /// Lifecycle: OnStart finds the body and the line (gravity on, a two-point thin line) → OnPointerDown grabs (no
 /// gravity, standing still, the grab depth noted) → OnPointerDrag follows the pointer → OnPointerUp lets go (gravity
 /// on, every movement constraint cleared) → OnPhysicsStep, except during the start-up pause: while held, the depth
-/// kept and the spring's force for the step; held or not, the line redrawn. Main thread only.
+/// kept and the spring's force for the step; held or not, the line redrawn. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class DraggableObject : Component

@@ -10,7 +10,7 @@ namespace Ragfall.Ragdolls;
 /// <para>
 /// Lifecycle: sits on the ragdoll's root, whose parts are its children → OnStart (before the run's first physics
 /// step) draws the variation once, moves and turns the root about the feet and sets every part spinning together.
-/// Nothing after that. Lives with the level clone. Main thread only.
+/// Nothing after that. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class DropVariation : Component

@@ -8,7 +8,7 @@ namespace Ragfall.Ragdolls;
 /// thigh meeting the other thigh is no hit.
 /// <para>
 /// Lifecycle: the colliders are set with the content → OnCreate tells the physics world to ignore every pair
-/// once; the rule holds for the colliders' lifetime. Main thread only.
+/// once; the rule holds for the colliders' lifetime. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class IgnoreCollisions : Component

@@ -10,11 +10,10 @@ namespace Ragfall.Ragdolls;
 /// dummy falls apart. The snap is reported to the <see cref="RunTally"/> with the point where it tore, for the
 /// burst there.
 /// <para>
-/// Lifecycle: OnCreate has the game clear the run flags when it ends → OnStart finds the joint on its object →
+/// Lifecycle: OnStart finds the joint on its object →
 /// OnJointSnap (this object's joint broke): the log line, the flag and the report → OnPhysicsStep: while the flag
 /// is set, removes the joint (once; nothing is left to remove after that) and lets the part spring off by
-/// <see cref="separation"/>. Lives with the level clone. Main thread
-/// only.
+/// <see cref="separation"/>. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class JointController : Component
@@ -24,8 +23,6 @@ public sealed class JointController : Component
 
     /// <summary>Speed (world units a second) at which the part springs away from the part it was joined to when it tears off.</summary>
     public float separation;
-
-    public override void OnCreate() => Game.OnDispose(Ragdoll.ResetRunFlags);
 
     public override void OnStart() => joint = Get<Joint>();
 

@@ -9,7 +9,7 @@ namespace Ragfall.Ragdolls;
 /// local rotation at start, so a target that keeps the part's start rotation asks for no turn at all.
 /// <para>
 /// Lifecycle: the target is set with the content → OnStart finds the joint and takes the start rotation →
-/// OnPhysicsStep writes the joint's target. Lives with the level clone. Main thread only.
+/// OnPhysicsStep writes the joint's target. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class PhysicalBodyPart : Component

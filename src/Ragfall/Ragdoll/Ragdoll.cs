@@ -14,27 +14,24 @@ namespace Ragfall.Ragdolls;
 /// position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
 /// the run, saves what it earned once, and finishes it every frame; otherwise the check timer runs and a settled ragdoll ends the
 /// run, saves and finishes, every frame while it stays settled (the tally counts the end once). Scored hits call
-/// <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
+/// <see cref="ResetCalmTime"/>. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.LatestWins)
 {
-    /// <summary>A joint of the ragdoll snapped; cleared when a level is set.</summary>
-    public static bool isDestroyed;
-
-    /// <summary>The run is judged settled; cleared by <see cref="ResetCalmTime"/>.</summary>
-    public static bool isCalm;
-
-    /// <summary>
-    /// The run's flags as a new process has them. They are static, so every component that reads or writes one
-    /// has its game run this when it ends (<see cref="Game.OnDispose"/>): the next game starts clean.
-    /// </summary>
-    public static readonly Action ResetRunFlags = () =>
+    /// <summary>A joint of the ragdoll snapped; cleared when a level is set. The game's own (<see cref="RunFlags"/>).</summary>
+    public static bool isDestroyed
     {
-        isDestroyed = false;
-        isCalm = false;
-        RagdollSupport.IsGrounded = false;
-    };
+        get => RunFlags.OfCurrentGame?.isDestroyed ?? false;
+        set => RunFlags.ToWrite.isDestroyed = value;
+    }
+
+    /// <summary>The run is judged settled; cleared by <see cref="ResetCalmTime"/>. The game's own (<see cref="RunFlags"/>).</summary>
+    public static bool isCalm
+    {
+        get => RunFlags.OfCurrentGame?.isCalm ?? false;
+        set => RunFlags.ToWrite.isCalm = value;
+    }
 
     private bool _tornSaved;
 
@@ -65,7 +62,6 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
     public override void OnCreate()
     {
         Publish();
-        Game.OnDispose(ResetRunFlags);
         lastPosition = Object.Position;
         RunTally.Instance?.BeginRun();
     }

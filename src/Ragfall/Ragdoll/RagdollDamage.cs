@@ -21,7 +21,7 @@ namespace Ragfall.Ragdolls;
 /// Lifecycle: OnStart finds the part's rigid body, the hit sound (on the part or its nearest ancestor) and the
 /// part's throw credit → OnPhysicsStep: frozen (kinematic) while the game is paused at start-up, otherwise the
 /// speed limit → OnContactBegin: scoring, payout (reported to the <see cref="RunTally"/>) and bounce. Lives with
-/// the level clone. Main thread only.
+/// the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class RagdollDamage : Component
@@ -56,7 +56,7 @@ public sealed class RagdollDamage : Component
     /// <summary>The hit sound; found at OnStart.</summary>
     public AudioSource? damageSound;
 
-    /// <summary>Raised after each scored hit with the damage paid; main thread, during the physics step's contact hooks.</summary>
+    /// <summary>Raised after each scored hit with the damage paid, on the game's thread during the physics step's contact hooks.</summary>
     public event Action<RagdollDamage, float>? Scored;
 
     // Which trap threw this part last; found at OnStart, absent on a part that keeps no such credit.

@@ -7,15 +7,19 @@ namespace Ragfall.Ragdolls;
 /// Pulls one body of the ragdoll towards a point <see cref="yOffset"/> above this component's object (and onto the
 /// play plane z = 0) with a damped spring, while a standing part touches something.
 /// <para>
-/// Lifecycle: OnCreate has the game clear the ragdoll's flags when it ends → OnPhysicsStep does nothing without
+/// Lifecycle: OnPhysicsStep does nothing without
 /// a body, while not grounded or once the ragdoll has snapped; otherwise adds the spring's continuous force for the
-/// step. Lives with the level clone. Main thread only.
+/// step. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class RagdollSupport : Component
 {
-    /// <summary>Whether a standing part of the ragdoll touches something; cleared when a level is set.</summary>
-    public static bool IsGrounded;
+    /// <summary>Whether a standing part of the ragdoll touches something; cleared when a level is set. The game's own (<see cref="RunFlags"/>).</summary>
+    public static bool IsGrounded
+    {
+        get => RunFlags.OfCurrentGame?.isGrounded ?? false;
+        set => RunFlags.ToWrite.isGrounded = value;
+    }
 
     /// <summary>Spring constant of the pull, N per unit of distance.</summary>
     public float springStrength = 10f;
@@ -33,8 +37,6 @@ public sealed class RagdollSupport : Component
 
     /// <summary>The target of the last active step.</summary>
     public Vec3 TargetPosition => _targetPosition;
-
-    public override void OnCreate() => Game.OnDispose(Ragdoll.ResetRunFlags);
 
     public override void OnPhysicsStep()
     {

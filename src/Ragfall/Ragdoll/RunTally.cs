@@ -10,7 +10,7 @@ namespace Ragfall.Ragdolls;
 /// Lifecycle: a singleton of the game scene that survives scene loads (a second one destroys its object) →
 /// <see cref="BeginRun"/> from each new dummy → <see cref="Record"/> from each scored hit → <see cref="EndRun"/> from
 /// the dummy's run end. Holds its per-trap table across runs and clears it in place, so a run allocates nothing.
-/// Main thread only; the events are raised inside those calls.
+/// On the thread that runs its game; the events are raised inside those calls.
 /// </para>
 /// </summary>
 public sealed class RunTally() : SingletonComponent<RunTally>(DuplicateRule.DestroyObject, survivesSceneLoads: true)

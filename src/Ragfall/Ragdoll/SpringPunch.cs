@@ -10,7 +10,7 @@ namespace Ragfall.Ragdolls;
 /// Lifecycle: OnStart finds the body and the spring joint and sets the joint up (connected anchor at the anchor
 /// point, spring and damper, no automatic anchor, maximum distance 0, in that order) → OnPointerDown: held,
 /// kinematic → OnPointerDrag: follows the pointer's x, clamped, at the anchor's height and depth → OnPointerUp:
-/// dynamic again, the spring slack within 0.1 of the anchor. Main thread only.
+/// dynamic again, the spring slack within 0.1 of the anchor. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SpringPunch : Component

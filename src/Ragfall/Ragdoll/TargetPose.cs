@@ -9,7 +9,7 @@ namespace Ragfall.Ragdolls;
 /// dropping faster than <see cref="fallSpeed"/>), the idle pose otherwise.
 /// <para>
 /// Lifecycle: player, pelvis and clip names are set with the content → OnFrame switches clips when the state
-/// changes (never restarting the one that plays). Lives with the level clone. Main thread only.
+/// changes (never restarting the one that plays). Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class TargetPose : Component
@@ -24,8 +24,6 @@ public sealed class TargetPose : Component
 
     /// <summary>True while the flail plays.</summary>
     public bool IsFlailing { get; private set; }
-
-    public override void OnCreate() => Game.OnDispose(Ragdoll.ResetRunFlags);
 
     public override void OnFrame()
     {

@@ -9,7 +9,7 @@ namespace Ragfall.Ragdolls;
 /// with its up as near world up as it can be. A point straight above or below asks for no turn.
 /// <para>
 /// Lifecycle: target, joint and pelvis are set with the content → OnPhysicsStep writes the joint's target while
-/// all three are there. Lives with the level clone. Main thread only.
+/// all three are there. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class Unit : Component

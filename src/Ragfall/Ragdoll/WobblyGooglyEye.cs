@@ -9,7 +9,7 @@ namespace Ragfall.Ragdolls;
 /// Without a target it hangs loose.
 /// <para>
 /// Lifecycle: OnStart finds the pupil's rigid body and takes its parent as the eye white → OnPhysicsStep adds the
-/// pull while both the target and the eye white are there. Lives with the level clone. Main thread only.
+/// pull while both the target and the eye white are there. Lives with the level clone. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class WobblyGooglyEye : Component

@@ -9,7 +9,7 @@ namespace Ragfall.Traps;
 /// and in proportion within that last degree, braking a blade that was knocked faster as well as speeding up a
 /// slow one. The blade's colliders turn as a kinematic body in the 3D world, so they fling the dummy.
 /// <para>
-/// Lifecycle: off at creation and while carried (the blade coasts, no drive); on when set down. Main thread only.
+/// Lifecycle: off at creation and while carried (the blade coasts, no drive); on when set down. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Chopper : ElAbstract

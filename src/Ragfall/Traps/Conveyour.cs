@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// <see cref="forceDirection"/> by <see cref="forceStrength"/> per second, whatever its mass.
 /// <para>
 /// Lifecycle: set up by its platform (<see cref="Init"/>) at the platform's OnStart; then contact hooks only. It
-/// does not look at the platform's switch: it stops when the colliders it acts through are disabled. Main thread only.
+/// does not look at the platform's switch: it stops when the colliders it acts through are disabled. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Conveyour : Component

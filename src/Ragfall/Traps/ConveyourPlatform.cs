@@ -7,7 +7,7 @@ namespace Ragfall.Traps;
 /// that show which way: the marker of the top belt's way sits high (local y 0.2), the other low (−0.2).
 /// <para>
 /// Lifecycle: OnStart sets the belts and markers up from <see cref="direction"/> once (a later change does
-/// nothing); the grid switches the belts' colliders with <see cref="Launch"/>. Main thread only.
+/// nothing); the grid switches the belts' colliders with <see cref="Launch"/>. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class ConveyourPlatform : ElAbstract

@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// and off while the player carries it. What "on" means is each kind's own business.
 /// <para>
 /// Lifecycle: lives on a placeable template next to its <c>Gridable</c>; a clone starts with <see cref="isOn"/>
-/// false and is switched by the grid from then on. Nothing runs at destruction. Main thread only.
+/// false and is switched by the grid from then on. Nothing runs at destruction. On the thread that runs its game.
 /// </para>
 /// </summary>
 public abstract class ElAbstract : Component

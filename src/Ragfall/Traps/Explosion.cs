@@ -17,7 +17,7 @@ namespace Ragfall.Traps;
 /// Lifecycle: OnCreate finds the <see cref="TNT"/> and the boom's source on the same object → OnContactBegin and
 /// OnFrame (the key) call <see cref="Detonate"/> → each blast starts its own re-arm wait, which ends with the
 /// object. The effects are the block's own, replayed at every blast: nothing is made per blast but the wait.
-/// Main thread only.
+/// On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Explosion : Component

@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// long as the object lives, placed on the grid or not.
 /// <para>
 /// Lifecycle: OnStart takes the active particle effects on its object and below it and starts the repeating timer
-/// (game time); the timer ends with the object. Main thread only.
+/// (game time); the timer ends with the object. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class FlameControl : Component

@@ -11,7 +11,7 @@ namespace Ragfall.Traps;
 /// at most <see cref="shotLifetime"/> seconds; the gun keeps enough shots for that and reuses them.
 /// <para>
 /// Lifecycle: OnCreate makes the shot pool → OnFrame counts, fires and retires shots past their lifetime →
-/// OnDestroy destroys its shots. Main thread only.
+/// OnDestroy destroys its shots. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Gun : Component

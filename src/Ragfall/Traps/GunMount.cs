@@ -6,7 +6,7 @@ namespace Ragfall.Traps;
 /// Turns a wall gun's barrel to fire across the room: towards +x while the gun stands left of
 /// <see cref="aimLineX"/> (the line the dummy falls along), towards −x right of it. The player aims a gun by the
 /// side of the room it is placed on, and sees the barrel swing over while carrying it across.
-/// <para>Lifecycle: OnStart and every OnLateFrame set the swivel's turn. Main thread only.</para>
+/// <para>Lifecycle: OnStart and every OnLateFrame set the swivel's turn. On the thread that runs its game.</para>
 /// </summary>
 public class GunMount : Component
 {

@@ -13,7 +13,7 @@ namespace Ragfall.Traps;
 /// <para>
 /// Lifecycle: cloned by its shooter's <see cref="ShotPool"/> (or placed on its own) → flying → at its blast, or when
 /// its pool retires it, deactivated and kept for the next shot (a shot with no pool destroys itself) →
-/// OnDestroy lets its effect finish playing, then removes it. Main thread only.
+/// OnDestroy lets its effect finish playing, then removes it. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Projectile : Component

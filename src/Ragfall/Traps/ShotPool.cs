@@ -10,7 +10,7 @@ namespace Ragfall.Traps;
 /// is full. Each shot is a root object of its own (it flies free of its shooter); a retired one is deactivated.
 /// <para>
 /// Lifecycle: made by its shooter at OnCreate → <see cref="Fire"/> per shot, <see cref="Retire(double)"/> per frame →
-/// <see cref="DestroyAll"/> when the shooter goes. Main thread only.
+/// <see cref="DestroyAll"/> when the shooter goes. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ShotPool

@@ -6,7 +6,7 @@ namespace Ragfall.Traps;
 /// <summary>
 /// Puffs smoke when something tagged "Ground" comes into its trigger volume: the particle effect on its own object
 /// starts (again at every such entry); nothing here stops it. Stateless.
-/// <para>Lifecycle: volume hooks only. Main thread only.</para>
+/// <para>Lifecycle: volume hooks only. On the thread that runs its game.</para>
 /// </summary>
 public class SmokeControl : Component
 {

@@ -13,7 +13,7 @@ namespace Ragfall.Traps;
 /// Lifecycle: ready and switched off at creation; the grid switches it (<see cref="Launch"/>). Volume entries
 /// during the physics step queue throws; OnFrame fires the throws that are due (a throw in progress completes
 /// even if the spring is switched off meanwhile) and counts the cool-down. The queue is reused, so steady play
-/// allocates nothing. Main thread only.
+/// allocates nothing. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class Spring : ElAbstract

@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// <para>
 /// Lifecycle: cloned switched off and shown → <see cref="ElAbstract.Launch"/> by the grid (placed on, carried off) →
 /// <see cref="Enable"/>(false) at each blast, <see cref="Enable"/>(true) when the blast's wait ends. Nothing runs at
-/// destruction. Main thread only.
+/// destruction. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class TNT : ElAbstract

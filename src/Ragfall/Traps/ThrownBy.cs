@@ -10,7 +10,7 @@ namespace Ragfall.Traps;
 /// <para>
 /// Lifecycle: sits on each body part of the dummy, from the template → <see cref="Credit(RigidBody, Trap?)"/> by
 /// the throwing trap → <see cref="Thrower"/> read by the part's scoring at each hit → <see cref="Clear"/> when a
-/// trap hit takes over. Lives with the dummy. Main thread only.
+/// trap hit takes over. Lives with the dummy. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ThrownBy : Component

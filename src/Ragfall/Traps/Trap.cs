@@ -8,7 +8,7 @@ namespace Ragfall.Traps;
 /// <see cref="damageMultiplier"/>. On every other kind (a spinning saw, a chopper, a spring, TNT, the turret) it
 /// rides along for that pay alone: the grid switches the kind itself, and the hits on any part tagged "Trap" below
 /// it pay as this trap.
-/// <para>Lifecycle as <see cref="ElAbstract"/>: no hooks of its own. Main thread only.</para>
+/// <para>Lifecycle as <see cref="ElAbstract"/>: no hooks of its own. On the thread that runs its game.</para>
 /// </summary>
 public class Trap : ElAbstract
 {

@@ -13,7 +13,7 @@ namespace Ragfall.Traps;
 /// <para>
 /// Lifecycle: cloned switched off → OnCreate makes the shot pool → OnStart takes its own object for a base or head
 /// that is not set → OnFrame hunts while <see cref="ElAbstract.isOn"/> → OnDestroy destroys its shots. Carrying it
-/// only switches it off; its colliders stay as they are. Main thread only.
+/// only switches it off; its colliders stay as they are. On the thread that runs its game.
 /// </para>
 /// </summary>
 public partial class Turret : ElAbstract

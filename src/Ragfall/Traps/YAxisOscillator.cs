@@ -11,7 +11,7 @@ namespace Ragfall.Traps;
 /// <para>
 /// Lifecycle: OnCreate finds the body on the same object (without one it logs an error and disables itself for
 /// good); off at creation and while carried, when it freezes where it is and keeps <see cref="pingPongTime"/>;
-/// on when set down, continuing the swing from there. Main thread only.
+/// on when set down, continuing the swing from there. On the thread that runs its game.
 /// </para>
 /// </summary>
 public class YAxisOscillator : ElAbstract

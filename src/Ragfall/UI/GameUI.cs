@@ -13,7 +13,7 @@ namespace Ragfall.UI;
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> and keeps its object across
 /// scene loads (a duplicate removes only itself) → OnStart closes the shop panel, hands the toggle's state to the
-/// game controller and writes the labels → the bound operations from then on. Main thread only.
+/// game controller and writes the labels → the bound operations from then on. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)

@@ -9,7 +9,7 @@ namespace Ragfall.UI;
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c>, keeps its object across scene
 /// loads and builds the maps (a duplicate destroys its whole object) → OnStart picks the language from the device
 /// and tells the HUD → <see cref="Change"/> steps through the languages. Until OnStart, <see cref="dict"/> is empty.
-/// The choice is not stored. Main thread only.
+/// The choice is not stored. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class Language() : SingletonComponent<Language>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
@@ -35,7 +35,7 @@ public sealed class Language() : SingletonComponent<Language>(DuplicateRule.Dest
 
     /// <summary>
     /// Raised after the language was chosen at start-up and after every change, so the HUD rewrites its texts.
-    /// Main thread; handlers run inside <see cref="OnStart"/> or <see cref="Change"/>.
+    /// On the thread that runs its game; handlers run inside <see cref="OnStart"/> or <see cref="Change"/>.
     /// </summary>
     public event Action? LanguageChanged;
 

@@ -5,7 +5,7 @@ namespace Ragfall.UI;
 
 /// <summary>
 /// Greys a list's scroll buttons out, and hides its scrollbar, while everything in the list fits its view.
-/// <para>Lifecycle: OnLateFrame, after the list has laid itself out, each frame while active. Main thread only.</para>
+/// <para>Lifecycle: OnLateFrame, after the list has laid itself out, each frame while active. On the thread that runs its game.</para>
 /// </summary>
 public sealed class ScrollArrows : Component
 {

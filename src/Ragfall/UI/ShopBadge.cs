@@ -5,7 +5,7 @@ namespace Ragfall.UI;
 
 /// <summary>
 /// The dot on the shop button: shown while at least one shop entry can be bought, as the last refresh found.
-/// <para>Lifecycle: OnLateFrame, each frame, after the frame's wallet changes. Main thread only.</para>
+/// <para>Lifecycle: OnLateFrame, each frame, after the frame's wallet changes. On the thread that runs its game.</para>
 /// </summary>
 public sealed class ShopBadge : Component
 {

@@ -7,7 +7,7 @@ namespace Ragfall.UI;
 
 /// <summary>
 /// Shows the wallet's balance in a label away from the wallet's own counters (the shop sheet's header).
-/// <para>Lifecycle: OnFrame, while its object is active, rewrites the label when the balance has changed. Main thread only.</para>
+/// <para>Lifecycle: OnFrame, while its object is active, rewrites the label when the balance has changed. On the thread that runs its game.</para>
 /// </summary>
 public sealed class WalletLabel : Component
 {

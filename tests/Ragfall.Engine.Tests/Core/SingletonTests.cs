@@ -1,6 +1,5 @@
 namespace Ragfall.Engine.Tests.Core;
 
-// Each singleton type here is used by one test only: their Instance fields are process-wide.
 public class SingletonTests
 {
     private sealed class ComponentOnly() : SingletonComponent<ComponentOnly>(DuplicateRule.RemoveComponent);

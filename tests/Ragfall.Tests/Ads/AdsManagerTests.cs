@@ -4,7 +4,6 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Ads;
 
-[Collection("Singletons")]
 public sealed class AdsManagerTests
 {
     private const string Gift = "🎁 Выдано 500 монет!";

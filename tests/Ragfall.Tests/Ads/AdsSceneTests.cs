@@ -11,7 +11,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.Ads;
 
 /// <summary>The ads in the whole game scene: run ends, the shop, the HUD's reward button, the developer switch.</summary>
-[Collection("Singletons")]
 public sealed class AdsSceneTests
 {
     private static readonly LaunchSettings NoCooldown = new() { Ads = AdsSettings.Default with { Cooldown = 0f } };

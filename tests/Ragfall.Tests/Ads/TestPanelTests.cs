@@ -2,7 +2,6 @@ using Ragfall.Persistence;
 
 namespace Ragfall.Tests.Ads;
 
-[Collection("Singletons")]
 public sealed class TestPanelTests
 {
     private const string Empty = "reward1: 0, reward2: 0, test: , newValue: ";

@@ -7,7 +7,6 @@ using Ragfall.Engine.Audio;
 namespace Ragfall.Tests.Audio;
 
 /// <summary>The background tune: what it sounds like as samples, and how it reaches the music source without holding up the start.</summary>
-[Collection("Singletons")]
 public sealed class MusicTests
 {
     private static readonly float[] Tune = BackgroundMusic.Render();

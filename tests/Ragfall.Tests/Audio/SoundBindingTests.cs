@@ -7,7 +7,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.Audio;
 
 /// <summary>The real game scene, headless: which sound plays when the player presses, buys, places and levels up.</summary>
-[Collection("Singletons")]
 public sealed class SoundBindingTests : IDisposable
 {
     private readonly SceneHost _scene = new();

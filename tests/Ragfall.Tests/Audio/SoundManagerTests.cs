@@ -9,7 +9,6 @@ using Ragfall.Traps;
 namespace Ragfall.Tests.Audio;
 
 /// <summary>The real game scene, headless: the sound switches, the volume and the interface sounds of <see cref="SoundManager"/>.</summary>
-[Collection("Singletons")]
 public sealed class SoundManagerTests : IDisposable
 {
     private readonly SceneHost _scene = new();

@@ -6,7 +6,6 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Tests.Audio;
 
 /// <summary>The real game scene, headless: the gear, the settings card and its controls, pressed as a player would.</summary>
-[Collection("Singletons")]
 public sealed class SoundSettingsTests : IDisposable
 {
     private readonly SceneHost _scene = new();

@@ -10,7 +10,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.Cameras;
 
 /// <summary>The real game scene at the view the game starts with: every cell of the grid can be pressed.</summary>
-[Collection("Singletons")]
 public sealed class DefaultFramingTests
 {
     [Theory]

@@ -10,7 +10,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.Core;
 
 /// <summary>What a second manager does, and which managers outlive a scene load.</summary>
-[Collection("Singletons")]
 public sealed class ManagerSingletonTests
 {
     public enum Second { RemovesItsComponent, DestroysItsObject, TakesOver }

@@ -9,7 +9,6 @@ using Ragfall.Tests.Window;
 namespace Ragfall.Tests.Core;
 
 /// <summary>The built game as its own process: however a headless run ends, what it earned is on the device.</summary>
-[Collection("Singletons")]
 public sealed class QuitProcessTests
 {
     private const string Saved = "✅ Game saved locally";

@@ -6,7 +6,6 @@ using Ragfall.Ragdolls;
 namespace Ragfall.Tests.Core;
 
 /// <summary>The balance simulator plays the real game on a copy of a save and leaves the save alone.</summary>
-[Collection("Singletons")]
 public sealed class SimulatorTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ragfall-simsave-").FullName;

@@ -2,7 +2,6 @@ using Ragfall.Engine;
 
 namespace Ragfall.Tests.Feedback;
 
-[Collection("Singletons")]
 public sealed class CameraShakeTests
 {
     [Fact]

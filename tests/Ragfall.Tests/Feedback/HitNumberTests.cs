@@ -5,7 +5,6 @@ using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Feedback;
 
-[Collection("Singletons")]
 public sealed class HitNumberTests
 {
     private sealed record Seen(Hit Hit, long Serial, string Text, float Coins, bool Showing, Vec3 Point);

@@ -11,7 +11,6 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Feedback;
 
-[Collection("Singletons")]
 public sealed class RunSummaryTests
 {
     private static string N(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);

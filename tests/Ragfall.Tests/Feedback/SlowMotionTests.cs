@@ -2,7 +2,6 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Feedback;
 
-[Collection("Singletons")]
 public sealed class SlowMotionTests
 {
     /// <summary>

@@ -4,7 +4,6 @@ using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Flow;
 
-[Collection("Singletons")]
 public class LevelManagerTests
 {
     [Theory]
@@ -126,7 +125,6 @@ internal static class LevelManagerTestCalls
     public static void StartGame(this LevelManager lm, int index) => lm.SetLevel(index);
 }
 
-[Collection("Singletons")]
 public class LevelRoomTests
 {
     [Theory]

@@ -17,8 +17,8 @@ namespace Ragfall.Tests.Flow;
 /// Plays a seeded session of the real game headless, with AutoRepeat on, on a new save whose grid is full of every
 /// trap kind, and writes down what it came to: every run's figures, and at the end every body's pose and motion, the
 /// wallet, the clock and the next number of play's random source, floats as their exact bits. Two sessions are the
-/// same only if every one of those bits is. Makes and ends its own game on a temporary folder: one at a time per
-/// process (the managers are the process's singletons), on the calling thread.
+/// same only if every one of those bits is. Makes and ends its own game on a temporary folder, on the calling thread; any
+/// number may play at once on other threads.
 /// </summary>
 internal static class SeededSession
 {

@@ -4,7 +4,6 @@ using Ragfall.Progression;
 
 namespace Ragfall.Tests.Flow;
 
-[Collection("Singletons")]
 public class StartupTests
 {
     private sealed record FrameState(double Time, float Alpha, bool FadeActive, bool Pause, object? Level);

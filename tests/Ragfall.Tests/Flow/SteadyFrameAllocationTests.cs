@@ -15,7 +15,7 @@ namespace Ragfall.Tests.Flow;
 /// run (its save is written) and begin the next (a fresh dummy is cloned and enters the world) are left out of the
 /// count, and what Jitter's own step allocates (its island and arbiter sets growing).
 /// </summary>
-[Collection("Singletons")]
+[Collection("Allocation counts")]
 public class SteadyFrameAllocationTests
 {
     private const float Dt = 1f / 60f;

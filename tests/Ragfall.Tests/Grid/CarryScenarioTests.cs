@@ -7,7 +7,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.BuildGrid;
 
 /// <summary>The real game scene, headless: what a purchase that is still on the pointer costs, and calling it off.</summary>
-[Collection("Singletons")]
 public sealed class CarryScenarioTests : IDisposable
 {
     private const int Coins = 500;

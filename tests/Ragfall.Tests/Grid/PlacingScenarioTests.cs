@@ -10,7 +10,6 @@ using Ragfall.Progression;
 namespace Ragfall.Tests.BuildGrid;
 
 /// <summary>The real game scene, headless, played with the pointer through the real camera.</summary>
-[Collection("Singletons")]
 public sealed class PlacingScenarioTests : IDisposable
 {
     private readonly SceneHost _scene = new();

@@ -6,7 +6,6 @@ using Ragfall.Persistence;
 
 namespace Ragfall.Tests.BuildGrid;
 
-[Collection("Singletons")]
 public sealed class PlacingTests
 {
     [Theory]

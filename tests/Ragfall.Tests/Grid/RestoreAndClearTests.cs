@@ -4,7 +4,6 @@ using Ragfall.Persistence;
 
 namespace Ragfall.Tests.BuildGrid;
 
-[Collection("Singletons")]
 public sealed class RestoreAndClearTests
 {
     /// <summary>Stands at its cell as a root, its collider on; unless others overlap it, a ray into its anchor cell hits it.</summary>

@@ -5,7 +5,6 @@ using Ragfall.Traps;
 
 namespace Ragfall.Tests.BuildGrid;
 
-[Collection("Singletons")]
 public sealed class TrapContactTests
 {
     private sealed class ContactLog : Component

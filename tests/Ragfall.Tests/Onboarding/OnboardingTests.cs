@@ -9,7 +9,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.Onboarding;
 
 /// <summary>The first-run tutorial in the player's scene, headless at the fixed frame time.</summary>
-[Collection("Singletons")]
 public sealed class OnboardingTests
 {
     private static SceneHost FirstRun(string culture = "en-US", string? videoFolder = null)

@@ -7,6 +7,7 @@ using Ragfall.Onboarding;
 namespace Ragfall.Tests.Onboarding;
 
 /// <summary>The shipped tutorial video read and decoded as the game does, and files that are missing or damaged.</summary>
+[Collection("Allocation counts")]
 public sealed class TutorialVideoTests
 {
     private static string Shipped => Path.Combine(OnBoarding.DefaultStreamingAssets, OnBoarding.VideoFileName);

@@ -5,7 +5,6 @@ using Ragfall.Tests.Progression;
 namespace Ragfall.Tests.Persistence;
 
 /// <summary>A damaged save never costs the player the record: what cannot be used is kept aside before any write.</summary>
-[Collection("Singletons")]
 public sealed class DamagedSaveTests
 {
     private const string Played = """{"keys":["balance","currentExp","currentLevel","currentExpMain","objects"],"values":["135","42.5","3","310.25","10012"]}""";

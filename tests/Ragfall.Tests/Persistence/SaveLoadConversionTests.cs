@@ -2,7 +2,6 @@ using Ragfall.Persistence;
 
 namespace Ragfall.Tests.Persistence;
 
-[Collection("Singletons")]
 public sealed class SaveLoadConversionTests
 {
     /// <summary>Loads <paramref name="key"/> as the kind of <paramref name="defaultValue"/>.</summary>

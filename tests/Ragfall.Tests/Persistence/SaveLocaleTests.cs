@@ -1,7 +1,6 @@
 namespace Ragfall.Tests.Persistence;
 
 /// <summary>Floats are written in one form for every locale, and records written with a locale's separator still read right.</summary>
-[Collection("Singletons")]
 public sealed class SaveLocaleTests
 {
     [Theory]

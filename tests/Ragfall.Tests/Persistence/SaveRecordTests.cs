@@ -2,7 +2,6 @@ using Ragfall.Persistence;
 
 namespace Ragfall.Tests.Persistence;
 
-[Collection("Singletons")]
 public sealed class SaveRecordTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Ragfall.Persistence;
 namespace Ragfall.Tests.Persistence;
 
 /// <summary>When the record reaches the device: only when it differs from what the device holds, and at quit.</summary>
-[Collection("Singletons")]
+[Collection("Allocation counts")]
 public sealed class SaveWriteTests
 {
     private const string Saved = "✅ Game saved locally";

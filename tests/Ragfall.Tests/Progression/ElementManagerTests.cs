@@ -3,7 +3,6 @@ using Ragfall.Progression;
 
 namespace Ragfall.Tests.Progression;
 
-[Collection("Singletons")]
 public sealed class ElementManagerTests
 {
     private static List<Element> Catalog() =>

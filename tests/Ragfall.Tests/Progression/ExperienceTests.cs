@@ -10,7 +10,6 @@ namespace Ragfall.Tests.Progressions;
 /// The flying experience icons on a canvas of their own, a camera looking along +z from z = −10 and a target in
 /// the canvas's top-left corner; icons fly at 100 canvas units a second and arrive within 10.
 /// </summary>
-[Collection("Singletons")]
 public sealed class ExperienceTests : IDisposable
 {
     private const float Dt = 0.02f;
@@ -153,7 +152,6 @@ public sealed class ExperienceTests : IDisposable
 }
 
 /// <summary>Hard hits pay their coins and experience at once, whatever becomes of their icons.</summary>
-[Collection("Singletons")]
 public sealed class ExperiencePayTests
 {
     [Theory]
@@ -214,7 +212,6 @@ public sealed class ExperiencePayTests
 }
 
 /// <summary>The icons in the real scene: hard hits on two spike blocks send icons to the HUD's experience chip.</summary>
-[Collection("Singletons")]
 public sealed class ExperienceSceneTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Ragfall.Tests.Persistence;
 
 namespace Ragfall.Tests.Progression;
 
-[Collection("Singletons")]
 public sealed class ExperienceThresholdTests
 {
     [Theory]

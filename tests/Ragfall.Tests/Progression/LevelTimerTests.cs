@@ -2,7 +2,7 @@ using Ragfall.Progression;
 
 namespace Ragfall.Tests.Progression;
 
-[Collection("Singletons")]
+[Collection("Allocation counts")]
 public sealed class LevelTimerTests
 {
     private static readonly List<int> BigFirstLevel = [1000, 2000];

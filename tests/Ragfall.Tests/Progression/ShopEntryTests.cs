@@ -3,7 +3,6 @@ using Ragfall.Progression;
 
 namespace Ragfall.Tests.Progression;
 
-[Collection("Singletons")]
 public sealed class ShopEntryTests
 {
     private static readonly Rgba Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);

@@ -6,7 +6,6 @@ using Ragfall.Persistence;
 namespace Ragfall.Tests.Progression;
 
 /// <summary>Traps are what earns: the real game, played by the simulator, on a bare floor and with a trap under the drop.</summary>
-[Collection("Singletons")]
 public sealed class TrapPayTests
 {
     private static Simulation Simulate(string codes, int runs, int seed)

@@ -2,7 +2,6 @@ using Ragfall.Progression;
 
 namespace Ragfall.Tests.Progression;
 
-[Collection("Singletons")]
 public class WalletTextTests
 {
     [Fact]

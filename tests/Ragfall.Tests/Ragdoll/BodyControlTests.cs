@@ -7,7 +7,6 @@ using Ragfall.Ragdolls;
 namespace Ragfall.Tests.Ragdolls;
 
 /// <summary>The dummy's muscles: following bones, facing a point, googly eyes, and its parts passing through each other.</summary>
-[Collection("Singletons")]
 public sealed class BodyControlTests
 {
     private const float Dt = 0.02f;

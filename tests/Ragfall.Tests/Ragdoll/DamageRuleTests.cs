@@ -5,7 +5,6 @@ using Ragfall.Traps;
 
 namespace Ragfall.Tests.Ragdolls;
 
-[Collection("Singletons")]
 public sealed class DamageRuleTests
 {
     public enum Hitter { Block, TrapWithComponent, TrapTagOnly }

@@ -11,7 +11,6 @@ namespace Ragfall.Tests.Ragdolls;
 /// Grabbing with the pointer and the spring-loaded puncher, on one body in a real physics world with a camera that
 /// looks along +z from z = −10; the pointer is scripted and the hooks are called as the input step calls them.
 /// </summary>
-[Collection("Singletons")]
 public sealed class DragTests : IDisposable
 {
     private const float Dt = 0.02f;

@@ -8,7 +8,6 @@ using Ragfall.Ragdolls;
 namespace Ragfall.Tests.Ragdolls;
 
 /// <summary>Each run's dummy falls its own way, and a seed replays the same falls: the real scene, real physics.</summary>
-[Collection("Singletons")]
 public sealed class DropVariationTests
 {
     private sealed record Run((Vec3 shift, float lean, float spin) Drop, List<(string part, float damage, int trap, Vec3 point)> Hits);

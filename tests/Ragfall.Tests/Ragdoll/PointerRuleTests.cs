@@ -13,7 +13,6 @@ namespace Ragfall.Tests.Ragdolls;
 /// Who a press belongs to, in the real scene once the first dummy lies on the floor: a press on the dummy grabs it,
 /// a press on empty space pans, a press while a trap is carried sets it down; and a grabbed dummy thrown scores.
 /// </summary>
-[Collection("Singletons")]
 public sealed class PointerRuleTests(ITestOutputHelper output) : IDisposable
 {
     private readonly SceneHost _scene = new();

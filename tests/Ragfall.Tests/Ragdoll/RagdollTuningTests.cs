@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Ragfall.Tests.Ragdolls;
 
 /// <summary>The dummy of the level templates in a real physics world over a floor, its scored hits recorded.</summary>
-[Collection("Singletons")]
 public sealed class RagdollTuningTests(ITestOutputHelper output)
 {
     private const float Dt = 0.02f;

@@ -12,7 +12,6 @@ using Xunit.Abstractions;
 namespace Ragfall.Tests.Ragdolls;
 
 /// <summary>The whole loop in the real scene and physics world: fall, hits, payout, settling, save, restart.</summary>
-[Collection("Singletons")]
 public sealed class RunScenarioTests(ITestOutputHelper output)
 {
     private const string Saved = "✅ Game saved locally";

@@ -4,7 +4,6 @@ using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Ragdolls;
 
-[Collection("Singletons")]
 public sealed class RunTallyTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Ragfall.Tests.Persistence;
 
 namespace Ragfall.Tests.Ragdolls;
 
-[Collection("Singletons")]
 public sealed class SettlingTests
 {
     [Fact]

@@ -15,7 +15,6 @@ using Xunit.Abstractions;
 namespace Ragfall.Tests.Ragdolls;
 
 /// <summary>The dummy's breakable joints in the real scene: what tears it and what does not, and what a tear does.</summary>
-[Collection("Singletons")]
 public sealed class TearingTests(ITestOutputHelper output)
 {
     private const string Saved = "✅ Game saved locally";

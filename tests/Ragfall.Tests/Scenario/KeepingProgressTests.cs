@@ -11,7 +11,6 @@ namespace Ragfall.Tests.Scenario;
 /// The real game scene, headless, played with the pointer: what the player buys and places is on the device at
 /// once, so neither a quit nor a crash loses it. A crash is the host disposed without quitting.
 /// </summary>
-[Collection("Singletons")]
 public sealed class KeepingProgressTests : IDisposable
 {
     private readonly SceneHost _scene = new();

@@ -10,7 +10,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.Scenario;
 
 /// <summary>The real game scene, headless, played with the pointer: buy in the shop, place, start a new game.</summary>
-[Collection("Singletons")]
 public sealed class ShopScenarioTests : IDisposable
 {
     private readonly SceneHost _scene = new();

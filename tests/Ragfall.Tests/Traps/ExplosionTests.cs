@@ -6,6 +6,7 @@ using Ragfall.Traps;
 
 namespace Ragfall.Tests.Traps;
 
+[Collection("Allocation counts")]
 public sealed class ExplosionTests
 {
     private static (SceneObject Root, TNT Tnt, Explosion Blast) PlaceTnt(BlastWorld w, Vec3 at)

@@ -8,7 +8,6 @@ using Ragfall.Traps;
 namespace Ragfall.Tests.Traps;
 
 /// <summary>The real templates on the grid: off while carried, on once set down.</summary>
-[Collection("Singletons")]
 public sealed class MotionCarryTests
 {
     private const int SpringId = 4, ChopperId = 7;

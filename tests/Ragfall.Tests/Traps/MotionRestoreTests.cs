@@ -11,7 +11,6 @@ using Ragfall.Traps;
 namespace Ragfall.Tests.Traps;
 
 /// <summary>A saved record with every moving kind and both saws, restored at start-up and again after a restart.</summary>
-[Collection("Singletons")]
 public sealed class MotionRestoreTests
 {
     // spring (1, 0), mace (4, 0), chopper (7, 1), conveyor (3, 4), saw (0, 6), big saw (7, 7)

@@ -6,7 +6,6 @@ namespace Ragfall.Tests.Traps;
 /// Each moving trap placed under or beside the drop, restored from its placement code, in the real first level and
 /// physics world: it changes the fall against the bare floor, its hits pay, and the run still ends.
 /// </summary>
-[Collection("Singletons")]
 public sealed class MotionRunScenarioTests(ITestOutputHelper output)
 {
     public enum Effect { Launched, ThrownRight }

@@ -11,7 +11,6 @@ using Ragfall.Traps;
 namespace Ragfall.Tests.Traps;
 
 /// <summary>The acting traps on the real grid: carried, placed, restored.</summary>
-[Collection("Singletons")]
 public sealed class PlacedTrapTests
 {
     private static void PressSpace(GridFixture f)

@@ -13,7 +13,6 @@ using Xunit.Abstractions;
 namespace Ragfall.Tests.Traps;
 
 /// <summary>The explosive traps restored from a save into the real scene and the first level, acting on real falls.</summary>
-[Collection("Singletons")]
 public sealed class TrapScenarioTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ragfall-traps-").FullName;

@@ -7,7 +7,6 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.UI;
 
-[Collection("Singletons")]
 public sealed class GameUITests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Ragfall.UI;
 namespace Ragfall.Tests.UI;
 
 /// <summary>What the HUD shows, it keeps for itself: no press on it reaches the grid or the camera behind.</summary>
-[Collection("Singletons")]
 public sealed class HudBlocksTheWorldTests
 {
     // Everything painted catches the pointer over its whole rectangle, in each state the HUD can be in.

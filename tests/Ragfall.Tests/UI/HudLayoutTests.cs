@@ -3,7 +3,6 @@ using Ragfall.Engine.UI;
 
 namespace Ragfall.Tests.UI;
 
-[Collection("Singletons")]
 public sealed class HudLayoutTests
 {
     private static readonly string[] Controls = ["Restart", "NewGame", "LanguagePill", "AutoRepeat", "ShopButton"];

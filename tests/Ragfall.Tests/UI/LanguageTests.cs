@@ -3,7 +3,6 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.UI;
 
-[Collection("Singletons")]
 public sealed class LanguageTests
 {
     private static readonly string[] FixedKeys =

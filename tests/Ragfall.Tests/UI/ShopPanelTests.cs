@@ -6,7 +6,6 @@ using Ragfall.UI.Art;
 
 namespace Ragfall.Tests.UI;
 
-[Collection("Singletons")]
 public sealed class ShopPanelTests
 {
     [Theory]

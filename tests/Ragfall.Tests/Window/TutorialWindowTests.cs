@@ -5,7 +5,6 @@ using Ragfall.Onboarding;
 namespace Ragfall.Tests.Window;
 
 /// <summary>The real window under Xvfb on a first run: the tutorial card with its video playing.</summary>
-[Collection("Singletons")]
 public sealed class TutorialWindowTests
 {
     private const int Width = 1280, Height = 720;
