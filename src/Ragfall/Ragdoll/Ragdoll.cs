@@ -10,8 +10,8 @@ namespace Ragfall.Ragdolls;
 /// move shorter than <see cref="calmThreshold"/> counts the interval as settled time, and once that reaches
 /// <see cref="calmTime"/> the progress is saved and the run finished.
 /// <para>
-/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one), takes its
-/// position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
+/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one), clears the snap
+/// and footing flags, takes its position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
 /// the run, saves what it earned once, and finishes it every frame; otherwise the check timer runs and a settled ragdoll ends the
 /// run, saves and finishes, every frame while it stays settled (the tally counts the end once). Scored hits call
 /// <see cref="ResetCalmTime"/>. Lives with the level clone. Main thread only.
@@ -66,6 +66,9 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
     {
         Publish();
         Game.OnDispose(ResetRunFlags);
+        // A new dummy is a new run (a level load clones one): the last one's snap and footing go with it.
+        isDestroyed = false;
+        RagdollSupport.IsGrounded = false;
         lastPosition = Object.Position;
         RunTally.Instance?.BeginRun();
     }
