@@ -65,7 +65,7 @@ internal sealed class GreedyBuyer(float maxSeconds) : ISimulatedPlayer
 
     private static IntVec2? FreeCell(Grid grid, ElementView view)
     {
-        var size = view.gridable!.Size;
+        var size = view.gridable!.Get<Gridable>()!.Size;
         if (EconomyLayouts.BestCells.TryGetValue(view.id, out var cells))
             foreach (var c in cells)
                 if (grid.IsFree(c, size)) return c;

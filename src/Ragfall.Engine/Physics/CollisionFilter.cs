@@ -46,7 +46,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public bool IsIgnored(int a, int b) => _ignored.Contains(Key(a, b));
 
-    // A destroyed collider's id never comes back: its pairs would only pile up, one set for every dummy ever made.
+    // A destroyed collider's id never comes back: its pairs would only pile up, one set for every figure ever made.
     // A surviving partner's count stays as it was: too high only costs it a lookup, never a missed rule.
     public void ForgetIgnored(int id)
     {

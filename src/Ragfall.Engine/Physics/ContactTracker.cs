@@ -45,6 +45,12 @@ internal sealed class ContactPair
 /// colliders' materials (averages) before the solver first sees it. Presence is judged after the step from every
 /// arbiter, awake or asleep, so a pair ends however its contact went away (separation, a collider leaving, a body
 /// removed). Sleeping pairs do not report stay.
+/// <para>
+/// Relies on Jitter stepping on one thread: the substep callbacks walk Jitter's contact spans by reference and
+/// write into this tracker's pairs, which only holds while no worker thread steps with them.
+/// <see cref="PhysicsWorld.Step"/> steps single-threaded, and each callback checks that it runs on the stepping
+/// thread (<see cref="PhysicsWorld.CheckStepThread"/>). Lives with its world.
+/// </para>
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
@@ -65,6 +71,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     public void PreSubStep()
     {
+        world.CheckStepThread();
         if (!_firstSubstep) return;
         _firstSubstep = false;
         foreach (ref var cd in world.J.RawData.ActiveContacts)
@@ -79,6 +86,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     public void PostSubStep()
     {
+        world.CheckStepThread();
         foreach (ref var cd in world.J.RawData.ActiveContacts)
         {
             // Bits 0..3: valid points; bits 4..7: points solved before and broken since. Both carried impulse.

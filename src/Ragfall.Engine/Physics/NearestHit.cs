@@ -17,7 +17,7 @@ internal sealed class NearestHit
     /// <summary>Hits closer together than this, world units, are equally near: more than the tree's shape tests err by.</summary>
     public const float Tie = 1e-4f;
 
-    // Room for every trap of a full grid along one ray from the start: a query that meets more than ever before must not allocate.
+    // Room for a crowded scene's colliders along one ray from the start: a query that meets more than ever before must not allocate.
     private readonly List<(IColliderShape Shape, float Lambda, JVector Normal)> _hits = new(128);
 
     /// <summary>The chosen hit's shape, after <see cref="Pick"/> returned true.</summary>

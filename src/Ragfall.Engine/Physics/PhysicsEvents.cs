@@ -22,7 +22,7 @@ internal sealed class PhysicsEvents(Game game)
         public float Force;
     }
 
-    // Sized for a busy step (a torn dummy tumbling through a full grid), so steady play grows none of them.
+    // Sized for a busy step (a figure torn apart tumbling through a crowded scene), so steady play grows none of them.
     private readonly List<Entry> _entries = new(256);
     private readonly List<Vec3> _points = new(1024);
     private readonly List<Component> _recipients = new(16);
@@ -105,7 +105,7 @@ internal sealed class PhysicsEvents(Game game)
         if (Collect(first, second, flag)) Call(hook);
     }
 
-    // Only components whose type has the hook are called: most parts of the dummy hear no stay reports, and a
+    // Only components whose type has the hook are called: most parts of a jointed figure hear no stay reports, and a
     // report nobody hears is not even filled in.
     private bool Collect(SceneObject first, SceneObject? second, HookFlags flag)
     {

@@ -69,7 +69,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal VolumeTracker Volumes => _volumes;
 
-    /// <summary>Advances the world by one fixed step and runs that step's contact, volume and joint hooks.</summary>
+    // Jitter steps on the calling thread alone: the contact tracker reads Jitter's contact spans inside its substep
+    // callbacks, and the seam filter keeps one candidate list for every contact, so no worker thread may run them.
+    private const bool MultiThreaded = false;
+
+    // The thread running the current step; the callbacks check that they run on it.
+    private int _stepThread;
+
+    /// <summary>
+    /// Throws unless called on the thread that runs the current step. Jitter's callbacks (substeps, narrow phase)
+    /// call it: one comparison, nothing allocated.
+    /// </summary>
+    internal void CheckStepThread()
+    {
+        if (Environment.CurrentManagedThreadId != _stepThread)
+            throw new InvalidOperationException("A physics callback ran off the thread stepping the world; the world steps on one thread only.");
+    }
+
+    /// <summary>Advances the world by one fixed step and runs that step's contact, volume and joint hooks. On one thread, the caller's.</summary>
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
@@ -84,7 +101,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _sweep.Before(_bodies, _joints, dt);
         _contacts.BeginStep();
         _stepping = true;
-        try { J.Step(dt, false); }
+        _stepThread = Environment.CurrentManagedThreadId;
+        try { J.Step(dt, MultiThreaded); }
         finally { _stepping = false; }
         _sweep.After();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep(dt);

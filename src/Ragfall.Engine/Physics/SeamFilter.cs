@@ -15,8 +15,9 @@ namespace Ragfall.Engine.Physics;
 /// contact that already leads into the open is left as it is, and so is one with no way out within
 /// <see cref="MaxDetour"/>.
 /// <para>
-/// Jitter calls <see cref="Filter"/> for every contact it finds during the step, which runs on the thread that
-/// steps the world (never on Jitter's worker threads: the world steps single-threaded). Lives with its <see cref="PhysicsWorld"/>; allocates nothing once its candidate list has grown.
+/// Jitter calls <see cref="Filter"/> for every contact it finds during the step, on the one thread that steps the
+/// world (<see cref="PhysicsWorld.Step"/>), which it checks: the candidate list is shared by every call. Lives with
+/// its <see cref="PhysicsWorld"/>; allocates nothing once its candidate list has grown.
 /// </para>
 /// </summary>
 internal sealed class SeamFilter(PhysicsWorld world, INarrowPhaseFilter? next) : INarrowPhaseFilter
@@ -35,6 +36,7 @@ internal sealed class SeamFilter(PhysicsWorld world, INarrowPhaseFilter? next) :
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
+        world.CheckStepThread();
         if (next != null && !next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         if (penetration <= 0f) return true;
         bool boxIsA = IsStaticBox(shapeA) && IsJointed(shapeB);

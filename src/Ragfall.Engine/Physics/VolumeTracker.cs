@@ -7,7 +7,7 @@ namespace Ragfall.Engine.Physics;
 /// <summary>The colliders inside one trigger volume at the last step. Lives while the trigger is enabled.</summary>
 internal sealed class VolumeState
 {
-    // Room for a whole dummy and a few shots inside, so steady play grows neither.
+    // Room for a whole jointed figure and a few small bodies inside, so steady play grows neither.
     public HashSet<int> Inside = new(32);
     public HashSet<int> Now = new(32);
 
@@ -22,7 +22,7 @@ internal sealed class VolumeState
 /// Finds what enters each trigger volume by its own overlap test after every step, rather than through Jitter's
 /// contacts, which skip pairs where neither side is awake and dynamic: so static ground entering a falling volume,
 /// sleeping bodies and several bodies in one step all report. Other triggers and the volume's own body are not
-/// counted as entering. Most volumes sit among static traps: a static volume searches the world's tree only when a
+/// counted as entering. Most volumes sit among static colliders that never move: a static volume searches the world's tree only when a
 /// static shape has come, gone or moved since its last search (<see cref="PhysicsWorld.StillEpoch"/>); otherwise
 /// the static colliders it found stay inside and only the shapes of bodies whose bounding box reaches it are tested.
 /// </summary>

@@ -10,7 +10,7 @@ namespace Ragfall.Advertising;
 /// and set into the image on the first frame after it is done, instead of holding the frame that opens the ad.
 /// <para>
 /// Lifecycle: OnCreate (at the object's first activation) starts the painting once; OnFrame, while the picture is
-/// shown, makes the sprite when the pixels are ready. Main thread only, apart from <see cref="paint"/>.
+/// shown, makes the sprite when the pixels are ready. On the thread that runs its game, apart from <see cref="paint"/>.
 /// </para>
 /// </summary>
 public sealed class HouseAdPicture : Component

@@ -1,3 +1,4 @@
+using Ragfall.Advertising;
 using Ragfall.Cameras;
 using Ragfall.Core;
 using Ragfall.Engine;
@@ -5,6 +6,7 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Flow;
 using Ragfall.Grids;
+using Ragfall.Onboarding;
 using Ragfall.Persistence;
 using Ragfall.Ragdolls;
 using Ragfall.UI;
@@ -62,10 +64,23 @@ public static class GameScene
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });
-        flow.Add(new GameManager { fadeImage = fade });
+        BindRunCycle(flow.Add(new GameManager { fadeImage = fade }));
         game.Add(flow);
 
         SoundContent.Bind(game);
+    }
+
+    /// <summary>What the run cycle announces, the subsystems above it carry out, whichever of them is live then.</summary>
+    private static void BindRunCycle(GameManager flow)
+    {
+        flow.SavedObjectsLoaded += objects =>
+        {
+            if (Grid.Instance is not { } grid) return;
+            grid.objects = objects;
+            if (objects.Count > 0) grid.PlaceSavedObjects();
+        };
+        flow.FirstRunShown += () => OnBoarding.Instance?.Show();
+        flow.RunFinished += () => AdsManager.Instance?.TryShowInterstitial();
     }
 
     /// <summary>

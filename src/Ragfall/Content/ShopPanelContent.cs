@@ -1,5 +1,6 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
+using Ragfall.Grids;
 using Ragfall.Progression;
 using Ragfall.UI;
 
@@ -86,6 +87,13 @@ internal static class ShopPanelContent
         return button;
     }
 
+    // A bought trap goes to the grid, which carries it until it is set down.
+    private static void HandToGrid(SceneObject template, int id)
+    {
+        if (template.Get<Gridable>() is { } gridable) Grid.Instance?.StartPlacingObject(gridable, id);
+        else Grid.Instance?.Game.Log.Error($"Template {template.Name} of element {id} has no Gridable; the shop cannot hand it to the grid.");
+    }
+
     /// <summary>The trap card template (outside the game): tile with icon and padlock, name, price badge with coin.</summary>
     public static ElementView BuildEntryTemplate(HudKit kit)
     {
@@ -104,6 +112,8 @@ internal static class ShopPanelContent
         var view = card.AddComponent<ElementView>();
         var look = card.AddComponent<ShopEntryLook>();
         button.Clicked += view.OnClick;
+        view.handOver = HandToGrid;
+        view.neededLevelText = () => GameUI.Instance?.neededLevelText ?? GameUI.DefaultNeededLevelText;
 
         var tile = UiFactory.Panel(card, "Tile", kit.Theme, kit.Tile, shadow: false);
         tile.RaycastTarget = false;

@@ -1,10 +1,6 @@
-using Ragfall.Advertising;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
-using Ragfall.Grids;
-using Ragfall.Onboarding;
 using Ragfall.Persistence;
-using Ragfall.Ragdolls;
 
 namespace Ragfall.Flow;
 
@@ -15,6 +11,10 @@ namespace Ragfall.Flow;
 /// and shows the black overlay (a duplicate too); OnStart loads the level, sets <see cref="isPause"/> and starts the start-up
 /// sequence: 0.1 s wait, save loaded and placed traps restored, 0.25 s fade-in, the tutorial on a first run, the
 /// level loaded again with the pause cleared.
+/// </para>
+/// <para>
+/// What the run cycle has to tell the subsystems above it (the grid, the tutorial, the ads) goes out through its
+/// events, which the scene binds; they are raised on the main thread.
 /// </para>
 /// </summary>
 public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
@@ -27,6 +27,15 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
 
     /// <summary>The full-screen black overlay of the fade-in.</summary>
     public UiImage? fadeImage;
+
+    /// <summary>The saved placement codes, loaded by the start-up sequence (an empty list when none are saved): the grid restores them.</summary>
+    public event Action<List<int>>? SavedObjectsLoaded;
+
+    /// <summary>The fade-in of a first run (no saved placement) has ended: the tutorial opens.</summary>
+    public event Action? FirstRunShown;
+
+    /// <summary>The first finish request of a run, after the restart that AutoRepeat makes: an interstitial may be offered.</summary>
+    public event Action? RunFinished;
 
     public override void OnCreate()
     {
@@ -67,15 +76,16 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
     /// </summary>
     public void FinishLevel()
     {
-        var run = Ragdoll.Instance;
+        // Each level load clones a new dummy, so the level clone stands for its run.
+        var run = LevelManager.Instance?.CurrentLevel;
         bool repeated = run != null && ReferenceEquals(run, _finishedRun);
         _finishedRun = run;
         if (isRepeatable) RestartLevel();
-        if (!repeated) AdsManager.Instance?.TryShowInterstitial();
+        if (!repeated) RunFinished?.Invoke();
     }
 
-    // The dummy whose run end was last served.
-    private Ragdoll? _finishedRun;
+    // The level clone whose run end was last served.
+    private SceneObject? _finishedRun;
 
     private IEnumerator<Wait> InitializeGame()
     {
@@ -89,13 +99,8 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
             save.Preload(() =>
             {
                 var objects = save.Load<List<int>>(SaveKeys.Objects, null!) ?? new List<int>();
-                var grid = Grid.Instance;
-                if (grid != null) grid.objects = objects;
-                if (objects.Count > 0)
-                {
-                    grid?.PlaceSavedObjects();
-                }
-                else
+                SavedObjectsLoaded?.Invoke(objects);
+                if (objects.Count == 0)
                 {
                     Game.Log.Info("No saved objects, creating default...");
                     firstLoad = true;
@@ -115,7 +120,7 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
             fadeImage.Color = new Rgba(0f, 0f, 0f, 0f);
             fadeImage.Object.SetActive(false);
         }
-        if (firstLoad) OnBoarding.Instance?.Show();
+        if (firstLoad) FirstRunShown?.Invoke();
         RestartLevel();
     }
 }

@@ -1,6 +1,5 @@
 using Ragfall.Cameras;
 using Ragfall.Engine;
-using Ragfall.Ragdolls;
 
 namespace Ragfall.Flow;
 
@@ -8,7 +7,8 @@ namespace Ragfall.Flow;
 /// Holds the level templates and keeps exactly one clone of the current one in the world, at (-3, 55, 0).
 /// <para>
 /// Lifecycle: OnCreate publishes the singleton (a duplicate removes only itself); then only <see cref="SetLevel"/>,
-/// called by <see cref="GameManager"/>. It lives with the scene.
+/// called by <see cref="GameManager"/>. It lives with the scene. The dummy that a load clones clears the run's
+/// flags as it is created.
 /// </para>
 /// </summary>
 public sealed class LevelManager() : SingletonComponent<LevelManager>(DuplicateRule.RemoveComponent)
@@ -27,15 +27,11 @@ public sealed class LevelManager() : SingletonComponent<LevelManager>(DuplicateR
     /// <summary>The live level clone, or null before the first load.</summary>
     public SceneObject? CurrentLevel => _currentLevel;
 
-    public override void OnCreate() => Publish();
-
     /// <summary>Replaces the level clone by a fresh clone of template <paramref name="index"/>; an index outside the list changes nothing.</summary>
     public void SetLevel(int index)
     {
         if (index < 0 || index >= levels.Count) return;
         if (_currentLevel != null) Game.Destroy(_currentLevel);
-        Ragdoll.isDestroyed = false;
-        RagdollSupport.IsGrounded = false;
         currentIndex = index;
         _currentLevel = Game.Instantiate(levels[index], LevelOrigin, levels[index].LocalRotation);
         var level = _currentLevel.Get<Level>();

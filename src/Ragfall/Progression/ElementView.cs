@@ -2,8 +2,6 @@ using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
-using Ragfall.Grids;
-using Ragfall.UI;
 
 namespace Ragfall.Progression;
 
@@ -13,7 +11,8 @@ namespace Ragfall.Progression;
 /// <para>
 /// Lifecycle: cloned from the entry template under the shop list → <see cref="SetElement"/> fills it from a catalog
 /// entry (not available yet) → every wallet refresh calls <see cref="Refresh"/>, which alone decides
-/// <see cref="isAvailable"/> → <see cref="OnClick"/> buys it. Lives as long as the shop. On the thread that runs its game.
+/// <see cref="isAvailable"/> → <see cref="OnClick"/> buys it and hands the trap over (<see cref="handOver"/>). Lives as
+/// long as the shop. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class ElementView : Component
@@ -26,8 +25,17 @@ public sealed class ElementView : Component
 
     public UiImage? image;
 
-    /// <summary>The trap's placeable template, handed to the grid on purchase.</summary>
-    public Gridable? gridable;
+    /// <summary>The caption before the needed level while no HUD gives one.</summary>
+    public const string DefaultNeededLevelText = "Needed Level: ";
+
+    /// <summary>The trap's placeable template (its catalog entry's), handed over on purchase.</summary>
+    public SceneObject? gridable;
+
+    /// <summary>Takes a bought trap's template and catalog id to be carried and placed (the grid); set with the content.</summary>
+    public Action<SceneObject, int>? handOver;
+
+    /// <summary>The caption before the needed level, in the active language (the HUD's); set with the content.</summary>
+    public Func<string>? neededLevelText;
 
     /// <summary>Base price in coins.</summary>
     public int price;
@@ -73,8 +81,8 @@ public sealed class ElementView : Component
         if (image != null && element.sprite is Sprite icon) image.Sprite = icon;
         price = element.price;
         ShowPrice();
-        gridable = element.gridable?.Get<Gridable>();
-        if (gridable == null) Game.Log.Error($"{element}: its template has no Gridable; the shop cannot hand it to the grid.");
+        gridable = element.gridable;
+        if (gridable == null) Game.Log.Error($"{element}: it has no template; the shop cannot hand it to the grid.");
         _requiredLevel = element.requiredLevel;
         id = element.id;
         nameKey = element.nameKey;
@@ -100,7 +108,7 @@ public sealed class ElementView : Component
         if (wallet.currentLevel < _requiredLevel)
         {
             isAvailable = false;
-            string prefix = NeededLevelPrefix;
+            string prefix = neededLevelText?.Invoke() ?? DefaultNeededLevelText;
             if (!Shows(-1 - _requiredLevel, prefix))
                 Show(prefix + "<b>" + _requiredLevel.ToString(CultureInfo.InvariantCulture) + "</b>", -1 - _requiredLevel, prefix);
             priceText.Color = needLevelColor;
@@ -120,7 +128,7 @@ public sealed class ElementView : Component
         if (isAvailable && BuyElement())
         {
             ElementManager.Instance?.NotePurchase(id);
-            if (gridable != null) Grid.Instance?.StartPlacingObject(gridable, id);
+            if (gridable != null) handOver?.Invoke(gridable, id);
             return;
         }
         Game.Log.Info("Element is not available");
@@ -187,8 +195,6 @@ public sealed class ElementView : Component
         _shownNumber = number;
         _shownPrefix = prefix;
     }
-
-    private static string NeededLevelPrefix => GameUI.Instance?.neededLevelText ?? GameUI.DefaultNeededLevelText;
 
     private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -10,8 +10,8 @@ namespace Ragfall.Ragdolls;
 /// move shorter than <see cref="calmThreshold"/> counts the interval as settled time, and once that reaches
 /// <see cref="calmTime"/> the progress is saved and the run finished.
 /// <para>
-/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one), takes its
-/// position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
+/// Lifecycle: OnCreate takes over <c>Instance</c> (a newer ragdoll always replaces an older one), clears the snap
+/// and footing flags, takes its position as the first reference and begins a run in the <see cref="RunTally"/> → OnFrame: a snapped ragdoll ends
 /// the run, saves what it earned once, and finishes it every frame; otherwise the check timer runs and a settled ragdoll ends the
 /// run, saves and finishes, every frame while it stays settled (the tally counts the end once). Scored hits call
 /// <see cref="ResetCalmTime"/>. Lives with the level clone. On the thread that runs its game.
@@ -19,7 +19,7 @@ namespace Ragfall.Ragdolls;
 /// </summary>
 public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.LatestWins)
 {
-    /// <summary>A joint of the ragdoll snapped; cleared when a level is set. The game's own (<see cref="RunFlags"/>).</summary>
+    /// <summary>A joint of the ragdoll snapped; cleared when a new dummy appears. The game's own (<see cref="RunFlags"/>).</summary>
     public static bool isDestroyed
     {
         get => RunFlags.OfCurrentGame?.isDestroyed ?? false;
@@ -62,6 +62,9 @@ public sealed class Ragdoll() : SingletonComponent<Ragdoll>(DuplicateRule.Latest
     public override void OnCreate()
     {
         Publish();
+        // A new dummy is a new run (a level load clones one): the last one's snap and footing go with it.
+        isDestroyed = false;
+        RagdollSupport.IsGrounded = false;
         lastPosition = Object.Position;
         RunTally.Instance?.BeginRun();
     }

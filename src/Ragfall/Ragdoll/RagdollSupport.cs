@@ -14,7 +14,7 @@ namespace Ragfall.Ragdolls;
 /// </summary>
 public sealed class RagdollSupport : Component
 {
-    /// <summary>Whether a standing part of the ragdoll touches something; cleared when a level is set. The game's own (<see cref="RunFlags"/>).</summary>
+    /// <summary>Whether a standing part of the ragdoll touches something; cleared when a new dummy appears. The game's own (<see cref="RunFlags"/>).</summary>
     public static bool IsGrounded
     {
         get => RunFlags.OfCurrentGame?.isGrounded ?? false;

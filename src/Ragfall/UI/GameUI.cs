@@ -19,7 +19,7 @@ namespace Ragfall.UI;
 public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
 {
     /// <summary>The needed-level prefix before any language has been chosen.</summary>
-    public const string DefaultNeededLevelText = "Needed Level: ";
+    public const string DefaultNeededLevelText = ElementView.DefaultNeededLevelText;
 
     public UiRect? shopPanel;
     public Toggle? repeatToggle;

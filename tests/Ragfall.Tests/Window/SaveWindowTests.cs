@@ -56,7 +56,7 @@ public sealed class SaveWindowTests
         wallet.SaveProgress();
 
         var grid = Grid.Instance!;
-        grid.StartPlacingObject(Entry(Saw).gridable!, Saw);
+        grid.StartPlacingObject(Entry(Saw).gridable!.Get<Gridable>()!, Saw);
         var rig = game.FindComponent<Ragfall.Cameras.CameraController>()!;
         Assert.True(host.RunUntil(() => rig.IsAtBuildView, maxSeconds: 10f), "the camera never came back to the player's view");
         var cell = game.MainCamera!.WorldToScreenPoint(new Vec3(CellX + 0.25f, CellY + 0.25f, 0f));
