@@ -11,6 +11,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Feedback;
 
+using Grid = Ragfall.Grids.Grid;
+
 [Collection("Singletons")]
 public sealed class RunSummaryTests
 {

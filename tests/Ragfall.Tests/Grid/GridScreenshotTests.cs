@@ -2,7 +2,7 @@ using Raylib_cs;
 using Ragfall.Engine;
 using Ragfall.Tests.Window;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
 
 /// <summary>The real window under Xvfb: the grid lines and restored traps show in the level.</summary>
 public sealed class GridScreenshotTests

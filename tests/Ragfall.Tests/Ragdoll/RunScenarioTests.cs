@@ -9,7 +9,10 @@ using Ragfall.Progression;
 using Ragfall.Ragdolls;
 using Xunit.Abstractions;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Grid = Ragfall.Grids.Grid;
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>The whole loop in the real scene and physics world: fall, hits, payout, settling, save, restart.</summary>
 [Collection("Singletons")]

@@ -4,7 +4,9 @@ using Ragfall.Persistence;
 using Ragfall.Progression;
 using Ragfall.Ragdolls;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>
 /// The run cycle without physics: a level template whose watched object the test moves by hand, the level list,

@@ -2,7 +2,9 @@ using Ragfall.Engine;
 using Ragfall.Ragdolls;
 using Ragfall.Tests.Persistence;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 [Collection("Singletons")]
 public sealed class SettlingTests

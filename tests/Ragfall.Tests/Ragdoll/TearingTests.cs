@@ -12,7 +12,9 @@ using Ragfall.Progression;
 using Ragfall.Ragdolls;
 using Xunit.Abstractions;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>The dummy's breakable joints in the real scene: what tears it and what does not, and what a tear does.</summary>
 [Collection("Singletons")]

@@ -8,6 +8,8 @@ using Ragfall.Tests.Window;
 
 namespace Ragfall.Tests.Traps;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>The real window under Xvfb: a restored TNT, wall gun and turret show on the grid in their colours.</summary>
 public sealed class TrapScreenshotTests
 {

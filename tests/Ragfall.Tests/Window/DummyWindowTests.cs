@@ -11,6 +11,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Window;
 
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
+
 /// <summary>
 /// The living dummy in the window under Xvfb, stepped frame by frame with a fixed seed. The flail and the icons in
 /// flight are shot from the game itself, at frames a headless child process names. The drag and the tear need a

@@ -11,6 +11,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Window;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>
 /// The real window under Xvfb, played with the mouse: a trap bought and set down is there at the next start, and
 /// one still carried when the game is told to quit is paid back.
