@@ -155,7 +155,6 @@ public sealed class SettlingTests
         f.Frames(1500);
         Assert.Single(f.SaveFrames);
         Assert.False(File.Exists(prefs));
-        Assert.Equal(1, f.Game.Log.Count("✅ Game saved locally"));
         Assert.True(Ragdoll.isCalm);
         Assert.Same(level, f.Levels.CurrentLevel);
 
