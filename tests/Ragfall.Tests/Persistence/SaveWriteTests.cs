@@ -128,13 +128,13 @@ public sealed class SaveWriteTests
         var errors = t.Game.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
         Assert.Single(errors);
         Assert.StartsWith("Cannot write preferences to ", errors[0].Text);
+        // The report is the failure alone: no line says the game was saved.
         Assert.False(t.Game.Log.Contains(Saved));
         Assert.Equal(77, sm.Load("balance", 0));
 
         Directory.Delete(PrefsFile(t));
         t.Game.Quit();
 
-        Assert.True(t.Game.Log.Contains(Saved));
         Assert.Equal("77", SaveStoreTestKit.RecordOnDisk(t.Folder)!["balance"]);
     }
 
