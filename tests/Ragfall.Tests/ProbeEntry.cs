@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ragfall.Tests.BuildGrid;
+using Ragfall.Tests.Grid;
 using Ragfall.Tests.Window;
 
 namespace Ragfall.Tests;

@@ -1,4 +1,5 @@
 using Ragfall.Persistence;
+using Ragfall.Tests.Persistence;
 
 namespace Ragfall.Tests.Ads;
 
@@ -62,7 +63,8 @@ public sealed class TestPanelTests
         f.RunUntilShowing();
         f.RunUntilShowEnds();
         f.Click("SaveData");
-        Assert.Equal(1, f.Logged("✅ Game saved locally"));
+        var record = SaveStoreTestKit.RecordOnDisk(f.Folder)!;
+        Assert.Equal(("15", "0", "test", "blue"), (record["reward1"], record["reward2"], record["test"], record["color"]));
 
         f.Restart();
         f.Type("Key", "color");

@@ -6,6 +6,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Audio;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>The real game scene, headless: which sound plays when the player presses, buys, places and levels up.</summary>
 public sealed class SoundBindingTests : IDisposable
 {

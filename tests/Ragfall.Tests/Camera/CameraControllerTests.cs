@@ -3,7 +3,9 @@ using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Rendering;
 
-namespace Ragfall.Tests.Cameras;
+namespace Ragfall.Tests.Camera;
+
+using Camera = Ragfall.Engine.Rendering.Camera;
 
 public class CameraControllerTests
 {

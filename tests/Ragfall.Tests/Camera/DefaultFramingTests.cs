@@ -7,7 +7,10 @@ using Ragfall.Progression;
 using Ragfall.Ragdolls;
 using Ragfall.UI;
 
-namespace Ragfall.Tests.Cameras;
+namespace Ragfall.Tests.Camera;
+
+using Grid = Ragfall.Grids.Grid;
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>The real game scene at the view the game starts with: every cell of the grid can be pressed.</summary>
 public sealed class DefaultFramingTests

@@ -3,7 +3,9 @@ using Ragfall.Engine;
 using Ragfall.Engine.Hosting;
 using Ragfall.Engine.Rendering;
 
-namespace Ragfall.Tests.Cameras;
+namespace Ragfall.Tests.Camera;
+
+using Camera = Ragfall.Engine.Rendering.Camera;
 
 /// <summary>The drop view on a bare rig: a target the test moves by hand, falling at 10 units a second, then still.</summary>
 public sealed class DropViewTests : IDisposable

@@ -9,6 +9,9 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Core;
 
+using Grid = Ragfall.Grids.Grid;
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
+
 /// <summary>What a second manager does, and which managers outlive a scene load.</summary>
 public sealed class ManagerSingletonTests
 {

@@ -11,8 +11,6 @@ namespace Ragfall.Tests.Core;
 /// <summary>The built game as its own process: however a headless run ends, what it earned is on the device.</summary>
 public sealed class QuitProcessTests
 {
-    private const string Saved = "✅ Game saved locally";
-
     /// <summary>
     /// An earlier session's record: 40 coins at level 1 and two spike blocks right under the drop, so the first
     /// fall pays within two seconds, and the run cannot end before five.
@@ -56,7 +54,6 @@ public sealed class QuitProcessTests
                 : await RunUntilTerminated(dir);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-            Assert.Contains(Saved, run.StdOut);
             var record = SaveStoreTestKit.RecordOnDisk(dir)!;
             int balance = int.Parse(record["balance"], CultureInfo.InvariantCulture);
             float total = float.Parse(record["currentExpMain"], CultureInfo.InvariantCulture);
@@ -64,11 +61,14 @@ public sealed class QuitProcessTests
             Assert.True(total > 0f, $"no experience kept: {total}");
             Assert.Equal("10044,10045", record["objects"]);
 
-            // Starting again and leaving before anything happens reads the record and writes nothing.
+            // Starting again and leaving before anything happens reads the record and writes nothing: the file is
+            // the one the first run left, not one written over with the same text.
+            string prefs = Path.Combine(dir, "prefs.json");
+            var file = (File.GetLastWriteTimeUtc(prefs), File.ReadAllText(prefs));
             var again = await GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--headless", "--frames", "15", "--data-dir", dir]);
             Assert.True(again.ExitCode == 0, again.StdErr);
             Assert.Contains("✅ Save data loaded locally", again.StdOut);
-            Assert.DoesNotContain(Saved, again.StdOut);
+            Assert.Equal(file, (File.GetLastWriteTimeUtc(prefs), File.ReadAllText(prefs)));
             Assert.Equal(record, SaveStoreTestKit.RecordOnDisk(dir));
 
             using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes);

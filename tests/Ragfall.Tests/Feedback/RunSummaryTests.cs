@@ -11,6 +11,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Feedback;
 
+using Grid = Ragfall.Grids.Grid;
+
 public sealed class RunSummaryTests
 {
     private static string N(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);

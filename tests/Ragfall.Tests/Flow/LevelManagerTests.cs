@@ -4,6 +4,8 @@ using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Flow;
 
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
+
 public class LevelManagerTests
 {
     [Theory]

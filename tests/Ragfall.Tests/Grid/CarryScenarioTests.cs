@@ -4,7 +4,9 @@ using Ragfall.Grids;
 using Ragfall.Progression;
 using Ragfall.UI;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
+
+using Grid = Ragfall.Grids.Grid;
 
 /// <summary>The real game scene, headless: what a purchase that is still on the pointer costs, and calling it off.</summary>
 public sealed class CarryScenarioTests : IDisposable

@@ -6,7 +6,10 @@ using Ragfall.Grids;
 using Ragfall.Persistence;
 using Ragfall.Progression;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
+
+using Camera = Ragfall.Engine.Rendering.Camera;
+using Grid = Ragfall.Grids.Grid;
 
 /// <summary>
 /// A small game with a save store, a camera looking straight down +z, a 10 × 10 grid and a catalog of the real

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Ragfall.Engine;
 using Ragfall.Tests.Window;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
 
 /// <summary>The real window under Xvfb: the grid lines and restored traps show in the level.</summary>
 public sealed class GridScreenshotTests
@@ -20,7 +20,7 @@ public sealed class GridScreenshotTests
             var (spike, stripe, verticalLine, horizontalLine, cell) = await GridShotPoints.ProbeAsync(folder);
             string png = Path.Combine(folder, "shot.png");
 
-            var run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height, ["--frames", GridShotPoints.Frames.ToString(), "--fixed-step", "--screenshot", png, "--data-dir", folder, "--no-tutorial"]);
+            var run = await GameWindow.RunAsync(Width, Height, ["--frames", GridShotPoints.Frames.ToString(), "--fixed-step", "--screenshot", png, "--data-dir", folder, "--no-tutorial"]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);

@@ -6,7 +6,9 @@ using Ragfall.Grids;
 using Ragfall.Persistence;
 using Ragfall.Tests.Window;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
+
+using Grid = Ragfall.Grids.Grid;
 
 /// <summary>
 /// Where the camera of the first level shows a spike block at (2, 3), a big saw's hazard stripe at (7, 8), a grid

@@ -5,7 +5,7 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Grids;
 using Ragfall.Traps;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
 
 public sealed class OverlayPointsTests
 {

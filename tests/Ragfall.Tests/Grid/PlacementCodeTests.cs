@@ -1,7 +1,9 @@
 using Ragfall.Engine;
 using Ragfall.Grids;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
+
+using Grid = Ragfall.Grids.Grid;
 
 public sealed class PlacementCodeTests
 {

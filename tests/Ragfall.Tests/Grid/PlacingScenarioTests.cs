@@ -7,7 +7,9 @@ using Ragfall.Grids;
 using Ragfall.Persistence;
 using Ragfall.Progression;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
+
+using Grid = Ragfall.Grids.Grid;
 
 /// <summary>The real game scene, headless, played with the pointer through the real camera.</summary>
 public sealed class PlacingScenarioTests : IDisposable

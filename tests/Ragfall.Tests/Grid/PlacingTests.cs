@@ -4,7 +4,7 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Grids;
 using Ragfall.Persistence;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
 
 public sealed class PlacingTests
 {

@@ -2,7 +2,9 @@ using Ragfall.Engine;
 using Ragfall.Grids;
 using Ragfall.Persistence;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
+
+using Grid = Ragfall.Grids.Grid;
 
 public sealed class RestoreAndClearTests
 {

@@ -3,7 +3,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Traps;
 
-namespace Ragfall.Tests.BuildGrid;
+namespace Ragfall.Tests.Grid;
 
 public sealed class TrapContactTests
 {

@@ -13,7 +13,7 @@ public sealed class SaveRecordTests
         sm.SaveGame();
 
         Assert.Equal(SaveStoreTestKit.DefaultRecord, t.Game.StoredRecord());
-        Assert.True(t.Game.Log.Contains("✅ Game saved locally"));
+        Assert.Equal(SaveStoreTestKit.DefaultRecord, SaveStoreTestKit.RecordTextOnDisk(t.Folder));
         Assert.Equal(SaveStoreTestKit.DefaultRecord, t.Restart().StoredRecord());
     }
 

@@ -32,10 +32,14 @@ internal static class SaveStoreTestKit
 
     /// <summary>The record in the folder's prefs.json, read from the file as the next start would read it; null without one.</summary>
     public static IReadOnlyDictionary<string, string>? RecordOnDisk(string folder)
+        => RecordTextOnDisk(folder) is { } text ? SaveWrapper.FromJson(text)?.data : null;
+
+    /// <summary>The record's text in the folder's prefs.json, read from the file as the next start would read it; null without one.</summary>
+    public static string? RecordTextOnDisk(string folder)
     {
         using var log = new Log(null, echoToConsole: false);
         var prefs = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), log);
-        return prefs.HasKey(SaveManager.SaveKey) ? SaveWrapper.FromJson(prefs.GetString(SaveManager.SaveKey))?.data : null;
+        return prefs.HasKey(SaveManager.SaveKey) ? prefs.GetString(SaveManager.SaveKey) : null;
     }
 
     public static string? StoredRecord(this Game game)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Persistence;
 
@@ -25,9 +26,10 @@ public sealed class SaveWriteTests
         using var t = new TestGame();
         t.StoreRecord(Played);
         var sm = t.AddSaveManager();
+        using var writes = new RecordWrites(sm, t.Folder);
         sm.Preload(null);
         if (since != "read from the device") sm.SaveGame();
-        int logged = t.Game.Log.Count(Saved);
+        int before = writes.Count;
         File.Delete(PrefsFile(t));
 
         switch (since)
@@ -40,8 +42,22 @@ public sealed class SaveWriteTests
         for (int i = 0; i < 5; i++) sm.SaveGame();
 
         Assert.Equal(written, File.Exists(PrefsFile(t)));
-        Assert.Equal(logged + (written ? 1 : 0), t.Game.Log.Count(Saved));
+        Assert.Equal(before + (written ? 1 : 0), writes.Count);
         if (written) Assert.Equal(new SaveWrapper(sm.saveMap).ToJson(), t.Restart().StoredRecord());
+    }
+
+    [Fact]
+    public void EachWriteThatReachesTheDeviceLogsThatTheGameWasSavedAndASkippedOneLogsNothing()
+    {
+        using var t = new TestGame();
+        var sm = t.AddSaveManager();
+        sm.Save("balance", 5);
+        sm.SaveGame();
+        sm.SaveGame();
+        sm.Save("balance", 6);
+        sm.SaveGame();
+
+        Assert.Equal(2, t.Game.Log.Count(Saved));
     }
 
     // Every run's end writes the record: its text, the file's and the log line are made in reused buffers, so a write
@@ -53,21 +69,23 @@ public sealed class SaveWriteTests
         t.StoreRecord(Played);
         var sm = t.AddSaveManager();
         sm.Preload(null);
-        int logged = t.Game.Log.Count(Saved);
         var objects = sm.Load<List<int>>(SaveKeys.Objects, null!);
         for (int i = 0; i < 30; i++) objects.Add(10000 + i);
         for (int i = 0; i < 5; i++) { sm.Save("balance", 1000 + i); sm.SaveGame(); }
 
         const int writes = 20;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long garbage = 0;
         for (int i = 0; i < writes; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sm.Save("balance", 2000 + i);
             sm.SaveGame();
+            garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Read outside the measure: each write reached the device.
+            Assert.Equal((2000 + i).ToString(CultureInfo.InvariantCulture), SaveStoreTestKit.RecordOnDisk(t.Folder)!["balance"]);
         }
-        long perWrite = (GC.GetAllocatedBytesForCurrentThread() - before) / writes;
+        long perWrite = garbage / writes;
 
-        Assert.Equal(logged + 25, t.Game.Log.Count(Saved));
         // The ints stored in the map are boxed (24 B each); the file's handle is the rest.
         Assert.True(perWrite <= 256, $"a write left {perWrite} B");
         Assert.Equal(new SaveWrapper(sm.saveMap).ToJson(), t.Restart().StoredRecord());
@@ -80,17 +98,20 @@ public sealed class SaveWriteTests
         var sm = t.AddSaveManager();
         sm.Save("balance", 5);
         sm.SaveGame();
+        Assert.Equal("5", SaveStoreTestKit.RecordOnDisk(t.Folder)!["balance"]);
         sm.Save("balance", 10);
 
         t.Game.Quit();
-        Assert.Equal(2, t.Game.Log.Count(Saved));
+        Assert.Equal("10", SaveStoreTestKit.RecordOnDisk(t.Folder)!["balance"]);
 
         t.Restart();
         sm = t.AddSaveManager();
         sm.Preload(null);
         Assert.Equal(10, sm.Load("balance", 0));
+        // Deleted after the read: a write at quit would bring the file back.
+        File.Delete(PrefsFile(t));
         t.Game.Quit();
-        Assert.False(t.Game.Log.Contains(Saved));
+        Assert.False(File.Exists(PrefsFile(t)));
     }
 
     [Fact]
@@ -107,13 +128,13 @@ public sealed class SaveWriteTests
         var errors = t.Game.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
         Assert.Single(errors);
         Assert.StartsWith("Cannot write preferences to ", errors[0].Text);
+        // The report is the failure alone: no line says the game was saved.
         Assert.False(t.Game.Log.Contains(Saved));
         Assert.Equal(77, sm.Load("balance", 0));
 
         Directory.Delete(PrefsFile(t));
         t.Game.Quit();
 
-        Assert.True(t.Game.Log.Contains(Saved));
         Assert.Equal("77", SaveStoreTestKit.RecordOnDisk(t.Folder)!["balance"]);
     }
 

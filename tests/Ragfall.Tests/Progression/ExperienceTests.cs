@@ -2,9 +2,11 @@ using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Progression;
-using Ragfall.Tests.Ragdolls;
+using Ragfall.Tests.Ragdoll;
 
-namespace Ragfall.Tests.Progressions;
+namespace Ragfall.Tests.Progression;
+
+using Camera = Ragfall.Engine.Rendering.Camera;
 
 /// <summary>
 /// The flying experience icons on a canvas of their own, a camera looking along +z from z = −10 and a target in

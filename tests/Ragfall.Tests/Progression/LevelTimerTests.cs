@@ -1,3 +1,4 @@
+using Ragfall.Engine;
 using Ragfall.Progression;
 
 namespace Ragfall.Tests.Progression;
@@ -130,7 +131,7 @@ public sealed class LevelTimerTests
         Assert.Equal(amount, f.Wallet.balance);
         Assert.Equal(amount.ToString(), f.Wallet.balanceText!.Text);
         Assert.Equal(amount.ToString(), f.Stored("balance"));
-        Assert.Equal(1, f.SavesLogged);
+        Assert.Equal(1, f.Writes.Count);
     }
 
     [Theory]
@@ -141,14 +142,14 @@ public sealed class LevelTimerTests
     {
         using var f = new WalletFixture();
         f.Wallet.IncreaseBalance(start);
-        int saves = f.SavesLogged;
+        int saves = f.Writes.Count;
 
         f.Wallet.DecreaseBalance(cost);
 
         Assert.Equal(left, f.Wallet.balance);
         Assert.StartsWith($"{left} |", f.Hud);
         Assert.Equal(left.ToString(), f.Stored("balance"));
-        Assert.Equal(saves + 1, f.SavesLogged);
+        Assert.Equal(saves + 1, f.Writes.Count);
     }
 
     [Fact]
@@ -178,7 +179,7 @@ public sealed class LevelTimerTests
         (w.balance, w.currentExp, w.currentLevel, w.currentExpMain) = (135, 42.5f, 2, 310.25f);
 
         w.SaveProgress();
-        Assert.Equal(1, f.SavesLogged);
+        Assert.Equal(1, f.Writes.Count);
         f.Restart();
 
         w = f.Wallet;
@@ -226,22 +227,22 @@ public sealed class LevelTimerTests
         using var f = new WalletFixture();
         var w = f.Wallet;
         w.IncreaseBalance(100);
-        Assert.Equal(1, f.SavesLogged);
+        Assert.Equal(1, f.Writes.Count);
 
         w.IncreaseExp(350f);
         f.FramesUntilGainEnds();
         Assert.Equal(103, w.balance);
-        Assert.Equal(1, f.SavesLogged);
+        Assert.Equal(1, f.Writes.Count);
         Assert.Equal("100", f.Stored("balance"));
 
         // However the coins come back (a carry called off, say), the wallet's refresh writes them with the rest.
         w.balance += 7;
         w.UpdateUI();
-        Assert.Equal(2, f.SavesLogged);
+        Assert.Equal(2, f.Writes.Count);
         Assert.Equal("110", f.Stored("balance"));
         Assert.Equal(Text(w.currentExpMain), f.Stored("currentExpMain"));
         f.Frames(50);
-        Assert.Equal(2, f.SavesLogged);
+        Assert.Equal(2, f.Writes.Count);
     }
 
     [Fact]
@@ -252,12 +253,17 @@ public sealed class LevelTimerTests
         (w.balance, w.currentLevel) = (135, 2);
         w.IncreaseExp(900f); // a gain flowing in, as while the dummy lies still after a big hit
         for (int i = 0; i < 200; i++) w.SaveProgress();
+        Assert.Equal(1, f.Writes.Count);
+        // From here the file itself tells: the watch's own reads would count as the saves' garbage.
+        f.Writes.Dispose();
+        string prefs = Path.Combine(f.T.Folder, PreferenceStore.FileName);
+        File.Delete(prefs);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3000; i++) w.SaveProgress();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(1, f.SavesLogged);
+        Assert.False(File.Exists(prefs), "an unchanged wallet was written again");
         Assert.True(allocated < 3000, $"{allocated} bytes for 3000 saves of the same wallet");
     }
 

@@ -4,6 +4,7 @@ using Ragfall.Engine.UI;
 using Ragfall.Flow;
 using Ragfall.Persistence;
 using Ragfall.Progression;
+using Ragfall.Tests.Persistence;
 
 namespace Ragfall.Tests.Progression;
 
@@ -27,9 +28,13 @@ internal sealed class WalletFixture : IDisposable
     public Game Game => T.Game;
     public LevelTimer Wallet { get; private set; } = null!;
 
+    /// <summary>The writes of the record that reached the device since this game began.</summary>
+    public RecordWrites Writes { get; private set; } = null!;
+
     /// <summary>Ends this game and starts a new one on the same data folder, as a restart of the program would.</summary>
     public void Restart(List<int>? table = null)
     {
+        Writes.Dispose();
         T.Restart();
         Start(table ?? Table);
     }
@@ -52,8 +57,6 @@ internal sealed class WalletFixture : IDisposable
 
     public string Hud => $"{Wallet.balanceText!.Text} | {Wallet.currentLevelText!.Text} > {Wallet.nextLevelText!.Text} | {Wallet.currentExpText!.Text}";
 
-    public int SavesLogged => Game.Log.Lines.Count(l => l.Text == "✅ Game saved locally");
-
     /// <summary>The stored record's text of <paramref name="key"/>, or null without a record.</summary>
     public string? Stored(string key)
     {
@@ -63,7 +66,7 @@ internal sealed class WalletFixture : IDisposable
 
     private void Start(List<int> table)
     {
-        T.Add<SaveManager>("Save");
+        Writes = new RecordWrites(T.Add<SaveManager>("Save"), T.Folder);
         var levels = T.Add<LevelManager>("Levels");
         levels.neededExperience = new List<int>(table);
         var hud = UiFactory.CreateCanvas(Game, "HUD", 10);
@@ -71,5 +74,9 @@ internal sealed class WalletFixture : IDisposable
         Game.Frame(Dt);
     }
 
-    public void Dispose() => T.Dispose();
+    public void Dispose()
+    {
+        Writes.Dispose();
+        T.Dispose();
+    }
 }

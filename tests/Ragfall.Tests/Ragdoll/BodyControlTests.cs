@@ -4,7 +4,9 @@ using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Ragdolls;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>The dummy's muscles: following bones, facing a point, googly eyes, and its parts passing through each other.</summary>
 public sealed class BodyControlTests

@@ -7,7 +7,9 @@ using Ragfall.Progression;
 using Ragfall.Ragdolls;
 using Ragfall.Traps;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>
 /// One body part in a real physics world, with the wallet, the run watch and a hit sound on its parent, and a

@@ -3,7 +3,7 @@ using Ragfall.Grids;
 using Ragfall.Ragdolls;
 using Ragfall.Traps;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
 
 public sealed class DamageRuleTests
 {

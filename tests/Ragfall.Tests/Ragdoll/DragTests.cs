@@ -5,7 +5,9 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Flow;
 using Ragfall.Ragdolls;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Camera = Ragfall.Engine.Rendering.Camera;
 
 /// <summary>
 /// Grabbing with the pointer and the spring-loaded puncher, on one body in a real physics world with a camera that

@@ -5,7 +5,9 @@ using Ragfall.Engine.Hosting;
 using Ragfall.Flow;
 using Ragfall.Ragdolls;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>Each run's dummy falls its own way, and a seed replays the same falls: the real scene, real physics.</summary>
 public sealed class DropVariationTests

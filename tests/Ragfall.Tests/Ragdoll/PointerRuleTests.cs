@@ -7,7 +7,10 @@ using Ragfall.Ragdolls;
 using Ragfall.UI;
 using Xunit.Abstractions;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Grid = Ragfall.Grids.Grid;
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>
 /// Who a press belongs to, in the real scene once the first dummy lies on the floor: a press on the dummy grabs it,

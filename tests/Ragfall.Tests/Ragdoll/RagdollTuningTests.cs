@@ -4,7 +4,7 @@ using Ragfall.Engine.Physics;
 using Ragfall.Ragdolls;
 using Xunit.Abstractions;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
 
 /// <summary>The dummy of the level templates in a real physics world over a floor, its scored hits recorded.</summary>
 public sealed class RagdollTuningTests(ITestOutputHelper output)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragfall.Content;
 using Ragfall.Core;
 using Ragfall.Engine;
@@ -7,15 +8,17 @@ using Ragfall.Grids;
 using Ragfall.Persistence;
 using Ragfall.Progression;
 using Ragfall.Ragdolls;
+using Ragfall.Tests.Persistence;
 using Xunit.Abstractions;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Grid = Ragfall.Grids.Grid;
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>The whole loop in the real scene and physics world: fall, hits, payout, settling, save, restart.</summary>
 public sealed class RunScenarioTests(ITestOutputHelper output)
 {
-    private const string Saved = "✅ Game saved locally";
-
     [Fact]
     public void AFallOntoTwoSpikeBlocksPaysSettlesSavesRestartsAndSurvivesAProgramRestart()
     {
@@ -24,19 +27,14 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
         {
             var hits = new List<(int run, double time, string part, float damage, float height)>();
             int runs = 0;
-            (int balance, int level, float total)? saved = null;
+            bool saved = false;
             int newRunsAfterSave = 0;
 
             StoreTwoSpikeBlocks(dir);
+            string? earlier = SaveStoreTestKit.RecordTextOnDisk(dir);
             using (var host = NewHost(dir))
             {
                 var game = host.Game;
-                game.Log.LineWritten += line =>
-                {
-                    if (line.Text != Saved) return;
-                    var w = LevelTimer.Instance!;
-                    saved = (w.balance, w.currentLevel, w.currentExpMain);
-                };
                 host.Step();
                 GameManager.Instance!.isRepeatable = true;
                 SceneObject? level = null;
@@ -49,11 +47,12 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
 
                 bool done = host.RunUntil(() =>
                 {
+                    saved |= SaveStoreTestKit.RecordTextOnDisk(dir) != earlier;
                     var current = LevelManager.Instance!.CurrentLevel;
                     if (current == level) return false;
                     level = current;
                     runs++;
-                    if (saved != null) newRunsAfterSave++;
+                    if (saved) newRunsAfterSave++;
                     int run = runs;
                     foreach (var d in current!.GetAllInChildren<RagdollDamage>())
                         d.Scored += (part, damage) => hits.Add((run, game.Time.Time, part.Object.Name, damage, part.Object.Position.Y));
@@ -68,21 +67,25 @@ public sealed class RunScenarioTests(ITestOutputHelper output)
                 Assert.True(wallet.balance > 0, "coins should rise");
                 Assert.True(wallet.currentExpMain > 0f, "experience should rise");
                 Assert.True(Ragdoll.isCalm);
-                Assert.True(game.Log.Contains(Saved));
+                Assert.True(saved, "the run's end wrote nothing to the device");
                 // The run that ended is the one after the start-up pause; its ragdoll is gone, a new one falls.
                 Assert.True(runs >= 3);
                 Assert.NotNull(Ragdoll.Instance);
                 Assert.Same(LevelManager.Instance!.CurrentLevel, Ragdoll.Instance!.Object.Root);
             }
 
+            // What the next start has is what the device holds, coins and all.
+            var record = SaveStoreTestKit.RecordOnDisk(dir)!;
+            int balance = int.Parse(record["balance"], CultureInfo.InvariantCulture), levelNumber = int.Parse(record["currentLevel"], CultureInfo.InvariantCulture);
+            Assert.True(balance > 0, "the coins were not written");
             using (var host = NewHost(dir))
             {
                 host.Step();
                 var w = LevelTimer.Instance!;
-                Assert.Equal((saved!.Value.balance, saved.Value.level), (w.balance, w.currentLevel));
-                Assert.Equal(saved.Value.total, w.currentExpMain, 1e-3f);
-                Assert.Equal(saved.Value.balance.ToString(), w.balanceText!.Text);
-                Assert.Equal(saved.Value.level.ToString(), w.currentLevelText!.Text);
+                Assert.Equal((balance, levelNumber), (w.balance, w.currentLevel));
+                Assert.Equal(float.Parse(record["currentExpMain"], CultureInfo.InvariantCulture), w.currentExpMain, 1e-3f);
+                Assert.Equal(record["balance"], w.balanceText!.Text);
+                Assert.Equal(record["currentLevel"], w.currentLevelText!.Text);
             }
         }
         finally

@@ -2,7 +2,7 @@ using Ragfall.Engine;
 using Ragfall.Grids;
 using Ragfall.Ragdolls;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
 
 public sealed class RunTallyTests
 {

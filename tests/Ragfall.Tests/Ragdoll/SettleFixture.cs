@@ -3,8 +3,11 @@ using Ragfall.Flow;
 using Ragfall.Persistence;
 using Ragfall.Progression;
 using Ragfall.Ragdolls;
+using Ragfall.Tests.Persistence;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>
 /// The run cycle without physics: a level template whose watched object the test moves by hand, the level list,
@@ -19,7 +22,7 @@ internal sealed class SettleFixture : IDisposable
     {
         T = new TestGame();
         Tally = T.Add<RunTally>("Tally");
-        T.Add<SaveManager>("Save");
+        Writes = new RecordWrites(T.Add<SaveManager>("Save"), T.Folder);
         Wallet = T.Add<LevelTimer>("Wallet");
         var template = new SceneObject("Level");
         template.Add(new Level());
@@ -31,7 +34,6 @@ internal sealed class SettleFixture : IDisposable
         Flow = flowObj.Add(new GameManager { Enabled = false, isRepeatable = autoRepeat });
         Game.Add(flowObj);
         Flow.RestartLevel();
-        Game.Log.LineWritten += line => { if (line.Text == "✅ Game saved locally") SaveFrames.Add(Game.Time.FrameCount); };
     }
 
     public TestGame T { get; }
@@ -41,27 +43,41 @@ internal sealed class SettleFixture : IDisposable
     public GameManager Flow { get; }
     public RunTally Tally { get; }
 
-    /// <summary>The frames in which the record was written.</summary>
-    public List<long> SaveFrames { get; } = new();
+    /// <summary>The writes of the record that reached the device.</summary>
+    public RecordWrites Writes { get; }
+
+    /// <summary>The frames in which the record on the device was written.</summary>
+    public IReadOnlyList<long> SaveFrames => Writes.Frames;
 
     public Ragdoll Watch => Levels.CurrentLevel!.GetInChildren<Ragdoll>()!;
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Game.Frame(Dt);
+        Writes.Look();
+        for (int i = 0; i < n; i++)
+        {
+            Game.Frame(Dt);
+            Writes.Look();
+        }
     }
 
     /// <summary>Runs frames until the level is replaced; the game time at which that happened, or null.</summary>
     public double? RunUntilNextRun(float maxSeconds)
     {
         var level = Levels.CurrentLevel;
+        Writes.Look();
         for (int i = 0; i < (int)(maxSeconds / Dt); i++)
         {
             Game.Frame(Dt);
+            Writes.Look();
             if (Levels.CurrentLevel != level) return Game.Time.Time;
         }
         return null;
     }
 
-    public void Dispose() => T.Dispose();
+    public void Dispose()
+    {
+        Writes.Dispose();
+        T.Dispose();
+    }
 }

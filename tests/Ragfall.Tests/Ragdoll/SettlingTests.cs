@@ -2,7 +2,9 @@ using Ragfall.Engine;
 using Ragfall.Ragdolls;
 using Ragfall.Tests.Persistence;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 public sealed class SettlingTests
 {
@@ -152,7 +154,6 @@ public sealed class SettlingTests
         f.Frames(1500);
         Assert.Single(f.SaveFrames);
         Assert.False(File.Exists(prefs));
-        Assert.Equal(1, f.Game.Log.Count("✅ Game saved locally"));
         Assert.True(Ragdoll.isCalm);
         Assert.Same(level, f.Levels.CurrentLevel);
 

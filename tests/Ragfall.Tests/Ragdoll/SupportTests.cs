@@ -2,7 +2,9 @@ using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Ragdolls;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 public sealed class SupportTests
 {

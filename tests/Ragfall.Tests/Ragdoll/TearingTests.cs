@@ -12,13 +12,13 @@ using Ragfall.Progression;
 using Ragfall.Ragdolls;
 using Xunit.Abstractions;
 
-namespace Ragfall.Tests.Ragdolls;
+namespace Ragfall.Tests.Ragdoll;
+
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
 
 /// <summary>The dummy's breakable joints in the real scene: what tears it and what does not, and what a tear does.</summary>
 public sealed class TearingTests(ITestOutputHelper output)
 {
-    private const string Saved = "✅ Game saved locally";
-
     // The charge of a TNT block: an impulse of 700 within 5 units, tilted up by 0.5.
     private const float BlastForce = 700f;
     private const float BlastRadius = 5f;
@@ -387,8 +387,7 @@ public sealed class TearingTests(ITestOutputHelper output)
         {
             using var host = NewHost(dir);
             var game = host.Game;
-            var saves = new List<double>();
-            game.Log.LineWritten += l => { if (l.Text == Saved) saves.Add(game.Time.Time); };
+            using var writes = new RecordWrites(SaveManager.Instance!, dir);
             host.Step();
             GameManager.Instance!.isRepeatable = true;
             host.RunSeconds(4f);
@@ -396,7 +395,7 @@ public sealed class TearingTests(ITestOutputHelper output)
             var pelvis = Ragdoll.Instance!.Object;
             foreach (var b in torn!.GetAllInChildren<RigidBody>())
                 b.AddExplosionForce(BlastForce, pelvis.Position + new Vec3(0.15f, 0.7f, 0f), BlastRadius, BlastUp, ForceMode.Impulse);
-            int savesBefore = saves.Count;
+            int savesBefore = writes.Count;
             host.Step();
             host.Step();
             // The next dummy's landing pays on; what the torn one earned is what there is now.
@@ -420,12 +419,12 @@ public sealed class TearingTests(ITestOutputHelper output)
             Assert.All(pieces, m => Assert.False(m.Visible));
             Assert.False(Ragdoll.isDestroyed);
             // What the torn run earned was written at the snap, once.
-            Assert.Equal(savesBefore + 1, saves.Count);
+            Assert.Equal(savesBefore + 1, writes.Count);
             var onDisk = SaveStoreTestKit.RecordOnDisk(dir)!;
             Assert.Equal(balanceAtSnap, onDisk["balance"]);
             float earned = LevelTimer.Instance!.currentExpMain;
 
-            Assert.True(host.RunUntil(() => saves.Count > savesBefore + 1, 30f), "the next run settles and saves");
+            Assert.True(host.RunUntil(() => writes.Count > savesBefore + 1, 30f), "the next run settles and saves");
             Assert.True(LevelTimer.Instance.currentExpMain >= earned);
         }
         finally

@@ -7,6 +7,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Scenario;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>
 /// The real game scene, headless, played with the pointer: what the player buys and places is on the device at
 /// once, so neither a quit nor a crash loses it. A crash is the host disposed without quitting.

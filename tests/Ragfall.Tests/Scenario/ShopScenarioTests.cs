@@ -9,6 +9,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Scenario;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>The real game scene, headless, played with the pointer: buy in the shop, place, start a new game.</summary>
 public sealed class ShopScenarioTests : IDisposable
 {

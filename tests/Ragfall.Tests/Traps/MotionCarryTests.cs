@@ -2,7 +2,7 @@ using Ragfall.Content;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Progression;
-using Ragfall.Tests.BuildGrid;
+using Ragfall.Tests.Grid;
 using Ragfall.Traps;
 
 namespace Ragfall.Tests.Traps;

@@ -10,6 +10,8 @@ using Ragfall.Traps;
 
 namespace Ragfall.Tests.Traps;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>A saved record with every moving kind and both saws, restored at start-up and again after a restart.</summary>
 public sealed class MotionRestoreTests
 {

@@ -8,6 +8,8 @@ using Ragfall.Ragdolls;
 
 namespace Ragfall.Tests.Traps;
 
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
+
 /// <summary>What one run in the real first level did: where the dummy went, what the placed traps earned, whether it ended.</summary>
 internal sealed record RunTrace(
     bool Ended, float Seconds, float Rebound, float MinX, float MaxX,

@@ -5,10 +5,12 @@ using Ragfall.Engine.Input;
 using Ragfall.Engine.Physics;
 using Ragfall.Grids;
 using Ragfall.Persistence;
-using Ragfall.Tests.BuildGrid;
+using Ragfall.Tests.Grid;
 using Ragfall.Traps;
 
 namespace Ragfall.Tests.Traps;
+
+using Grid = Ragfall.Grids.Grid;
 
 /// <summary>The acting traps on the real grid: carried, placed, restored.</summary>
 public sealed class PlacedTrapTests

@@ -12,6 +12,9 @@ using Xunit.Abstractions;
 
 namespace Ragfall.Tests.Traps;
 
+using Grid = Ragfall.Grids.Grid;
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
+
 /// <summary>The explosive traps restored from a save into the real scene and the first level, acting on real falls.</summary>
 public sealed class TrapScenarioTests(ITestOutputHelper output) : IDisposable
 {

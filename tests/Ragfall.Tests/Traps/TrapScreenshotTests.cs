@@ -8,6 +8,8 @@ using Ragfall.Tests.Window;
 
 namespace Ragfall.Tests.Traps;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>The real window under Xvfb: a restored TNT, wall gun and turret show on the grid in their colours.</summary>
 public sealed class TrapScreenshotTests
 {
@@ -28,14 +30,8 @@ public sealed class TrapScreenshotTests
         {
             var rows = ProbeRows.Read(await GameProcess.ProbeAsync("trap-points", folder));
             string png = Path.Combine(folder, "traps.png");
-            GameProcess.Result run = null!;
-            // The window's native start sometimes fails under load: one more try before the test says so.
-            for (int attempt = 0; attempt < 2; attempt++)
-            {
-                run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                    ["--fixed-step", "--seed", "1", "--frames", Frames.ToString(), "--screenshot", png, "--data-dir", folder, "--no-tutorial"]);
-                if (run.ExitCode == 0 && File.Exists(png)) break;
-            }
+            var run = await GameWindow.RunAsync(Width, Height,
+                ["--fixed-step", "--seed", "1", "--frames", Frames.ToString(), "--screenshot", png, "--data-dir", folder, "--no-tutorial"]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
 
             var shot = Screenshot.Load(png);

@@ -8,6 +8,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.UI;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>What the HUD shows, it keeps for itself: no press on it reaches the grid or the camera behind.</summary>
 public sealed class HudBlocksTheWorldTests
 {

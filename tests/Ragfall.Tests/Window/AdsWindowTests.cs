@@ -115,17 +115,8 @@ public sealed class AdsWindowTests
         }
     }
 
-    // The window's native start sometimes fails under load: one more try before the test says so.
-    private static async Task<GameProcess.Result> Shoot(string dataDir, int frame, string png, params string[] extra)
-    {
-        GameProcess.Result run = null!;
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                ["--fixed-step", "--no-tutorial", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, .. extra],
-                new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null, [AdsSettings.FaultVariable] = null });
-            if (run.ExitCode == 0 && File.Exists(png)) break;
-        }
-        return run;
-    }
+    private static Task<GameProcess.Result> Shoot(string dataDir, int frame, string png, params string[] extra)
+        => GameWindow.RunAsync(Width, Height,
+            ["--fixed-step", "--no-tutorial", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, .. extra],
+            new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null, [AdsSettings.FaultVariable] = null });
 }

@@ -11,6 +11,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Window;
 
+using Ragdoll = Ragfall.Ragdolls.Ragdoll;
+
 /// <summary>
 /// The living dummy in the window under Xvfb, stepped frame by frame with a fixed seed. The flail and the icons in
 /// flight are shot from the game itself, at frames a headless child process names. The drag and the tear need a
@@ -189,32 +191,15 @@ public sealed class DummyWindowTests
         }
     }
 
-    // The window's native start sometimes fails under load: one more try before the test says so.
-    private static async Task<GameProcess.Result> Shoot(string dataDir, int frame, string png)
-    {
-        GameProcess.Result run = null!;
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                ["--fixed-step", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, "--no-tutorial"],
-                new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
-            if (run.ExitCode == 0 && File.Exists(png)) break;
-        }
-        return run;
-    }
+    private static Task<GameProcess.Result> Shoot(string dataDir, int frame, string png)
+        => GameWindow.RunAsync(Width, Height,
+            ["--fixed-step", "--seed", Seed.ToString(), "--frames", frame.ToString(), "--screenshot", png, "--data-dir", dataDir, "--no-tutorial"],
+            new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
 
-    private static async Task<GameProcess.Result> ScriptedShot(string kind, string dataDir, string png)
-    {
-        GameProcess.Result run = null!;
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            run = await GameProcess.OnVirtualDisplayAsync(Width, Height, display => GameProcess.RunAsync(GameProcess.Host,
-                ["exec", typeof(ProbeEntry).Assembly.Location, "scripted-shot", kind, dataDir, png],
-                GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display)));
-            if (run.ExitCode == 0 && File.Exists(png)) break;
-        }
-        return run;
-    }
+    private static Task<GameProcess.Result> ScriptedShot(string kind, string dataDir, string png)
+        => GameWindow.OnScreenAsync(Width, Height, display => GameProcess.RunAsync(GameProcess.Host,
+            ["exec", typeof(ProbeEntry).Assembly.Location, "scripted-shot", kind, dataDir, png],
+            GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display)), png);
 
     /// <summary>
     /// Opens the game's scene in a window, plays the script of <paramref name="kind"/> frame by frame and shoots its

@@ -7,8 +7,6 @@ internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Ragfall.dll");
 
-    public static bool XvfbInstalled => File.Exists("/usr/bin/Xvfb") || File.Exists("/usr/local/bin/Xvfb");
-
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     /// <summary>Runs <paramref name="file"/> with arguments; <paramref name="env"/> entries with a null value are removed.</summary>
@@ -45,20 +43,9 @@ internal static class GameProcess
         return new Result(p.ExitCode, await stdout, await stderr);
     }
 
-    /// <summary>Gives <paramref name="use"/> an Xvfb screen of its own (the value for DISPLAY), <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static async Task<T> OnVirtualDisplayAsync<T>(int width, int height, Func<string, Task<T>> use)
-    {
-        await using var display = await VirtualDisplay.StartAsync(width, height);
-        return await use(display.Name);
-    }
-
     /// <summary><paramref name="env"/> with DISPLAY set.</summary>
     public static Dictionary<string, string?> WithDisplay(IDictionary<string, string?>? env, string display)
         => new(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display };
-
-    /// <summary>Runs the game's window on an Xvfb screen of its own.</summary>
-    public static Task<Result> RunGameOnVirtualDisplayAsync(int width, int height, IEnumerable<string> gameArgs, IDictionary<string, string?>? env = null)
-        => OnVirtualDisplayAsync(width, height, display => RunAsync("dotnet", [GameDll, .. gameArgs], WithDisplay(env, display)));
 
     /// <summary>Runs a <see cref="ProbeEntry"/> command in a child process and gives what it printed.</summary>
     public static async Task<string> ProbeAsync(params string[] args)
@@ -77,15 +64,5 @@ internal static class GameProcess
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path)) return path;
         var self = Environment.ProcessPath;
         return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
-}
-
-/// <summary>A test that needs Xvfb: skipped where it is missing, except on CI, where its absence is a failure.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (!GameProcess.XvfbInstalled && Environment.GetEnvironmentVariable("CI") == null)
-            Skip = "Xvfb is not installed (.ci/run installs it)";
     }
 }

@@ -12,7 +12,7 @@ public sealed class HudWindowTests
 
     private static async Task<GameProcess.Result> RunGame(string folder, string png, string lang, int frames = 150)
     {
-        var run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
+        var run = await GameWindow.RunAsync(Width, Height,
             ["--frames", frames.ToString(), "--screenshot", png, "--data-dir", folder, "--no-tutorial"],
             new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANGUAGE"] = null });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
@@ -74,14 +74,16 @@ public sealed class ShopWindowTests
             var layout = await HudLayout.ProbeAsync(folder, firstTrapsAffordable: true);
             Assert.NotEmpty(layout.Tiles);
             string png = Path.Combine(folder, "shop.png");
-            var run = await GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
+            bool clicked = false;
+            var run = await GameWindow.OnScreenAsync(Width, Height, async display =>
             {
                 var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--screenshot", png, "--data-dir", folder, "--no-tutorial"],
                     GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display));
-                await ClickOnceShown(display, layout.ShopButton, game, Path.Combine(folder, "screen.png"));
+                clicked = await ClickOnceShown(display, layout.ShopButton, game, Path.Combine(folder, "screen.png"));
                 return await game;
-            });
+            }, png);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+            Assert.True(clicked, "the game ended before its shop button showed");
 
             var shot = Screenshot.Load(png);
             var cream = Rgba.FromBytes(255, 248, 234);
@@ -104,13 +106,14 @@ public sealed class ShopWindowTests
     }
 
     // Until the start-up fade is over its overlay covers the HUD and catches the pointer; a fixed wait is too short
-    // on a busy machine. The button shows in its own colour only once the overlay is nearly clear.
-    private static async Task ClickOnceShown(string display, Rect button, Task game, string grab)
+    // on a busy machine. The button shows in its own colour only once the overlay is nearly clear. False when the
+    // game ended before that: a window that failed to start is tried again.
+    private static async Task<bool> ClickOnceShown(string display, Rect button, Task game, string grab)
     {
         var env = GameProcess.WithDisplay(null, display);
         while (true)
         {
-            Assert.False(game.IsCompleted, "the game ended before its shop button showed");
+            if (game.IsCompleted) return false;
             var shot = await GameProcess.RunAsync("import", ["-window", "root", grab], env);
             if (shot.ExitCode == 0 && Screenshot.Load(grab).Count(button, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000) break;
             await Task.Delay(100);
@@ -123,22 +126,12 @@ public sealed class ShopWindowTests
         await XDoTool(env, "mousedown", "1");
         await Task.Delay(500);
         await XDoTool(env, "mouseup", "1");
+        return true;
     }
 
     private static async Task XDoTool(IDictionary<string, string?> env, params string[] args)
     {
         var run = await GameProcess.RunAsync("xdotool", args, env);
         Assert.True(run.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {run.ExitCode}\n{run.StdErr}");
-    }
-}
-
-/// <summary>A test that drives the window with xdotool and watches it with ImageMagick's import under Xvfb: skipped where one is missing, except on CI.</summary>
-public sealed class XvfbInputFactAttribute : FactAttribute
-{
-    public XvfbInputFactAttribute()
-    {
-        static bool Installed(string tool) => File.Exists("/usr/bin/" + tool) || File.Exists("/usr/local/bin/" + tool);
-        if ((!GameProcess.XvfbInstalled || !Installed("xdotool") || !Installed("import")) && Environment.GetEnvironmentVariable("CI") == null)
-            Skip = "Xvfb, xdotool or ImageMagick's import is not installed";
     }
 }

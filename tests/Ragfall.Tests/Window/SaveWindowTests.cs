@@ -11,6 +11,8 @@ using Ragfall.UI;
 
 namespace Ragfall.Tests.Window;
 
+using Grid = Ragfall.Grids.Grid;
+
 /// <summary>
 /// The real window under Xvfb, played with the mouse: a trap bought and set down is there at the next start, and
 /// one still carried when the game is told to quit is paid back.
@@ -36,7 +38,7 @@ public sealed class SaveWindowTests
         }
     }
 
-    private sealed record Played(int ExitCode, string StdOut, string StdErr, int Paid);
+    private sealed record Played(int ExitCode, string StdOut, string StdErr, int Paid, bool Shown = true);
 
     /// <summary>
     /// Leaves a save, made by the game itself, with the level and the coins for a big saw and a spike block, and
@@ -97,13 +99,17 @@ public sealed class SaveWindowTests
         {
             var at = await ProbeAsync(folder);
             string code = (CellX + CellY * 10 + Saw * Grid.IdFactor).ToString(CultureInfo.InvariantCulture);
-            var run = await GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
+            var run = await GameWindow.OnScreenAsync(Width, Height, async display =>
             {
                 var env = GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display);
                 using var game = Start(folder, env);
                 var output = game.StandardOutput.ReadToEndAsync();
                 var errors = game.StandardError.ReadToEndAsync();
-                await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png"));
+                if (!await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png")))
+                {
+                    await game.WaitForExitAsync();
+                    return new Played(game.ExitCode, await output, await errors, 0, Shown: false);
+                }
 
                 // AutoRepeat off, and the run left to end: from then on the dummy lies still and no hit pays, so
                 // every change of the save below is the shopping's.
@@ -128,7 +134,8 @@ public sealed class SaveWindowTests
                 Assert.Equal(0, kill.ExitCode);
                 await game.WaitForExitAsync();
                 return new Played(game.ExitCode, await output, await errors, paid);
-            });
+            }, played => played.Shown);
+            Assert.True(run.Shown, $"the game ended before its shop button showed: exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
             Assert.Contains($"Quitting while trap {Spike} is carried: the carry is called off", run.StdOut);
 
@@ -175,17 +182,19 @@ public sealed class SaveWindowTests
     }
 
     // Until the start-up fade is over its overlay covers the HUD and catches the pointer: the shop button shows in
-    // its own colour only once the overlay is nearly clear.
-    private static async Task WaitUntilShown(IDictionary<string, string?> env, Rect button, Process game, string grab)
+    // its own colour only once the overlay is nearly clear. False when the game ended before that: nothing was
+    // clicked yet, so a window that failed to start is tried again on the same save.
+    private static async Task<bool> WaitUntilShown(IDictionary<string, string?> env, Rect button, Process game, string grab)
     {
         while (true)
         {
-            Assert.False(game.HasExited, "the game ended before its shop button showed");
+            if (game.HasExited) return false;
             var shot = await GameProcess.RunAsync("import", ["-window", "root", grab], env);
             if (shot.ExitCode == 0 && Screenshot.Load(grab).Count(button, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000) break;
             await Task.Delay(100);
         }
         await Task.Delay(500);
+        return true;
     }
 
     private static Vec2 Centre(Rect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);

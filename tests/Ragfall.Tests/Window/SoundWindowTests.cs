@@ -32,15 +32,15 @@ public sealed class SoundWindowTests
         try
         {
             string closedPng = Path.Combine(folder, "16-sound-hud.png"), openPng = Path.Combine(folder, "16-sound-settings.png");
-            var closed = RunWithRetry(() => GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                ["--frames", "240", "--no-tutorial", "--screenshot", closedPng, "--data-dir", Path.Combine(folder, "closed")], Env(folder)), closedPng);
-            var open = RunWithRetry(() => GameProcess.OnVirtualDisplayAsync(Width, Height, async display =>
+            var closed = GameWindow.RunAsync(Width, Height,
+                ["--frames", "240", "--no-tutorial", "--screenshot", closedPng, "--data-dir", Path.Combine(folder, "closed")], Env(folder));
+            var open = GameWindow.OnScreenAsync(Width, Height, async display =>
             {
                 var game = GameProcess.RunAsync("dotnet", [GameProcess.GameDll, "--frames", "420", "--no-tutorial", "--screenshot", openPng, "--data-dir", Path.Combine(folder, "open")],
                     GameProcess.WithDisplay(Env(folder), display));
                 await ClickGearOnceShown(display, game, Path.Combine(folder, "screen.png"));
                 return await game;
-            }), openPng);
+            }, openPng);
             var runs = await Task.WhenAll(closed, open);
 
             foreach (var run in runs)
@@ -63,18 +63,6 @@ public sealed class SoundWindowTests
         {
             try { if (!HudWindowTests.KeepScreenshots) Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
-    }
-
-    // The window's native start sometimes fails under load: one more try before the test says so.
-    private static async Task<GameProcess.Result> RunWithRetry(Func<Task<GameProcess.Result>> start, string png)
-    {
-        GameProcess.Result run = null!;
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            run = await start();
-            if (run.ExitCode == 0 && File.Exists(png)) break;
-        }
-        return run;
     }
 
     // The start-up fade covers the HUD and catches the pointer until it is nearly clear: click once the shop button

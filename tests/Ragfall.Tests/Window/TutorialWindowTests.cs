@@ -24,14 +24,9 @@ public sealed class TutorialWindowTests
                 card = scene.Widget("Card").ScreenRect;
             }
             string png = Path.Combine(folder, "tutorial.png");
-            GameProcess.Result run = null!;
-            for (int attempt = 0; attempt < 2; attempt++)
-            {
-                run = await GameProcess.RunGameOnVirtualDisplayAsync(Width, Height,
-                    ["--fixed-step", "--seed", "3", "--frames", "150", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")],
-                    new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
-                if (run.ExitCode == 0 && File.Exists(png)) break;
-            }
+            var run = await GameWindow.RunAsync(Width, Height,
+                ["--fixed-step", "--seed", "3", "--frames", "150", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")],
+                new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
             Assert.DoesNotContain("Video cannot be played", run.StdOut);
 

@@ -15,7 +15,7 @@ public class WindowRunTests
         try
         {
             string png = Path.Combine(dir.FullName, "out.png");
-            var r = await GameProcess.RunGameOnVirtualDisplayAsync(1280, 720,
+            var r = await GameWindow.RunAsync(1280, 720,
                 ["--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data")]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.True(File.Exists(png), "no screenshot written");
@@ -93,7 +93,7 @@ public class WindowSoundTests
             // A sound device that swallows everything, so the real playback path runs on a machine without speakers.
             string conf = Path.Combine(dir.FullName, "asound.conf");
             File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            var r = await GameProcess.RunGameOnVirtualDisplayAsync(1280, 720,
+            var r = await GameWindow.RunAsync(1280, 720,
                 ["--frames", "240", "--data-dir", Path.Combine(dir.FullName, "data")],
                 new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf });
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
@@ -116,7 +116,7 @@ public class LevelScreenshotTests
         try
         {
             string png = Path.Combine(dir.FullName, "level.png");
-            var r = await GameProcess.RunGameOnVirtualDisplayAsync(1280, 720,
+            var r = await GameWindow.RunAsync(1280, 720,
                 ["--frames", "180", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data"), "--no-tutorial"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             // The dummy's suit is a strong yellow that nothing else in the first room uses.
