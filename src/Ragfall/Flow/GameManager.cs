@@ -88,12 +88,9 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
         {
             save.Preload(() =>
             {
-                var objects = save.Load<List<int>>(SaveKeys.Objects, null!) ?? new List<int>();
-                var grid = Grid.Instance;
-                if (grid != null) grid.objects = objects;
-                if (objects.Count > 0)
+                if (save.PlacementCodes.Count > 0)
                 {
-                    grid?.PlaceSavedObjects();
+                    Grid.Instance?.PlaceSavedObjects();
                 }
                 else
                 {
