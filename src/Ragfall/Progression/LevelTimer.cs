@@ -19,11 +19,12 @@ namespace Ragfall.Progression;
 /// store. At most one smooth gain runs at a time. Main thread only.
 /// </para>
 /// <para>
-/// What reaches the device (<see cref="WalletWrites"/>): any change of the balance other than a hit's payout or a
-/// purchase still carried (coins granted, or given back after a write) is written at the refresh that follows it,
-/// which every change makes; coins and experience from hits go with the next write (a run's end, a placement,
-/// quitting), and so does a purchase, which its set-down writes. A gain still flowing in is stored as it will end,
-/// so a quit loses none of it and a resting dummy's saves stay the same while it flows.
+/// What reaches the device (<see cref="WalletWrites"/>): a change of the balance by coins granted or taken is
+/// written at the refresh that follows it, which every change makes; coins and experience from hits go with the
+/// next write (a run's end, a placement, quitting). A trap bought and still carried is not spent on the device:
+/// writes store the balance with its price in it until the grid sets it down and writes both at once. A gain still
+/// flowing in is stored as it will end, so a quit loses none of it and a resting dummy's saves stay the same while
+/// it flows.
 /// </para>
 /// </summary>
 public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
@@ -102,6 +103,7 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
             currentExpMain = save.Load(SaveKeys.CurrentExpMain, 0f);
             RepairImpossibleValues(save);
         }
+        _writes.DropCarried();
         _writes.Stored(balance);
         neededExp = Threshold(currentLevel);
         UpdateUI();
@@ -152,10 +154,7 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         UpdateUI();
     }
 
-    /// <summary>
-    /// Gives back what a purchase called off cost. Not written when the purchase never was (the device still holds
-    /// the balance from before it); written at once when a write came in between.
-    /// </summary>
+    /// <summary>Gives back what a purchase called off cost; the device never saw it go, so nothing is written.</summary>
     public void Refund(int amount)
     {
         int before = balance;
@@ -172,8 +171,8 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     }
 
     /// <summary>
-    /// Takes a purchase's price, by the rule of <see cref="DecreaseBalance"/>. Not written here: the trap is carried,
-    /// and its set-down writes the price together with its placement; a carry called off gives it back.
+    /// Takes a purchase's price, by the rule of <see cref="DecreaseBalance"/>. Not written while the trap is carried:
+    /// its set-down (<see cref="PurchaseSetDown"/>) writes the price with the placement; a carry called off gives it back.
     /// </summary>
     public void Spend(int price)
     {
@@ -182,6 +181,9 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _writes.PurchasePaid(before - balance);
         UpdateUI();
     }
+
+    /// <summary>The grid set the carried purchase down: its price is spent, and the write the grid makes next stores it.</summary>
+    public void PurchaseSetDown() => _writes.PurchaseSetDown();
 
     /// <summary>
     /// Pays one coin per whole 100 of <paramref name="exp"/> at once and starts the smooth gain of the experience,
@@ -223,6 +225,8 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     {
         // Its target belongs to the old game: left running it would raise the new one towards it.
         StopGain();
+        // So does a purchase still carried: it is no longer given back, nor spent from the new wallet.
+        _writes.DropCarried();
         currentExp = 0f;
         currentExpMain = 0f;
         currentLevel = WalletRules.NewGameLevel;
@@ -262,8 +266,9 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         var (exp, level, total) = _gainTarget is { } target
             ? GainFlow.Finish(currentExp, neededExp, currentLevel, currentExpMain, target, LevelManager.Instance?.neededExperience)
             : (currentExp, currentLevel, currentExpMain);
-        save.Save(SaveKeys.Balance, balance);
-        _writes.Stored(balance);
+        int stored = _writes.ToStore(balance);
+        save.Save(SaveKeys.Balance, stored);
+        _writes.Stored(stored);
         save.Save(SaveKeys.CurrentExp, exp);
         save.Save(SaveKeys.CurrentLevel, level);
         save.Save(SaveKeys.CurrentExpMain, total);

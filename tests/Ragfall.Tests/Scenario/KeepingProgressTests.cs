@@ -2,6 +2,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Ragdolls;
 using Ragfall.Tests.Persistence;
 using Ragfall.UI;
 
@@ -104,10 +105,20 @@ public sealed class KeepingProgressTests : IDisposable
         Assert.Equal((spike, saw), (Price(1), Entry(3).price));
     }
 
-    // Each placement is one write of prefs.json, counted by the game's own store as it reaches the file.
-    [Fact]
-    public void OnePlacementWritesTheSaveOnceABoughtOneWithItsPriceAndAMovedOneWithItsNewCell()
+    // Each placement is one write of prefs.json, counted by the game's own store as it reaches the file; also once
+    // the run is over, when the dummy at rest has the wallet saved every frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnePlacementWritesTheSaveOnceABoughtOneWithItsPriceAndAMovedOneWithItsNewCell(bool runOver)
     {
+        if (runOver)
+        {
+            bool ended = false;
+            RunTally.Instance!.RunEnded += _ => ended = true;
+            Assert.True(_scene.Host.RunUntil(() => ended, maxSeconds: 90f));
+            _scene.Host.RunSeconds(1f);
+        }
         int price = Price(2), writes = Game.Prefs.FileWrites;
         Buy(2);                                       // a saw block
         Assert.Equal(writes, Game.Prefs.FileWrites);

@@ -5,22 +5,27 @@ namespace Ragfall.Tests.Progression.Economy;
 public sealed class WalletWritesTests
 {
     // Steps from a balance of 100 just stored: "hit N" a hit's coins, "buy N" a purchase carried, "back N" a carried
-    // purchase called off, "grant N" coins granted, "take N" coins taken, "write" the wallet stored.
+    // purchase called off, "down" the carried purchase set down, "grant N" coins granted, "take N" coins taken,
+    // "write" the wallet stored. Then: whether the balance must be written now, and what a write would store.
     [Theory]
-    [InlineData("hit 5", false)]
-    [InlineData("buy 30", false)]
-    [InlineData("buy 30, back 30", false)]
-    [InlineData("hit 3, buy 30, hit 2", false)]
-    [InlineData("buy 30, buy 45, back 30", false)]
-    [InlineData("buy 30, write", false)]
-    [InlineData("grant 500", true)]
-    [InlineData("take 10", true)]
-    [InlineData("hit 5, grant 1", true)]
-    // A price already written that comes back is news to the device.
-    [InlineData("buy 30, write, back 30", true)]
-    [InlineData("buy 30, hit 200, grant 1, write, back 30", true)]
-    [InlineData("grant 500, write", false)]
-    public void OnlyAHitsCoinsAndAPurchaseStillCarriedWaitForTheNextWrite(string steps, bool mustWrite)
+    [InlineData("hit 5", false, 105)]
+    [InlineData("take 10", true, 90)]
+    [InlineData("grant 500", true, 600)]
+    [InlineData("hit 5, grant 1", true, 106)]
+    [InlineData("grant 500, write", false, 600)]
+    // A purchase still carried is not spent as far as the device knows, however many writes come meanwhile.
+    [InlineData("buy 30", false, 100)]
+    [InlineData("buy 30, write", false, 100)]
+    [InlineData("hit 3, buy 30, hit 2", false, 105)]
+    [InlineData("buy 30, back 30", false, 100)]
+    [InlineData("buy 30, write, back 30", false, 100)]
+    [InlineData("buy 30, buy 45, back 30", false, 100)]
+    [InlineData("buy 30, hit 200, grant 1, write, back 30", false, 301)]
+    // Set down, its price is spent: the grid's write stores it.
+    [InlineData("buy 30, down", true, 70)]
+    [InlineData("buy 30, down, write", false, 70)]
+    [InlineData("buy 30, buy 45, back 30, down", true, 55)]
+    public void OnlyAHitsCoinsWaitForTheNextWriteAndAPurchaseCountsOnceItIsSetDown(string steps, bool mustWrite, int toStore)
     {
         int balance = 100;
         var writes = new WalletWrites();
@@ -35,13 +40,14 @@ public sealed class WalletWritesTests
                 case "hit": balance += n; writes.HitPaid(n); break;
                 case "buy": balance -= n; writes.PurchasePaid(n); break;
                 case "back": balance += n; writes.PurchaseGivenBack(n); break;
+                case "down": writes.PurchaseSetDown(); break;
                 case "grant": balance += n; break;
                 case "take": balance -= n; break;
-                case "write": writes.Stored(balance); break;
+                case "write": writes.Stored(writes.ToStore(balance)); break;
                 default: throw new ArgumentException(step);
             }
         }
 
-        Assert.Equal(mustWrite, writes.MustWrite(balance));
+        Assert.Equal((mustWrite, toStore), (writes.MustWrite(balance), writes.ToStore(balance)));
     }
 }
