@@ -2,6 +2,7 @@ using Ragfall.Core;
 using Ragfall.Engine;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Progression.Economy;
 
 namespace Ragfall.Bench;
 
@@ -44,7 +45,7 @@ internal sealed class GreedyBuyer(float maxSeconds) : ISimulatedPlayer
         IntVec2 bestCell = default;
         foreach (var view in shop.Views)
         {
-            if (view.gridable == null || wallet.currentLevel < view.RequiredLevel || wallet.balance < view.GetPrice()) continue;
+            if (view.gridable == null || !PurchaseRule.CanBuy(wallet.balance, wallet.currentLevel, view.GetPrice(), view.RequiredLevel)) continue;
             if (best != null && view.GetPrice() <= best.GetPrice()) continue;
             if (FreeCell(grid, view) is not { } cell) continue;
             best = view;

@@ -55,6 +55,9 @@ public sealed class PreferenceStore
     /// <summary>True when the file exists but could not be opened: nothing is written over it.</summary>
     public bool IsReadOnly => _readOnly;
 
+    /// <summary>How many times the store has been written to its file since it was made; a memory-only store never is.</summary>
+    public int FileWrites { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v.Text : defaultValue;
@@ -123,6 +126,7 @@ public sealed class PreferenceStore
             using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write))
                 RandomAccess.Write(handle, text, 0);
             File.Move(tmp, _writePath, overwrite: true);
+            FileWrites++;
             if (_writeFailureReported) _log.Info($"Preferences written to {_path} again.");
             _writeFailureReported = false;
             return true;

@@ -75,9 +75,7 @@ public static class GameScene
     {
         flow.SavedObjectsLoaded += objects =>
         {
-            if (Grid.Instance is not { } grid) return;
-            grid.objects = objects;
-            if (objects.Count > 0) grid.PlaceSavedObjects();
+            if (objects.Count > 0) Grid.Instance?.PlaceSavedObjects();
         };
         flow.FirstRunShown += () => OnBoarding.Instance?.Show();
         flow.RunFinished += () => AdsManager.Instance?.TryShowInterstitial();

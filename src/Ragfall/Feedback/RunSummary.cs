@@ -3,6 +3,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Flow;
 using Ragfall.Progression;
+using Ragfall.Progression.Economy;
 using Ragfall.Ragdolls;
 using Ragfall.UI;
 
@@ -150,7 +151,7 @@ public sealed class RunSummary : Component
             if (row.Object.ActiveSelf != used) row.Object.SetActive(used);
             if (!used) continue;
             var line = _lines[i];
-            if (row.valueText != null) row.valueText.Text = LevelTimer.Truncate(line.Damage).ToString(CultureInfo.InvariantCulture);
+            if (row.valueText != null) row.valueText.Text = WalletRules.Truncate(line.Damage).ToString(CultureInfo.InvariantCulture);
             if (row.bar != null) row.bar.FillAmount = best > 0f ? line.Damage / best : 0f;
         }
         RefreshNames();

@@ -98,7 +98,7 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
         {
             save.Preload(() =>
             {
-                var objects = save.Load<List<int>>(SaveKeys.Objects, null!) ?? new List<int>();
+                var objects = save.PlacementCodes;
                 SavedObjectsLoaded?.Invoke(objects);
                 if (objects.Count == 0)
                 {

@@ -189,7 +189,7 @@ public sealed partial class Grid
     private void PlaceFlyingObject(IntVec2 gridPosition)
     {
         var placed = _flyingObject!;
-        bool moved = _flyingWasPlaced;
+        bool moved = _flyingWasPlaced, paid = _flyingPaid;
         Fill(placed, gridPosition);
         placedObjects.Add(placed);
         placed.ClearTint();
@@ -201,6 +201,8 @@ public sealed partial class Grid
         if (old >= 0) objects[old] = code;
         else objects.Add(code);
         placed.SavedCode = code;
+        // Bought from the wallet there is now: its price goes into the same write as its code.
+        if (paid) LevelTimer.Instance?.PurchaseSetDown();
         StoreObjects();
         ObjectPlaced?.Invoke(placed);
     }

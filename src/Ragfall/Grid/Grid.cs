@@ -7,11 +7,12 @@ namespace Ragfall.Grids;
 
 /// <summary>
 /// The build grid in the plane z = 0: which object covers which cell, every placed object, and the placement codes
-/// (anchor cell and catalog id packed in one number) that the save store keeps under "objects".
+/// (anchor cell and catalog id packed in one number), which the save store owns under "objects" and the grid
+/// reads and changes through <see cref="objects"/>.
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance (a duplicate destroys its whole object), makes the empty
-/// cells and takes the main camera → start-up hands over <see cref="objects"/> and, when it holds codes, calls
-/// <see cref="PlaceSavedObjects"/> → every OnFrame carries and sets down objects (the placing part of this class)
+/// cells and takes the main camera → start-up, once the store has loaded, calls <see cref="PlaceSavedObjects"/>
+/// when the store holds codes → every OnFrame carries and sets down objects (the placing part of this class)
 /// → <see cref="ClearGrid"/> for a new game → OnQuit calls a carry off (a bought trap still carried is refunded).
 /// Lives with the scene; on the thread that runs its game.
 /// </para>
@@ -19,7 +20,7 @@ namespace Ragfall.Grids;
 /// Saved codes follow the objects: each placed object remembers its own code. Setting a picked-up object down
 /// again replaces its code by the one of its new cell; calling its carry off leaves the code as it was. So the list
 /// always holds one code per owned object on the grid, at the cell where it last stood. Each change is written to
-/// the device at once.
+/// the device at once, in one write: a purchase set down writes its price and its code together.
 /// </para>
 /// </summary>
 public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.DestroyObject)
@@ -30,8 +31,13 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
     /// <summary>Width (x) and height (y) in cells. Must be no wider than high and at most 100 high, or codes do not decode.</summary>
     public IntVec2 GridSize = new(10, 10);
 
-    /// <summary>The placement codes in order of placement; the very list the save store holds under "objects".</summary>
-    public List<int> objects = new();
+    /// <summary>
+    /// The placement codes in order of placement: the save store's list (<see cref="SaveManager.PlacementCodes"/>),
+    /// asked for at each use, so a load or a reset of the store is seen at once. Without a store, the grid's own.
+    /// </summary>
+    public List<int> objects => SaveManager.Instance?.PlacementCodes ?? _unsavedCodes;
+
+    private readonly List<int> _unsavedCodes = new();
 
     private Gridable?[,] _gridArray = new Gridable?[0, 0];
 
@@ -166,14 +172,8 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
     }
 
     /// <summary>
-    /// Puts the list back into the save store's map (which a reset may have replaced) and writes the record: every
-    /// change of the placements reaches the device at once.
+    /// Writes the record: every change of the placements reaches the device at once, and with it the wallet as it
+    /// stands, a purchase just set down included.
     /// </summary>
-    private void StoreObjects()
-    {
-        var save = SaveManager.Instance;
-        if (save == null) return;
-        save.Save(SaveKeys.Objects, objects);
-        save.SaveGame();
-    }
+    private static void StoreObjects() => SaveManager.Instance?.SaveGame();
 }

@@ -47,6 +47,28 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         Writing = null;
     }
 
+    /// <summary>
+    /// The placement codes under "objects": the one list of them, which the store owns and the grid asks for at each
+    /// use. A load or a reset replaces it; a value of another kind stored under the key is turned into such a list
+    /// (its codes when it is their text, else none) and put in its place.
+    /// </summary>
+    public List<int> PlacementCodes
+    {
+        get
+        {
+            saveMap.TryGetValue(SaveKeys.Objects, out var stored);
+            if (stored is List<int> codes) return codes;
+            codes = stored switch
+            {
+                string text when SaveText.TryParseIntList(text, out var parsed) => parsed,
+                int[] array => new List<int>(array),
+                _ => new List<int>(),
+            };
+            saveMap[SaveKeys.Objects] = codes;
+            return codes;
+        }
+    }
+
     /// <summary>Puts <paramref name="value"/> under <paramref name="key"/>, replacing any earlier value (a key keeps its place). Nothing is written to the device.</summary>
     public void Save<T>(string key, T value)
     {

@@ -2,12 +2,14 @@ using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
+using Ragfall.Progression.Economy;
 
 namespace Ragfall.Progression;
 
 /// <summary>
 /// One shop entry: a trap's icon and its price, or the level it needs. The price grows by half, rounded up to the
-/// next whole coin, with every copy owned.
+/// next whole coin, with every copy owned (<see cref="PriceRule"/>); buying and giving back follow
+/// <see cref="PurchaseRule"/>.
 /// <para>
 /// Lifecycle: cloned from the entry template under the shop list → <see cref="SetElement"/> fills it from a catalog
 /// entry (not available yet) → every wallet refresh calls <see cref="Refresh"/>, which alone decides
@@ -89,23 +91,14 @@ public sealed class ElementView : Component
     }
 
     /// <summary>The current price: the base price × 1.5 per owned copy, rounded up; saturates at the integer range.</summary>
-    public int GetPrice()
-    {
-        float factor = 1f;
-        for (int i = 0; i < _countOfObjects && !float.IsInfinity(factor); i++) factor *= 1.5f;
-        float p = MathF.Ceiling(price * factor);
-        if (float.IsNaN(p)) return 0;
-        if (p >= int.MaxValue) return int.MaxValue;
-        if (p <= int.MinValue) return int.MinValue;
-        return (int)p;
-    }
+    public int GetPrice() => PriceRule.Price(price, _countOfObjects);
 
     /// <summary>Re-evaluates against the wallet: the needed level in yellow, or the price in black (affordable) or red.</summary>
     public void Refresh()
     {
         var wallet = LevelTimer.Instance;
         if (wallet == null || priceText == null) return;
-        if (wallet.currentLevel < _requiredLevel)
+        if (!PurchaseRule.IsUnlocked(wallet.currentLevel, _requiredLevel))
         {
             isAvailable = false;
             string prefix = neededLevelText?.Invoke() ?? DefaultNeededLevelText;
@@ -116,7 +109,7 @@ public sealed class ElementView : Component
             return;
         }
         int p = GetPrice();
-        isAvailable = wallet.balance >= p;
+        isAvailable = PurchaseRule.CanBuy(wallet.balance, wallet.currentLevel, p, _requiredLevel);
         if (!Shows(p, null)) Show(Format(p), p, null);
         priceText.Color = isAvailable ? AffordableColor : TooExpensiveColor;
         look?.ShowPrice(isAvailable);
@@ -134,34 +127,34 @@ public sealed class ElementView : Component
         Game.Log.Info("Element is not available");
     }
 
-    /// <summary>Takes the price from the wallet and counts the copy; false (nothing changes) when the level or the balance is short.</summary>
+    /// <summary>
+    /// Takes the price from the wallet and counts the copy; false (nothing changes) when the level or the balance is
+    /// short. The price reaches the device with the trap's set-down.
+    /// </summary>
     public bool BuyElement()
     {
         var wallet = LevelTimer.Instance;
         int p = GetPrice();
-        if (wallet == null || wallet.balance < p || wallet.currentLevel < _requiredLevel) return false;
-        _countOfObjects += 1;
+        if (wallet == null || !PurchaseRule.CanBuy(wallet.balance, wallet.currentLevel, p, _requiredLevel)) return false;
+        _countOfObjects = PurchaseRule.Bought(_countOfObjects);
         ShowPrice();
-        wallet.DecreaseBalance(p);
+        wallet.Spend(p);
         return true;
     }
 
-    /// <summary>
-    /// Undoes the last purchase: one copy fewer, and the wallet gets that copy's price back. The price depends only
-    /// on the count, so the price at the lowered count is what the copy cost. Nothing to give back at 0 copies.
-    /// </summary>
+    /// <summary>Undoes the last purchase: one copy fewer, and the wallet gets what that copy cost. Nothing to give back at 0 copies.</summary>
     public void Refund()
     {
-        if (_countOfObjects <= 0) return;
-        _countOfObjects -= 1;
+        if (PurchaseRule.GiveBack(_countOfObjects, price) is not var (owned, refund)) return;
+        _countOfObjects = owned;
         ShowPrice();
-        LevelTimer.Instance?.Refund(GetPrice());
+        LevelTimer.Instance?.Refund(refund);
     }
 
     /// <summary>Adds <paramref name="count"/> owned copies (1 or more), or clears the count (0 or less); shows the new price, colour unchanged.</summary>
     public void SetCountOfObjects(int count)
     {
-        _countOfObjects = count >= 1 ? (int)Math.Min(int.MaxValue, (long)_countOfObjects + count) : 0;
+        _countOfObjects = PurchaseRule.Counted(_countOfObjects, count);
         ShowPrice();
     }
 

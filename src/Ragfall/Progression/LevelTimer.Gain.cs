@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Progression.Economy;
 
 namespace Ragfall.Progression;
 
@@ -10,8 +11,8 @@ public sealed partial class LevelTimer
     private TaskHandle? _spentGain;
 
     /// <summary>
-    /// The smooth gain: one step a frame until the experience within the level reaches its target. One per wallet,
-    /// begun again by every hit. On the thread that runs its game.
+    /// The smooth gain (<see cref="GainFlow"/>): one step a frame until the experience within the level reaches its
+    /// target. One per wallet, begun again by every hit. On the thread that runs its game.
     /// </summary>
     private sealed class Gain(LevelTimer timer) : IEnumerator<Wait>
     {
@@ -38,10 +39,10 @@ public sealed partial class LevelTimer
             {
                 // The target is taken once; level-ups do not lower it.
                 _begun = true;
-                _target = timer.currentExp + _added;
+                _target = GainFlow.Target(timer.currentExp, _added);
                 timer._gainTarget = _target;
             }
-            if (timer.currentExp >= _target)
+            if (GainFlow.Step(timer.currentExp, _target, timer.Game.Time.FrameDeltaTime) is not { } step)
             {
                 timer.currentExp = _target;
                 timer._gainTarget = null;
@@ -49,7 +50,6 @@ public sealed partial class LevelTimer
                 timer.UpdateUI();
                 return false;
             }
-            float step = timer.Game.Time.FrameDeltaTime * GainRate;
             timer.currentExp += step;
             timer.currentExpMain += step;
             timer.LevelUp();

@@ -3,12 +3,14 @@ using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Flow;
 using Ragfall.Persistence;
+using Ragfall.Progression.Economy;
 
 namespace Ragfall.Progression;
 
 /// <summary>
 /// The player's wallet and experience tracker, with its HUD counters. Coins from a gain are paid at once;
-/// the experience flows in at 100 a second of game time and raises the level on the way.
+/// the experience flows in at 100 a second of game time and raises the level on the way. The rules it follows
+/// (coins, levels, the gain's flow, what is written when) are the plain ones of <c>Progression/Economy</c>.
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> (a duplicate removes only
 /// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
@@ -17,17 +19,16 @@ namespace Ragfall.Progression;
 /// store. At most one smooth gain runs at a time. On the thread that runs its game.
 /// </para>
 /// <para>
-/// What reaches the device: any change of the balance other than a hit's payout (a purchase, coins given back or
-/// granted) is written at the refresh that follows it, which every change makes; coins and experience from hits go
-/// with the next write (a run's end, a purchase, a placement, quitting). A gain still flowing in is stored as it
-/// will end, so a quit loses none of it and a resting dummy's saves stay the same while it flows.
+/// What reaches the device (<see cref="WalletWrites"/>): a change of the balance by coins granted or taken is
+/// written at the refresh that follows it, which every change makes; coins and experience from hits go with the
+/// next write (a run's end, a placement, quitting). A trap bought and still carried is not spent on the device:
+/// writes store the balance with its price in it until the grid sets it down and writes both at once. A gain still
+/// flowing in is stored as it will end, so a quit loses none of it and a resting dummy's saves stay the same while
+/// it flows.
 /// </para>
 /// </summary>
 public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
 {
-    /// <summary>Experience per second of game time that a smooth gain adds.</summary>
-    public const float GainRate = 100f;
-
     /// <summary>The bar of the current level; its fill is <see cref="currentExp"/> / <see cref="neededExp"/>.</summary>
     public UiImage? timerImage;
 
@@ -68,10 +69,8 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     private SaveManager? _store;
     private Action? _onWriting;
 
-    // The balance as last put into the store, and the coins hits have paid since: a balance that differs by more
-    // than those changed some other way and is written.
-    private int _storedBalance;
-    private int _hitCoins;
+    // Which changes of the balance since it was last put into the store are written at once.
+    private WalletWrites _writes = new();
 
     public override void OnStart()
     {
@@ -104,8 +103,8 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
             currentExpMain = save.Load(SaveKeys.CurrentExpMain, 0f);
             RepairImpossibleValues(save);
         }
-        _storedBalance = balance;
-        _hitCoins = 0;
+        _writes.DropCarried();
+        _writes.Stored(balance);
         neededExp = Threshold(currentLevel);
         UpdateUI();
     }
@@ -136,6 +135,10 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _store = null;
         _onWriting = null;
         _gainTarget = null;
+        _writes = new WalletWrites();
+        // The template's gain routine drives the template's fields.
+        _gain = null;
+        _spentGain = null;
     }
 
     public override void OnDestroy()
@@ -144,26 +147,43 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _store = null;
     }
 
-    /// <summary>Adds coins (a reward, coins given back); written to the device at once.</summary>
+    /// <summary>Adds coins (a reward); written to the device at once.</summary>
     public void IncreaseBalance(int amount)
     {
-        balance = AddCoins(balance, amount);
+        balance = WalletRules.Add(balance, amount);
         UpdateUI();
     }
 
-    /// <summary>Gives back what a purchase called off cost; written to the device at once.</summary>
+    /// <summary>Gives back what a purchase called off cost; the device never saw it go, so nothing is written.</summary>
     public void Refund(int amount)
     {
-        balance = AddCoins(balance, amount);
+        int before = balance;
+        balance = WalletRules.Add(balance, amount);
+        _writes.PurchaseGivenBack(balance - before);
         UpdateUI();
     }
 
     /// <summary>Takes coins, never below 0; written to the device at once.</summary>
     public void DecreaseBalance(int v)
     {
-        balance = Math.Max(0, balance - v);
+        balance = WalletRules.Take(balance, v);
         UpdateUI();
     }
+
+    /// <summary>
+    /// Takes a purchase's price, by the rule of <see cref="DecreaseBalance"/>. Not written while the trap is carried:
+    /// its set-down (<see cref="PurchaseSetDown"/>) writes the price with the placement; a carry called off gives it back.
+    /// </summary>
+    public void Spend(int price)
+    {
+        int before = balance;
+        balance = WalletRules.Take(balance, price);
+        _writes.PurchasePaid(before - balance);
+        UpdateUI();
+    }
+
+    /// <summary>The grid set the carried purchase down: its price is spent, and the write the grid makes next stores it.</summary>
+    public void PurchaseSetDown() => _writes.PurchaseSetDown();
 
     /// <summary>
     /// Pays one coin per whole 100 of <paramref name="exp"/> at once and starts the smooth gain of the experience,
@@ -171,9 +191,9 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     /// </summary>
     public void IncreaseExp(float exp)
     {
-        int coins = Truncate(exp) / 100;
-        balance = AddCoins(balance, coins);
-        _hitCoins += coins;
+        int coins = WalletRules.CoinsFor(exp);
+        balance = WalletRules.Add(balance, coins);
+        _writes.HitPaid(coins);
         StopGain();
         // Every hit starts a gain: the one task and its routine are used again.
         _gain ??= new Gain(this);
@@ -181,9 +201,6 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         expCoroutine = RestartTask(_spentGain, _gain);
         _spentGain = expCoroutine;
     }
-
-    // A full purse stays full: wrapping to a negative balance would lock the shop for good.
-    private static int AddCoins(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0L, int.MaxValue);
 
     private void StopGain()
     {
@@ -208,18 +225,20 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     {
         // Its target belongs to the old game: left running it would raise the new one towards it.
         StopGain();
+        // So does a purchase still carried: it is no longer given back, nor spent from the new wallet.
+        _writes.DropCarried();
         currentExp = 0f;
         currentExpMain = 0f;
-        currentLevel = 1;
-        balance = 10;
-        neededExp = Threshold(1);
+        currentLevel = WalletRules.NewGameLevel;
+        balance = WalletRules.NewGameBalance;
+        neededExp = Threshold(WalletRules.NewGameLevel);
         UpdateUI();
         SaveProgress();
     }
 
     /// <summary>
     /// Redraws the bar and the counters and has every shop entry re-evaluate itself; a balance changed other than
-    /// by hits since the wallet was last stored is written to the device.
+    /// by hits or a carried purchase since the wallet was last stored is written to the device.
     /// </summary>
     public void UpdateUI()
     {
@@ -232,32 +251,24 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         ElementManager.Instance?.SetAvailable();
         // It changes every frame while a gain flows in.
         currentExpText?.SetNumber(currentExpMain, "F0");
-        if (_store != null && unchecked(balance - _hitCoins) != _storedBalance) SaveProgress();
+        if (_store != null && _writes.MustWrite(balance)) SaveProgress();
     }
 
     private void LevelUp()
     {
         int was = currentLevel;
-        while (currentExp >= neededExp)
-        {
-            float rest = currentExp - neededExp;
-            // A total too large for a float to lose a threshold from: stop here rather than spin.
-            if (!(rest < currentExp)) break;
-            currentLevel++;
-            currentExp = rest;
-            neededExp = Threshold(currentLevel);
-        }
+        ExperienceThresholds.Climb(ref currentExp, ref currentLevel, ref neededExp, this, static (t, level) => t.Threshold(level));
         if (currentLevel != was) LevelReached?.Invoke(currentLevel);
     }
 
     private void StoreAll(SaveManager save)
     {
         var (exp, level, total) = _gainTarget is { } target
-            ? GainForecast.Finish(currentExp, neededExp, currentLevel, currentExpMain, target, LevelManager.Instance?.neededExperience)
+            ? GainFlow.Finish(currentExp, neededExp, currentLevel, currentExpMain, target, LevelManager.Instance?.neededExperience)
             : (currentExp, currentLevel, currentExpMain);
-        save.Save(SaveKeys.Balance, balance);
-        _storedBalance = balance;
-        _hitCoins = 0;
+        int stored = _writes.ToStore(balance);
+        save.Save(SaveKeys.Balance, stored);
+        _writes.Stored(stored);
         save.Save(SaveKeys.CurrentExp, exp);
         save.Save(SaveKeys.CurrentLevel, level);
         save.Save(SaveKeys.CurrentExpMain, total);
@@ -273,13 +284,5 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
             Game.Log.Warning($"LevelTimer: the experience table has no positive entry for level {level}; it needs {need}");
         }
         return need;
-    }
-
-    /// <summary>Drops the fraction towards zero, saturating at the ends of the int range (NaN gives 0).</summary>
-    internal static int Truncate(float value)
-    {
-        if (float.IsNaN(value)) return 0;
-        double t = Math.Truncate((double)value);
-        return t >= int.MaxValue ? int.MaxValue : t <= int.MinValue ? int.MinValue : (int)t;
     }
 }

@@ -4,6 +4,7 @@ using Ragfall.Engine.Physics;
 using Ragfall.Flow;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Progression.Economy;
 using Ragfall.Traps;
 
 namespace Ragfall.Ragdolls;
@@ -135,7 +136,7 @@ public sealed class RagdollDamage : Component
     public void ApplyDamage(float damage)
     {
         Ragdoll.Instance?.ResetCalmTime();
-        int experience = LevelTimer.Truncate(damage);
+        int experience = WalletRules.ExperienceOf(damage);
         LevelTimer.Instance?.IncreaseExp(experience);
         if (damage > LoudDamage)
         {
@@ -147,7 +148,7 @@ public sealed class RagdollDamage : Component
             Experience.Instance?.CreateEx(Object.Position);
         }
         Scored?.Invoke(this, damage);
-        RunTally.Instance?.Record(new Hit(damage, experience, experience / 100, _contactPoint ?? Object.Position, this, _contactTrap));
+        RunTally.Instance?.Record(new Hit(damage, experience, WalletRules.CoinsFor(experience), _contactPoint ?? Object.Position, this, _contactTrap));
     }
 
     /// <summary>Past 500 a hit counts a tenth of its excess over 1000: 500 gives 450, 1000 gives 500, 2000 gives 600.</summary>

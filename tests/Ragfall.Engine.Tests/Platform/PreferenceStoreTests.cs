@@ -42,6 +42,26 @@ public sealed class PreferenceStoreTests : IDisposable
     // The file is what a serialiser of the sorted map writes (indented, relaxed escaping): a player's old file and
     // a new one read the same, whether a value was set as text or as UTF-8 bytes, rewritten or not.
     [Fact]
+    public void EveryFlushOfAFileStoreIsCountedAsAWriteAndAMemoryStoreCountsNone()
+    {
+        using (var h = Host())
+        {
+            var prefs = h.Game.Prefs;
+            Assert.Equal(0, prefs.FileWrites);
+            prefs.SetString("a", "1");
+            Assert.Equal(0, prefs.FileWrites);
+            prefs.Flush();
+            // Unchanged or not, a flush writes the file again.
+            prefs.Flush();
+            Assert.Equal(2, prefs.FileWrites);
+        }
+        using var log = new Log(null, echoToConsole: false);
+        var memory = new PreferenceStore(null, log);
+        Assert.True(memory.Flush());
+        Assert.Equal(0, memory.FileWrites);
+    }
+
+    [Fact]
     public void FileIsTheSortedIndentedJsonOfItsValuesHoweverTheyWereSet()
     {
         var expected = new SortedDictionary<string, string>(StringComparer.Ordinal)

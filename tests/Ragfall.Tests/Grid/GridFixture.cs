@@ -46,7 +46,6 @@ internal sealed class GridFixture : IDisposable
         shop.Add(new ElementManager { elements = Catalog });
         Game.Add(shop);
 
-        Grid.objects = Save.Load(SaveKeys.Objects, new List<int>());
         Grid.objects.AddRange(savedCodes);
         if (savedCodes.Length > 0) Grid.PlaceSavedObjects();
     }

@@ -97,7 +97,6 @@ public sealed class RestoreAndClearTests
     public void ClearGridRemovesEveryPlacedObjectAlsoACarriedOneAndEmptiesTheStoredList()
     {
         using var f = new GridFixture(20035, 10012, 30088);
-        var codes = f.Grid.objects;
         var pickedUp = f.Grid.GetCell(2, 1)!;
         Assert.True(f.Grid.ChangePlacingObject(pickedUp));
         // A new game first resets the save store, which replaces its map.
@@ -108,9 +107,9 @@ public sealed class RestoreAndClearTests
         Assert.Empty(f.LiveObjects());
         Assert.Null(f.Grid.FlyingObject);
         Assert.Empty(f.Grid.placedObjects);
-        Assert.Same(codes, f.Grid.objects);
-        Assert.Empty(codes);
-        Assert.Same(codes, f.Save.saveMap[SaveKeys.Objects]);
+        // The grid reads the store's codes, so it sees the list the reset made, and no other.
+        Assert.Empty(f.Grid.objects);
+        Assert.Same(f.Save.saveMap[SaveKeys.Objects], f.Grid.objects);
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
                 Assert.Null(f.Grid.GetCell(x, y));

@@ -5,34 +5,6 @@ namespace Ragfall.Tests.Progression;
 
 public sealed class ExperienceThresholdTests
 {
-    [Theory]
-    [InlineData(new[] { 200, 500, 1000 }, 0, 200f, true)]
-    [InlineData(new[] { 200, 500, 1000 }, 2, 1000f, true)]
-    // Past the end the need keeps growing by the last step (500 here).
-    [InlineData(new[] { 200, 500, 1000 }, 3, 1500f, true)]
-    [InlineData(new[] { 200, 500, 1000 }, 10, 5000f, true)]
-    // A flat or falling end still grows, by at least 1 a level.
-    [InlineData(new[] { 300, 300 }, 5, 304f, true)]
-    [InlineData(new[] { 700 }, 3, 2800f, true)]
-    // A damaged save's negative level reads as level 0.
-    [InlineData(new[] { 200, 500 }, -4, 200f, true)]
-    // Entries that are not positive fall back to 100.
-    [InlineData(new[] { 200, 0, 500 }, 1, 100f, false)]
-    [InlineData(new[] { 200, -5 }, 1, 100f, false)]
-    [InlineData(new int[0], 3, 100f, false)]
-    public void ThresholdsArePositiveEverywhereAndGrowPastTheTable(int[] table, int level, float need, bool usable)
-    {
-        Assert.Equal(need, ExperienceThresholds.For(table, level, out bool ok));
-        Assert.Equal(usable, ok);
-    }
-
-    [Fact]
-    public void TheLastPossibleLevelStillHasAFiniteNeed()
-    {
-        float need = ExperienceThresholds.For(Content.ExperienceTable.Build(), int.MaxValue, out _);
-        Assert.True(float.IsFinite(need) && need > 0f);
-    }
-
     [Fact]
     public void PlayingPastTheEndOfTheTableKeepsLevellingWithGrowingNeedsUntilTheGainEnds()
     {

@@ -2,6 +2,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Ragdolls;
 using Ragfall.Tests.Persistence;
 using Ragfall.UI;
 
@@ -10,8 +11,9 @@ namespace Ragfall.Tests.Scenario;
 using Grid = Ragfall.Grids.Grid;
 
 /// <summary>
-/// The real game scene, headless, played with the pointer: what the player buys and places is on the device at
-/// once, so neither a quit nor a crash loses it. A crash is the host disposed without quitting.
+/// The real game scene, headless, played with the pointer: what the player places is on the device at once, with
+/// its price, in one write, so neither a quit nor a crash loses it; a purchase still carried is not on the device
+/// until it is set down. A crash is the host disposed without quitting.
 /// </summary>
 public sealed class KeepingProgressTests : IDisposable
 {
@@ -64,16 +66,16 @@ public sealed class KeepingProgressTests : IDisposable
     }
 
     [Fact]
-    public void EachPurchaseAndSetDownIsOnTheDeviceAtOnceAndAQuitWhileCarryingGivesTheCoinsBack()
+    public void EachSetDownIsOnTheDeviceAtOnceWithItsPriceAndAQuitWhileCarryingGivesTheCoinsBack()
     {
         int saw = Price(3), spike = Price(1), level = Wallet.currentLevel;
         Buy(3);                                       // the big saw
         Assert.Equal(_start - saw, Wallet.balance);
-        Assert.Equal((Text(_start - saw), Text(level), ""), (OnDisk["balance"], OnDisk["currentLevel"], OnDisk["objects"]));
+        Assert.Equal((Text(_start), Text(level), ""), (OnDisk["balance"], OnDisk["currentLevel"], OnDisk["objects"]));
 
         PressCell(4.25f, 5.25f);
         Assert.Null(Grid.FlyingObject);
-        Assert.Equal("30054", OnDisk["objects"]);
+        Assert.Equal((Text(_start - saw), "30054"), (OnDisk["balance"], OnDisk["objects"]));
 
         PressCell(4.25f, 5.25f);                      // picked up
         Assert.NotNull(Grid.FlyingObject);
@@ -83,7 +85,8 @@ public sealed class KeepingProgressTests : IDisposable
         Assert.Equal("30026", OnDisk["objects"]);
 
         Buy(1);                                       // a spike block, still carried at the quit
-        Assert.Equal((Text(_start - saw - spike), "30026"), (OnDisk["balance"], OnDisk["objects"]));
+        Assert.Equal(_start - saw - spike, Wallet.balance);
+        Assert.Equal((Text(_start - saw), "30026"), (OnDisk["balance"], OnDisk["objects"]));
         Assert.Equal(1, Grid.FlyingObject!.CatalogId);
 
         _scene.Host.Quit();
@@ -101,6 +104,54 @@ public sealed class KeepingProgressTests : IDisposable
         // The shop counts the saw on the grid and not the spike block given back.
         Assert.Equal((0, 1), (Entry(1).CountOfObjects, Entry(3).CountOfObjects));
         Assert.Equal((spike, saw), (Price(1), Entry(3).price));
+    }
+
+    // Each placement is one write of prefs.json, counted by the game's own store as it reaches the file; also once
+    // the run is over, when the dummy at rest has the wallet saved every frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnePlacementWritesTheSaveOnceABoughtOneWithItsPriceAndAMovedOneWithItsNewCell(bool runOver)
+    {
+        if (runOver)
+        {
+            bool ended = false;
+            RunTally.Instance!.RunEnded += _ => ended = true;
+            Assert.True(_scene.Host.RunUntil(() => ended, maxSeconds: 90f));
+            _scene.Host.RunSeconds(1f);
+        }
+        int price = Price(2), writes = Game.Prefs.FileWrites;
+        Buy(2);                                       // a saw block
+        Assert.Equal(writes, Game.Prefs.FileWrites);
+
+        PressCell(3.25f, 7.25f);
+        Assert.Equal(writes + 1, Game.Prefs.FileWrites);
+        Assert.Equal((Text(_start - price), "20073"), (OnDisk["balance"], OnDisk["objects"]));
+
+        PressCell(3.25f, 7.25f);                      // picked up
+        Assert.Equal(writes + 1, Game.Prefs.FileWrites);
+        PressCell(6.25f, 2.25f);
+        Assert.Equal(writes + 2, Game.Prefs.FileWrites);
+        Assert.Equal((Text(_start - price), "20026"), (OnDisk["balance"], OnDisk["objects"]));
+
+        _scene.Host.RunSeconds(1f);
+        Assert.Equal(writes + 2, Game.Prefs.FileWrites);
+    }
+
+    // Crashed while carrying, the device has neither the trap nor its price: the coins are still there at the next start.
+    [Fact]
+    public void ACrashWhileAPurchaseIsCarriedKeepsItsCoins()
+    {
+        int price = Price(1);
+        Buy(1);
+        Assert.Equal(_start - price, Wallet.balance);
+
+        _scene.Restart();
+        _scene.RunStartup();
+
+        Assert.Equal(_start, Wallet.balance);
+        Assert.Empty(Game.FindComponents<Gridable>());
+        Assert.Equal(0, Entry(1).CountOfObjects);
     }
 
     [Theory]

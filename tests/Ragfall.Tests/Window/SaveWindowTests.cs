@@ -118,16 +118,16 @@ public sealed class SaveWindowTests
                 await Task.Delay(1500); // the camera back at the player's view
                 int left = Balance(SaveStoreTestKit.RecordOnDisk(folder)!);
 
+                // A purchase reaches the device with its set-down, in the same write.
                 await Click(env, Centre(at.ShopButton));
                 await Click(env, Centre(at.SawEntry));
                 int paid = left - at.SawPrice;
-                await OnDisk(folder, r => Balance(r) == paid, game, "the purchase was not written");
                 await Click(env, Centre(at.Close));
                 await Click(env, at.Cell);
-                await OnDisk(folder, r => r["objects"] == code, game, "the set-down was not written");
+                await OnDisk(folder, r => r["objects"] == code && Balance(r) == paid, game, "the set-down was not written with its price");
                 await Click(env, Centre(at.ShopButton));
                 await Click(env, Centre(at.SpikeEntry));
-                await OnDisk(folder, r => Balance(r) == paid - at.SpikePrice, game, "the second purchase was not written");
+                Assert.Equal(paid, Balance(SaveStoreTestKit.RecordOnDisk(folder)!));
 
                 // Told to quit while the spike block is still carried, as Ctrl+C in its terminal or a shutdown would.
                 var kill = await GameProcess.RunAsync("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]);

@@ -1,4 +1,4 @@
-namespace Ragfall.Progression;
+namespace Ragfall.Progression.Economy;
 
 /// <summary>
 /// What a saved wallet value may hold. Anything else came from a damaged or edited record. Pure functions; any thread.
