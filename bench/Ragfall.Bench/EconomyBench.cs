@@ -12,7 +12,8 @@ namespace Ragfall.Bench;
 /// The economy measured with the balance simulator on fixed seeds: coins per minute of game time, how runs end and
 /// which trap dealt the damage, on every layout of <see cref="EconomyLayouts.All"/>; then a greedy buyer playing
 /// from a fresh install on each seed; then a verdict per balance target. Each layout and seed, and each buyer, is a
-/// child process of this benchmark (the game's managers are one per process), run side by side on every core.
+/// simulation of its own on a thread of its own in this process (each game has its own managers), side by side on
+/// every core.
 /// </summary>
 internal static class EconomyBench
 {
@@ -28,7 +29,7 @@ internal static class EconomyBench
     private const float FirstTrapSeconds = 45f, MinTimesBare = 2f, CheaperSlack = 0.9f, MaxTorn = 0.2f, MaxTimeLimit = 0.05f;
     private const float OwnAllFromMinutes = 45f, OwnAllToMinutes = 90f;
 
-    /// <summary>What one child played: every run's length, coins, end and damage per column.</summary>
+    /// <summary>What one job played: every run's length, coins, end and damage per column.</summary>
     public sealed record JobResult(string[] Columns, float[] Seconds, int[] Coins, string[] Ends, float[][] Damage, double Wall, string? StoppedEarly);
 
     /// <summary>What one greedy buyer did.</summary>
@@ -95,44 +96,6 @@ internal static class EconomyBench
         return 0;
     }
 
-    /// <summary>The child: <paramref name="runs"/> runs of <paramref name="codes"/> on <paramref name="seed"/>, printed as one JSON line.</summary>
-    public static int Job(int runs, int seed, int[] codes)
-    {
-        string dir = Directory.CreateTempSubdirectory("ragfall-economy-").FullName;
-        try
-        {
-            EconomyLayouts.Write(dir, codes);
-            var s = Simulator.Run(dir, runs, seed);
-            var result = new JobResult([.. s.Columns], [.. s.Runs.Select(r => r.Seconds)], [.. s.Runs.Select(r => r.Coins)],
-                [.. s.Runs.Select(r => SimulationTable.EndName(r.End))], [.. s.Runs.Select(r => r.Damage)], s.WallSeconds, s.StoppedEarly);
-            Console.WriteLine("result " + JsonSerializer.Serialize(result));
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>The child: a greedy buyer from a fresh install on <paramref name="seed"/>, printed as one JSON line.</summary>
-    public static int BuyerJob(int seed)
-    {
-        string dir = Directory.CreateTempSubdirectory("ragfall-buyer-").FullName;
-        try
-        {
-            var buyer = new GreedyBuyer(BuyerMinutes * 60f);
-            Simulator.Run(dir, int.MaxValue, seed, buyer);
-            var result = new BuyerResult(seed, [.. buyer.Purchases.Select(p => p.Seconds)], [.. buyer.Purchases.Select(p => p.Id)],
-                [.. buyer.Purchases.Select(p => p.Price)], buyer.OwnedAllAt, buyer.Level, buyer.Seconds);
-            Console.WriteLine("result " + JsonSerializer.Serialize(result));
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
-
     /// <summary>Writes every layout as a save folder under <paramref name="dir"/>, for <c>--simulate</c>.</summary>
     public static int WriteSaves(string dir)
     {
@@ -147,24 +110,37 @@ internal static class EconomyBench
         return 0;
     }
 
-    private static JobResult? RunJob(int runs, int seed, int[] codes)
-        => Child<JobResult>("economy-job", runs.ToString(Inv), seed.ToString(Inv), codes.Length == 0 ? "-" : string.Join(",", codes));
-
-    private static BuyerResult? RunBuyer(int seed) => Child<BuyerResult>("economy-buyer", seed.ToString(Inv));
-
-    private static T? Child<T>(params string[] args) where T : class
+    // Each job is a simulation of its own in this process, on its own thread: games no longer share managers.
+    private static JobResult? RunJob(int runs, int seed, int[] codes) => InFolder("ragfall-economy-", dir =>
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(EconomyBench).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("result ", StringComparison.Ordinal));
-        if (p.ExitCode == 0 && line != null) return JsonSerializer.Deserialize<T>(line["result ".Length..]);
-        Console.Error.WriteLine($"economy: {string.Join(' ', args.Take(2))} ended with exit code {p.ExitCode}: {errors.Result.Trim()}");
-        return null;
+        EconomyLayouts.Write(dir, codes);
+        var s = Simulator.Run(dir, runs, seed);
+        return new JobResult([.. s.Columns], [.. s.Runs.Select(r => r.Seconds)], [.. s.Runs.Select(r => r.Coins)],
+            [.. s.Runs.Select(r => SimulationTable.EndName(r.End))], [.. s.Runs.Select(r => r.Damage)], s.WallSeconds, s.StoppedEarly);
+    });
+
+    // A greedy buyer from a fresh install: one game, run after run.
+    private static BuyerResult? RunBuyer(int seed) => InFolder("ragfall-buyer-", dir =>
+    {
+        var buyer = new GreedyBuyer(BuyerMinutes * 60f);
+        Simulator.Play(dir, int.MaxValue, seed, buyer);
+        return new BuyerResult(seed, [.. buyer.Purchases.Select(p => p.Seconds)], [.. buyer.Purchases.Select(p => p.Id)],
+            [.. buyer.Purchases.Select(p => p.Price)], buyer.OwnedAllAt, buyer.Level, buyer.Seconds);
+    });
+
+    private static T? InFolder<T>(string prefix, Func<string, T> job) where T : class
+    {
+        string dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        try { return job(dir); }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"economy: a job failed: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static void PrintTable(List<Row> rows, string[] columns, bool timesBare = true)

@@ -41,7 +41,7 @@ internal static class HitSpread
         {
             EconomyLayouts.Write(dir, found.codes);
             var listener = new Listener();
-            var s = Simulator.Run(dir, runs, seed, listener);
+            var s = Simulator.Play(dir, runs, seed, listener);
             var paid = listener.Paid.Order().ToArray();
             if (paid.Length == 0) return 0;
             string Q(double q) => paid[(int)(q * (paid.Length - 1))].ToString("F0", CultureInfo.InvariantCulture);

@@ -35,12 +35,10 @@ public static class Program
                 return EconomyBench.Cells(int.Parse(args[1]), args.Length > 2 && int.TryParse(args[2], out int cr) ? cr : 25,
                     Option(args, "--jobs") is { } cj ? int.Parse(cj) : Environment.ProcessorCount,
                     Option(args, "--cells") is { } list ? [.. list.Split(';').Select(c => c.Split(',')).Select(c => new IntVec2(int.Parse(c[0]), int.Parse(c[1])))] : null);
-            case "economy-job" when args.Length > 3:
-                return EconomyBench.Job(int.Parse(args[1]), int.Parse(args[2]), args[3] == "-" ? [] : [.. args[3].Split(',').Select(int.Parse)]);
             case "economy-hits" when args.Length > 1:
                 return HitSpread.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 40, args.Length > 3 ? int.Parse(args[3]) : 11);
-            case "economy-buyer" when args.Length > 1:
-                return EconomyBench.BuyerJob(int.Parse(args[1]));
+            case "simulate":
+                return SimulateBench.Run(args.Length > 1 && int.TryParse(args[1], out int sr) ? sr : 120, Option(args, "--seed") is { } ss ? int.Parse(ss) : 7);
             case "video":
                 return VideoBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
             case "economy-saves" when args.Length > 1:
@@ -56,10 +54,12 @@ public static class Program
                                   "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
                                   "  economy [runs] [--jobs N] [--only NAME] [--no-buyers]\n" +
                                   "                                             the balance: every layout on seeds 11, 22, 33, 44 (runs each), a greedy buyer\n" +
-                                  "                                             from a fresh install on each seed, a verdict per target; child processes, N at once\n" +
+                                  "                                             from a fresh install on each seed, a verdict per target; N jobs at once in this process\n" +
                                   "  economy-cells ID [runs] [--cells x,y;...]  catalog kind ID alone in each cell, best first, to find where it earns most\n" +
                                   "  economy-hits LAYOUT [runs] [seed]          how much single hits pay on one economy layout: percentiles, how often past a pay\n" +
                                   "  economy-saves DIR                          write every economy layout as a save under DIR, for Ragfall --simulate\n" +
+                                  "  simulate [runs] [--seed N]                 the simulator's runs on a full grid with 1, 4, 8 and all cores' jobs in one process:\n" +
+                                  "                                             aggregate x real time, and whether every N gave the same table\n" +
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }

@@ -24,8 +24,9 @@ public static class Program
         if (cmd.SimulateRuns is { } runs)
         {
             if (cmd.ScreenshotPath != null || cmd.Frames != null) Console.Error.WriteLine("warning: --simulate plays whole runs; --frames and --screenshot are ignored");
-            return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, Console.Out, Console.Error);
+            return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, cmd.Jobs ?? CommandLine.DefaultJobs, Console.Out, Console.Error);
         }
+        if (cmd.Jobs != null) Console.Error.WriteLine("warning: --jobs is for --simulate; ignored");
 
         string dataDir;
         try { dataDir = DataFolder.Resolve("Ragfall", cmd.DataDir); }

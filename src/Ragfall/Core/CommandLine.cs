@@ -8,7 +8,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--screenshot PATH] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--screenshot PATH] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -19,6 +19,8 @@ public sealed class CommandLine
         "  --seed N           seed the falls: the same seed plays the same sequence of runs (default: from the clock)\n" +
         "  --simulate RUNS    play RUNS runs headless on a copy of the save (DIR's or the default one), print a table\n" +
         "                     of coins, experience and damage per trap; the save and the log are left untouched\n" +
+        "  --jobs N           with --simulate: play N runs at once, each in a game of its own (default: one per\n" +
+        "                     processor); the table is the same for any N\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
         "  --record DIR       developer option: write every 5th frame of the window as a numbered PNG into DIR\n" +
         "  --no-tutorial      do not open the first-run tutorial\n" +
@@ -41,6 +43,12 @@ public sealed class CommandLine
 
     /// <summary>Runs to simulate; null plays the game.</summary>
     public int? SimulateRuns { get; private set; }
+
+    /// <summary>Runs the simulator plays at once; null leaves it to the machine (<see cref="DefaultJobs"/>).</summary>
+    public int? Jobs { get; private set; }
+
+    /// <summary>Jobs without <c>--jobs</c>: one per processor.</summary>
+    public static int DefaultJobs => Environment.ProcessorCount;
     public bool ShowHelp { get; private set; }
 
     /// <summary>Folder for the recorded frames of <c>--record</c>; null records nothing.</summary>
@@ -106,7 +114,7 @@ public sealed class CommandLine
                     else if (AdsSettings.TryParseCooldown(w, out var cooldown)) c.AdCooldown = cooldown;
                     else { error = $"--ad-cooldown needs a number of seconds, 0 or more, not '{w}'"; return null; }
                     break;
-                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--record":
+                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string v = args[++i];
                     if (a == "--data-dir") c.DataDir = v;
@@ -116,6 +124,11 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
                         else { error = $"--seed needs a whole number, not '{v}'"; return null; }
+                    }
+                    else if (a == "--jobs")
+                    {
+                        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) && jobs > 0) c.Jobs = jobs;
+                        else { error = $"--jobs needs a positive whole number, not '{v}'"; return null; }
                     }
                     else if (a == "--simulate")
                     {

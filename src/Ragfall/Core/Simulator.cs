@@ -12,8 +12,16 @@ namespace Ragfall.Core;
 /// <summary>
 /// The balance simulator: plays runs of the real game headless, with real physics and AutoRepeat on, on a copy of
 /// a save (its layout and wallet), as fast as the machine allows, and records what every run earned. The player's
-/// save and log are only read. It makes and ends its own game, whose managers are the process's singletons: one
-/// simulation at a time per process, on the thread that calls it, and no other game alive meanwhile.
+/// save and log are only read.
+/// <para>
+/// <see cref="Run"/> plays the runs in blocks of <see cref="RunsPerGame"/>, each block in a game of its own started
+/// from the save and seeded from the session's seed and the block's number, so blocks are independent and play in
+/// parallel (<c>--jobs</c>): the table is the same for any number of jobs. Within a block the runs follow one
+/// another as a player's do, after one run that is not recorded: a gun's or a turret's timer then stands wherever
+/// the last run left it when the dummy drops, not always where a fresh start puts it. <see cref="Play"/> plays runs one after another in one game, for a player who acts between
+/// frames and carries what it bought and earned from run to run. Each game runs on one thread and sees only its own
+/// managers; any number of simulations may run at once.
+/// </para>
 /// </summary>
 public sealed class Simulator
 {
@@ -26,19 +34,22 @@ public sealed class Simulator
     /// </summary>
     public const float MaxRunSeconds = 600f;
 
+    /// <summary>Recorded runs a game plays before the next block starts a new one.</summary>
+    public const int RunsPerGame = 10;
+
     /// <summary>
-    /// The command line's <c>--simulate</c>: plays the runs on a copy of the save in <paramref name="dataFolder"/>
-    /// (the default data folder when null), which is looked at but never created, and
-    /// prints the table. Without a seed one is drawn and printed, so the simulation can be repeated. Returns the
+    /// The command line's <c>--simulate</c>: plays the runs on copies of the save in <paramref name="dataFolder"/>
+    /// (the default data folder when null), which is looked at but never created, <paramref name="jobs"/> at once,
+    /// and prints the table. Without a seed one is drawn and printed, so the simulation can be repeated. Returns the
     /// exit code.
     /// </summary>
-    public static int RunCommand(string? dataFolder, int runs, int? seed, TextWriter output, TextWriter errors)
+    public static int RunCommand(string? dataFolder, int runs, int? seed, int jobs, TextWriter output, TextWriter errors)
     {
         int used = seed ?? Random.Shared.Next();
         Simulation simulation;
         try
         {
-            simulation = Run(DataFolder.PathOf(GameSetup.DataFolderName, dataFolder), runs, used);
+            simulation = Run(DataFolder.PathOf(GameSetup.DataFolderName, dataFolder), runs, used, jobs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -50,10 +61,114 @@ public sealed class Simulator
     }
 
     /// <summary>
-    /// Plays <paramref name="runs"/> runs on a copy of the save in <paramref name="dataFolder"/>; with a
-    /// <paramref name="player"/>, it acts after every frame and the simulation also stops once it is done.
+    /// Plays <paramref name="runs"/> runs in blocks of <see cref="RunsPerGame"/>, each block in a game of its own on a
+    /// copy of the save in <paramref name="dataFolder"/>, on <paramref name="jobs"/> threads at once. Block b's seed
+    /// is <see cref="RunSeed"/>(<paramref name="seed"/>, b), so the runs and the table do not depend on the jobs. A
+    /// run still going after <see cref="MaxRunSeconds"/> ends the table before it. <paramref name="runsPerGame"/>
+    /// changes the blocks' size, for a test that wants many blocks of few runs.
     /// </summary>
-    public static Simulation Run(string dataFolder, int runs, int seed, ISimulatedPlayer? player = null)
+    public static Simulation Run(string dataFolder, int runs, int seed, int jobs = 1, int runsPerGame = RunsPerGame)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(runs);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(jobs);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(runsPerGame);
+        // One copy read once: every run starts from the same bytes, even if the player's game writes meanwhile.
+        using var source = SaveCopy.Of(dataFolder);
+        var clock = Stopwatch.StartNew();
+        int blocks = (runs + runsPerGame - 1) / runsPerGame;
+        var played = new BlockResult?[blocks];
+        var errors = new Exception?[blocks];
+        int next = -1;
+        void Work()
+        {
+            for (int b = Interlocked.Increment(ref next); b < blocks; b = Interlocked.Increment(ref next))
+            {
+                int first = b * runsPerGame + 1;
+                try { played[b] = PlayBlock(source.Folder, first, Math.Min(runsPerGame, runs - first + 1), RunSeed(seed, b + 1), describe: b == 0); }
+                catch (Exception e) { errors[b] = e; }
+            }
+        }
+        var threads = Enumerable.Range(0, Math.Min(jobs, blocks))
+            .Select(j => new Thread(Work) { IsBackground = true, Name = $"Simulation {j + 1}" }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        if (errors.FirstOrDefault(e => e != null) is { } error)
+            throw new InvalidOperationException($"a simulated run failed: {error.Message}", error);
+
+        var first = played[0]!;
+        var simulation = new Simulation
+        {
+            Source = source.Source,
+            SaveFound = source.Found,
+            CopyFolder = source.Folder,
+            Seed = seed,
+            Columns = first.Start!.Columns,
+            StartLevel = first.Start.StartLevel,
+            StartBalance = first.Start.StartBalance,
+            StartTraps = first.Start.StartTraps,
+        };
+        foreach (var block in played)
+        {
+            simulation.Runs.AddRange(block!.Runs);
+            if (block.StoppedEarly == null) continue;
+            simulation.StoppedEarly = block.StoppedEarly;
+            break;
+        }
+        simulation.WallSeconds = clock.Elapsed.TotalSeconds;
+        return simulation;
+    }
+
+    /// <summary>
+    /// The seed of block <paramref name="number"/> (from 1) of a session on <paramref name="seed"/>: a mix of the two,
+    /// the same on every machine and in every process.
+    /// </summary>
+    public static int RunSeed(int seed, int number)
+    {
+        // SplitMix64's finaliser: neighbouring numbers give unrelated seeds.
+        ulong z = unchecked((ulong)(uint)seed * 0x9E3779B97F4A7C15UL + (ulong)number * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return unchecked((int)(z ^ (z >> 31)));
+    }
+
+    private sealed record BlockResult(List<SimulatedRun> Runs, Simulation? Start, string? StoppedEarly);
+
+    // One block in a game of its own, on this thread: the start-up's dummy, one run not recorded, then the block.
+    private static BlockResult PlayBlock(string sourceFolder, int firstNumber, int count, int seed, bool describe)
+    {
+        using var copy = SaveCopy.Of(sourceFolder);
+        using var host = new HeadlessHost(GameSetup.Options(copy.Folder, seed, echoLogToConsole: false), GameSetup.Scenes, FrameTime);
+        host.Step();
+        var tally = RunTally.Instance ?? throw new InvalidOperationException("the game scene has no run tally");
+        var wallet = LevelTimer.Instance ?? throw new InvalidOperationException("the game scene has no wallet");
+        SwitchAutoRepeatOn();
+        host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+        var start = describe ? Begin(copy, seed) : null;
+        var columns = CatalogIds();
+        var runs = new List<SimulatedRun>(count);
+        bool warm = false;
+        float keptBefore = 0f;
+        tally.RunEnded += t =>
+        {
+            if (warm && runs.Count < count) runs.Add(Record(firstNumber + runs.Count, t, wallet, keptBefore, columns));
+            warm = true;
+            keptBefore = wallet.currentExpMain;
+        };
+        while (runs.Count < count)
+        {
+            host.Step();
+            if (!tally.IsOver && tally.Duration > MaxRunSeconds)
+                return new BlockResult(runs, start, $"run {firstNumber + runs.Count} was still going after {MaxRunSeconds:F0} s of game time");
+        }
+        return new BlockResult(runs, start, null);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="runs"/> runs one after another in one game on a copy of the save in
+    /// <paramref name="dataFolder"/>, on the calling thread; <paramref name="player"/> acts after every frame and the
+    /// simulation also stops once it is done. What a run earns and buys carries into the next.
+    /// </summary>
+    public static Simulation Play(string dataFolder, int runs, int seed, ISimulatedPlayer player)
     {
         using var copy = SaveCopy.Of(dataFolder);
         var clock = Stopwatch.StartNew();
@@ -70,21 +185,14 @@ public sealed class Simulator
         float keptBefore = wallet.currentExpMain;
         tally.RunEnded += t =>
         {
-            var damage = new float[columns.Count];
-            foreach (var (id, d) in t.DamageByTrap)
-            {
-                int c = columns.IndexOf(id);
-                damage[c >= 0 ? c : columns.Count - 1] += d;
-            }
-            simulation.Runs.Add(new SimulatedRun(simulation.Runs.Count + 1, t.Duration, t.Hits, t.Coins, t.Experience,
-                wallet.currentExpMain - keptBefore, wallet.currentLevel, t.End, damage));
+            simulation.Runs.Add(Record(simulation.Runs.Count + 1, t, wallet, keptBefore, columns));
             keptBefore = wallet.currentExpMain;
         };
 
-        while (simulation.Runs.Count < runs && player is not { Done: true })
+        while (simulation.Runs.Count < runs && !player.Done)
         {
             host.Step();
-            player?.AfterFrame(host.Game);
+            player.AfterFrame(host.Game);
             if (!tally.IsOver && tally.Duration > MaxRunSeconds)
             {
                 simulation.StoppedEarly = $"run {simulation.Runs.Count + 1} was still going after {MaxRunSeconds:F0} s of game time";
@@ -93,6 +201,18 @@ public sealed class Simulator
         }
         simulation.WallSeconds = clock.Elapsed.TotalSeconds;
         return simulation;
+    }
+
+    private static SimulatedRun Record(int number, RunTally t, LevelTimer wallet, float keptBefore, List<int> columns)
+    {
+        var damage = new float[columns.Count];
+        foreach (var (id, d) in t.DamageByTrap)
+        {
+            int c = columns.IndexOf(id);
+            damage[c >= 0 ? c : columns.Count - 1] += d;
+        }
+        return new SimulatedRun(number, t.Duration, t.Hits, t.Coins, t.Experience, wallet.currentExpMain - keptBefore,
+            wallet.currentLevel, t.End, damage);
     }
 
     /// <summary>What the save starts with, read from the game once it has loaded.</summary>

@@ -24,11 +24,12 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "-7", "--headless" }, -7, null)]
     [InlineData(new[] { "--simulate", "100", "--data-dir", "D" }, null, 100)]
     [InlineData(new[] { "--simulate", "5", "--seed", "0" }, 0, 5)]
-    public void SeedAndSimulationParse(string[] args, int? seed, int? runs)
+    [InlineData(new[] { "--simulate", "5", "--jobs", "3" }, null, 5, 3)]
+    public void SeedAndSimulationParse(string[] args, int? seed, int? runs, int? jobs = null)
     {
         var c = CommandLine.Parse(args, out var error);
         Assert.Null(error);
-        Assert.Equal((seed, runs), (c!.Seed, c.SimulateRuns));
+        Assert.Equal((seed, runs, jobs), (c!.Seed, c.SimulateRuns, c.Jobs));
     }
 
     [Theory]
@@ -45,7 +46,7 @@ public class CommandLineTests
     [Fact]
     public void TheHelpNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--screenshot", "--record", "--no-tutorial", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--record", "--no-tutorial", "--help" })
         {
             Assert.Contains(flag, CommandLine.Usage);
             Assert.Contains("  " + flag + " ", CommandLine.Help);
@@ -59,6 +60,9 @@ public class CommandLineTests
     [InlineData("--simulate")]
     [InlineData("--simulate", "0")]
     [InlineData("--simulate", "-2")]
+    [InlineData("--jobs")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--jobs", "all")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]

@@ -124,7 +124,29 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(a.Runs.Select(Key), b.Runs.Select(Key));
     }
 
-    private static string Key(SimulatedRun r) => $"{r.Seconds} {r.Hits} {r.Coins} {r.ExperienceKept} {string.Join(",", r.Damage)}";
+    private static string Key(SimulatedRun r) => $"{r.Number} {r.Seconds} {r.Hits} {r.Coins} {r.ExperienceKept} {r.Level} {r.End} {string.Join(",", r.Damage)}";
+
+    [Fact]
+    public void RunsPlayedFourAtATimeMakeTheTableThatOneAtATimeMakes()
+    {
+        StoreSpikeLayout();
+
+        // Three games of two runs each: the blocks play side by side with four jobs.
+        var one = Simulator.Run(_dir, runs: 6, seed: 13, jobs: 1, runsPerGame: 2);
+        var four = Simulator.Run(_dir, runs: 6, seed: 13, jobs: 4, runsPerGame: 2);
+
+        Assert.Equal(one.Runs.Select(Key), four.Runs.Select(Key));
+        Assert.Equal([1, 2, 3, 4, 5, 6], four.Runs.Select(r => r.Number));
+        // Each game has a seed of its own: the runs differ.
+        Assert.Equal(6, one.Runs.Select(r => (r.Seconds, r.Hits)).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(13, 1, -881981509)]
+    [InlineData(13, 2, -645301266)]
+    [InlineData(-5, 1, -1312992456)]
+    public void ARunsSeedIsFixedByTheSessionsSeedAndTheRunsNumberAlone(int seed, int number, int expected)
+        => Assert.Equal(expected, Simulator.RunSeed(seed, number));
 
     [Fact]
     public void WithoutASaveTheSimulationPlaysANewGameAndWritesNothingToTheFolder()

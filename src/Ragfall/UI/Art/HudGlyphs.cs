@@ -7,7 +7,7 @@ namespace Ragfall.UI.Art;
 /// <summary>
 /// The HUD's small pictures drawn in code: the arrows, the close cross, the restart and new-game marks,
 /// the shop cart and the lock. Glyphs meant to be tinted are white; the cart carries its own coin.
-/// Each call paints a new sprite. Pure functions; any thread.
+/// Each call makes a new sprite; its pixels are painted once per process (<see cref="Painted"/>). Pure; any thread.
 /// </summary>
 public static class HudGlyphs
 {
@@ -15,64 +15,58 @@ public static class HudGlyphs
 
     /// <summary>A bold white chevron pointing right, or left when <paramref name="left"/>.</summary>
     public static Sprite Chevron(bool left, int size = 64)
-    {
-        var c = new IconCanvas(size);
-        float s = left ? -1f : 1f;
-        c.Fill(Polyline(9f, V(50 - 12 * s, 22), V(50 + 14 * s, 50), V(50 - 12 * s, 78)), Rgba.White);
-        return c.ToSprite(left ? "chevron_left" : "chevron_right");
-    }
+        => Painted.Sprite(left ? "chevron_left" : "chevron_right", size, c =>
+        {
+            float s = left ? -1f : 1f;
+            c.Fill(Polyline(9f, V(50 - 12 * s, 22), V(50 + 14 * s, 50), V(50 - 12 * s, 78)), Rgba.White);
+        });
 
     /// <summary>A white cross.</summary>
     public static Sprite Cross(int size = 64)
-    {
-        var c = new IconCanvas(size);
-        c.Fill(Union(Line(V(26, 26), V(74, 74), 9f), Line(V(74, 26), V(26, 74), 9f)), Rgba.White);
-        return c.ToSprite("cross");
-    }
+        => Painted.Sprite("cross", size, c =>
+        {
+            c.Fill(Union(Line(V(26, 26), V(74, 74), 9f), Line(V(74, 26), V(26, 74), 9f)), Rgba.White);
+        });
 
     /// <summary>A white circular arrow.</summary>
     public static Sprite Restart(int size = 64)
-    {
-        var c = new IconCanvas(size);
-        c.Fill(Arc(V(50, 52), 28, -60, 220, 7.5f), Rgba.White);
-        c.Fill(Polygon(V(62, 8), V(86, 28), V(56, 40)), Rgba.White);
-        return c.ToSprite("restart");
-    }
+        => Painted.Sprite("restart", size, c =>
+        {
+            c.Fill(Arc(V(50, 52), 28, -60, 220, 7.5f), Rgba.White);
+            c.Fill(Polygon(V(62, 8), V(86, 28), V(56, 40)), Rgba.White);
+        });
 
     /// <summary>A white sparkle: the fresh start.</summary>
     public static Sprite Sparkle(int size = 64)
-    {
-        var c = new IconCanvas(size);
-        c.Fill(Star(V(44, 54), 10, 36, 4, -90f), Rgba.White);
-        c.Fill(Star(V(78, 20), 4, 14, 4, -90f), Rgba.White);
-        return c.ToSprite("sparkle");
-    }
+        => Painted.Sprite("sparkle", size, c =>
+        {
+            c.Fill(Star(V(44, 54), 10, 36, 4, -90f), Rgba.White);
+            c.Fill(Star(V(78, 20), 4, 14, 4, -90f), Rgba.White);
+        });
 
     /// <summary>A shopping cart in white with a gold coin in it.</summary>
     public static Sprite Cart(int size = 96)
-    {
-        var c = new IconCanvas(size);
-        c.Fill(Circle(V(58, 28), 15), Rgba.FromBytes(150, 88, 10));
-        c.Fill(Circle(V(58, 28), 13), Rgba.FromBytes(255, 214, 64), Rgba.FromBytes(236, 150, 20), 15, 41);
-        c.Fill(Star(V(58, 28), 4, 8, 5), Rgba.FromBytes(255, 236, 140));
-        var frame = Polyline(5f, V(6, 22), V(20, 22), V(30, 68), V(80, 68));
-        var basket = Polygon(V(22, 36), V(92, 36), V(82, 62), V(30, 62));
-        c.Fill(p => MathF.Min(frame(p), basket(p)) - 3f, Ink.WithAlpha(0.5f));
-        c.Fill(frame, Rgba.White);
-        c.Fill(Minus(basket, Union(Rect(36, 42, 42, 56, 2), Rect(52, 42, 58, 56, 2), Rect(68, 42, 74, 56, 2))), Rgba.White);
-        c.Fill(Circle(V(36, 82), 7.5f), Rgba.White);
-        c.Fill(Circle(V(74, 82), 7.5f), Rgba.White);
-        return c.ToSprite("cart");
-    }
+        => Painted.Sprite("cart", size, c =>
+        {
+            c.Fill(Circle(V(58, 28), 15), Rgba.FromBytes(150, 88, 10));
+            c.Fill(Circle(V(58, 28), 13), Rgba.FromBytes(255, 214, 64), Rgba.FromBytes(236, 150, 20), 15, 41);
+            c.Fill(Star(V(58, 28), 4, 8, 5), Rgba.FromBytes(255, 236, 140));
+            var frame = Polyline(5f, V(6, 22), V(20, 22), V(30, 68), V(80, 68));
+            var basket = Polygon(V(22, 36), V(92, 36), V(82, 62), V(30, 62));
+            c.Fill(p => MathF.Min(frame(p), basket(p)) - 3f, Ink.WithAlpha(0.5f));
+            c.Fill(frame, Rgba.White);
+            c.Fill(Minus(basket, Union(Rect(36, 42, 42, 56, 2), Rect(52, 42, 58, 56, 2), Rect(68, 42, 74, 56, 2))), Rgba.White);
+            c.Fill(Circle(V(36, 82), 7.5f), Rgba.White);
+            c.Fill(Circle(V(74, 82), 7.5f), Rgba.White);
+        });
 
     /// <summary>A white padlock.</summary>
     public static Sprite Lock(int size = 48)
-    {
-        var c = new IconCanvas(size);
-        c.Fill(Intersect(Ring(V(50, 42), 20, 6f), Rect(0, 0, 100, 46)), Rgba.White);
-        c.Fill(Rect(24, 42, 76, 88, 8), Rgba.White);
-        c.Fill(Circle(V(50, 60), 6), Ink);
-        c.Fill(Rect(47, 60, 53, 76, 2), Ink);
-        return c.ToSprite("lock");
-    }
+        => Painted.Sprite("lock", size, c =>
+        {
+            c.Fill(Intersect(Ring(V(50, 42), 20, 6f), Rect(0, 0, 100, 46)), Rgba.White);
+            c.Fill(Rect(24, 42, 76, 88, 8), Rgba.White);
+            c.Fill(Circle(V(50, 60), 6), Ink);
+            c.Fill(Rect(47, 60, 53, 76, 2), Ink);
+        });
 }

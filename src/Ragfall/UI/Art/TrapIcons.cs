@@ -6,8 +6,8 @@ namespace Ragfall.UI.Art;
 
 /// <summary>
 /// The shop's trap icons, drawn in code from the catalog's icon keys: outlined, shaded stickers on a clear
-/// background. An unknown key gets a plain crate, so no entry is ever blank. Each call paints a new sprite
-/// (make them once per game). Pure functions; any thread.
+/// background. An unknown key gets a plain crate, so no entry is ever blank. Each call makes a new sprite
+/// (make them once per game); an icon's pixels are painted once per process (<see cref="Painted"/>). Pure; any thread.
 /// </summary>
 public static class TrapIcons
 {
@@ -61,7 +61,10 @@ public static class TrapIcons
 
     private static string SpriteName(string iconKey) => "icon_" + iconKey;
 
-    private static byte[] Paint(string iconKey)
+    // Once per process (Painted): every game's shop shows the same icons.
+    private static byte[] Paint(string iconKey) => Painted.Of("trap_icon:" + iconKey, () => PaintNew(iconKey));
+
+    private static byte[] PaintNew(string iconKey)
     {
         var canvas = new IconCanvas(Size);
         if (Painters.TryGetValue(iconKey, out var paint)) paint(canvas);
