@@ -10,9 +10,6 @@ internal sealed class FrameRecorder(string folder, int every, Log log)
     private readonly int _every = Math.Max(1, every);
     private bool _stopped;
 
-    /// <summary>True once a frame could not be written; nothing more is recorded.</summary>
-    public bool Stopped => _stopped;
-
     /// <summary>Writes frame <paramref name="frame"/> with <paramref name="capture"/> (which gives null or why it failed), if it is one to keep.</summary>
     public void Offer(long frame, Func<string, string?> capture)
     {
