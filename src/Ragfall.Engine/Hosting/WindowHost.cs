@@ -33,7 +33,7 @@ public sealed class WindowHost : IDisposable
     private int _nativeShots;
     private readonly FrameRecorder? _recorder;
     private bool _disposed;
-    private volatile bool _running;
+    private bool _running;
     private volatile bool _closeRequested;
 
     /// <summary>True when a desktop display can be opened.</summary>
@@ -177,8 +177,14 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"error: the display was lost while the window opened ({why})");
             Environment.Exit(1);
         }
+        // The game's own frame makes no X calls, so this comes between frames; inside one there is no quit to run.
+        if (Game.InFrame)
+        {
+            Game.Log.Error($"Display lost ({why}) inside a frame: the game ends without quitting");
+            Environment.Exit(1);
+        }
         Game.Log.Warning($"Display lost ({why}): the game quits");
-        if (!Game.InFrame) Game.Quit();
+        Game.Quit();
         Environment.Exit(_options.ScreenshotPath == null ? 0 : 1);
     }
 
