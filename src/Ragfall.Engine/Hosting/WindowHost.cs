@@ -14,6 +14,8 @@ namespace Ragfall.Engine.Hosting;
 /// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame:
 /// the screen size is taken from the window, the game runs one frame of real time (or of the fixed frame time, if
 /// one is set), then the world and the interface are drawn.
+/// Losing the display (the window destroyed from outside, the X server gone) quits the game too, at once, with one
+/// log line, and ends the process: 0, or 1 with a screenshot asked for, which cannot be written any more.
 /// One window per process (the native layer cannot open a second one); main thread only. Check
 /// <see cref="CanOpen"/> first: without a display the native layer would crash the process.
 /// </summary>
@@ -29,7 +31,9 @@ public sealed class WindowHost : IDisposable
     private readonly List<double> _updateTimes = new(4096);
     private readonly string _nativeShotFolder;
     private int _nativeShots;
+    private readonly FrameRecorder? _recorder;
     private bool _disposed;
+    private bool _running;
     private volatile bool _closeRequested;
 
     /// <summary>True when a desktop display can be opened.</summary>
@@ -43,6 +47,7 @@ public sealed class WindowHost : IDisposable
         if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
+        DisplayLoss.Install(OnDisplayLost);
         string content = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Content");
         // The fonts need no window until they are uploaded: they are rasterised while it opens.
         var fonts = FontSet.Rasterise(FrameRenderer.FontFolder(content));
@@ -93,6 +98,7 @@ public sealed class WindowHost : IDisposable
         bool smooth = options.Antialiasing == Antialiasing.On
             || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
         _renderer = new FrameRenderer(content, Game.Log, smooth, fonts);
+        if (options.RecordFolder is { } rec) _recorder = new FrameRecorder(rec, options.RecordEvery, Game.Log);
         Game.Log.Info($"Graphics: {Renderer}, edge smoothing {(_renderer.Multisampled ? "on" : "off")}");
     }
 
@@ -121,6 +127,7 @@ public sealed class WindowHost : IDisposable
     {
         // The drawing reads the game between its frames.
         using var bound = Game.Bind();
+        _running = true;
         long frame = 0;
         bool ok = true;
         var clock = Stopwatch.StartNew();
@@ -147,8 +154,7 @@ public sealed class WindowHost : IDisposable
                 DropNativeShot();
             }
             if (last && _options.ScreenshotPath != null) ok &= Capture(_options.ScreenshotPath);
-            if (_options.RecordFolder is { } rec && frame % Math.Max(1, _options.RecordEvery) == 0)
-                ok &= Capture(Path.Combine(rec, $"frame{frame / Math.Max(1, _options.RecordEvery):D5}.png"));
+            _recorder?.Offer(frame, TryCapture);
             Raylib.EndDrawing();
             if (frame == 0) LogFirstFrame();
             double now = clock.Elapsed.TotalMilliseconds;
@@ -159,6 +165,27 @@ public sealed class WindowHost : IDisposable
         }
         Game.Quit();
         return ok ? 0 : 1;
+    }
+
+    // The display went away under the window (closed from outside, the X server gone): that is a quit, but the
+    // window cannot be touched again, so the game quits here, inside the native call that found it, and the process
+    // ends. Before the game runs there is nothing of the player's in it to keep.
+    private void OnDisplayLost(string why)
+    {
+        if (!_running)
+        {
+            Console.Error.WriteLine($"error: the display was lost while the window opened ({why})");
+            Environment.Exit(1);
+        }
+        // The game's own frame makes no X calls, so this comes between frames; inside one there is no quit to run.
+        if (Game.InFrame)
+        {
+            Game.Log.Error($"Display lost ({why}) inside a frame: the game ends without quitting");
+            Environment.Exit(1);
+        }
+        Game.Log.Warning($"Display lost ({why}): the game quits");
+        Game.Quit();
+        Environment.Exit(_options.ScreenshotPath == null ? 0 : 1);
     }
 
     // How long the player waited for a picture: from the process's start to the first frame on the screen.
@@ -218,8 +245,15 @@ public sealed class WindowHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    // Reads back what was drawn (interface included) before the buffers swap, and writes it as a PNG.
     private bool Capture(string path)
+    {
+        if (TryCapture(path) is not { } why) return true;
+        Game.Log.Error($"Screenshot could not be written: {why}");
+        return false;
+    }
+
+    // Reads back what was drawn (interface included) before the buffers swap, and writes it as a PNG; null, or why not.
+    private string? TryCapture(string path)
     {
         try
         {
@@ -229,14 +263,13 @@ public sealed class WindowHost : IDisposable
             var image = Raylib.LoadImageFromScreen();
             bool saved = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (saved) Game.Log.Info($"Screenshot saved: {full}");
-            else Game.Log.Error($"Screenshot could not be written: {full}");
-            return saved;
+            if (!saved) return $"{full}: the file could not be written";
+            Game.Log.Info($"Screenshot saved: {full}");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Game.Log.Error($"Screenshot could not be written: {path}: {e.Message}");
-            return false;
+            return $"{path}: {e.Message}";
         }
     }
 

@@ -27,7 +27,8 @@ public sealed class CommandLine
         "  --dev              developer tools: the test panel (F2 opens and closes it)\n" +
         "  --ads-fault LIST   make the ad service fail: init, load and/or show, comma-separated (also RAGFALL_ADS_FAULT)\n" +
         "  --ad-cooldown SECONDS  seconds of play between two interstitials (default 180)\n" +
-        "  --help             show this text";
+        "  --help             show this text\n" +
+        "Each flag is given at most once, and a value never starts with --.";
 
     public string? DataDir { get; private set; }
     public long? Frames { get; private set; }
@@ -78,14 +79,30 @@ public sealed class CommandLine
         return new LaunchSettings { Ads = ads, Dev = Dev, Interactive = !Headless, Tutorial = !Headless && !NoTutorial };
     }
 
-    /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
+    /// <summary>
+    /// Parses the arguments; on a bad one (an unknown or repeated flag, a missing, empty or malformed value, a flag
+    /// where a value belongs) returns null and sets <paramref name="error"/>.
+    /// </summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var c = new CommandLine();
         error = null;
+        var given = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // Which of two values was meant cannot be known: the last winning silently would hide a typo.
+            string name = a == "-h" ? "--help" : a;
+            if (name.StartsWith("--", StringComparison.Ordinal) && !given.Add(name))
+            {
+                error = $"{name} is given twice";
+                return null;
+            }
+            if (TakesValue(a) && i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{a} needs a value, not the flag '{args[i + 1]}'";
+                return null;
+            }
             switch (a)
             {
                 case "--help" or "-h":
@@ -117,6 +134,11 @@ public sealed class CommandLine
                 case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string v = args[++i];
+                    if (a is "--data-dir" or "--screenshot" or "--record" && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = $"{a} needs a {(a == "--screenshot" ? "file" : "folder")}, not an empty name";
+                        return null;
+                    }
                     if (a == "--data-dir") c.DataDir = v;
                     else if (a == "--screenshot") c.ScreenshotPath = v;
                     else if (a == "--record") c.RecordFolder = v;
@@ -145,4 +167,7 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    private static bool TakesValue(string flag)
+        => flag is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--ads-fault" or "--ad-cooldown";
 }

@@ -46,10 +46,22 @@ public sealed class Simulator
     public static int RunCommand(string? dataFolder, int runs, int? seed, int jobs, TextWriter output, TextWriter errors)
     {
         int used = seed ?? Random.Shared.Next();
+        string folder;
+        // A folder the game could not use is no new game to simulate: say so, as the game would.
+        try
+        {
+            folder = DataFolder.PathOf(GameSetup.DataFolderName, dataFolder);
+            DataFolder.CheckUsable(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"error: cannot use the data folder: {e.Message}");
+            return 1;
+        }
         Simulation simulation;
         try
         {
-            simulation = Run(DataFolder.PathOf(GameSetup.DataFolderName, dataFolder), runs, used, jobs);
+            simulation = Run(folder, runs, used, jobs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

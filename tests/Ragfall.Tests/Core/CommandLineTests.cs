@@ -8,6 +8,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "600", "--data-dir", "D" }, true, false, 600L, "D")]
     [InlineData(new[] { "--fixed-step", "--frames", "90" }, false, true, 90L, null)]
     [InlineData(new string[0], false, false, null, null)]
+    [InlineData(new[] { "--data-dir", "-D", "--headless" }, true, false, null, "-D")]
     public void GoodArgumentsParse(string[] args, bool headless, bool fixedStep, long? frames, string? dir)
     {
         var c = CommandLine.Parse(args, out var error);
@@ -69,10 +70,66 @@ public class CommandLineTests
     [InlineData("--frames", "ten")]
     [InlineData("--data-dir")]
     [InlineData("--record")]
+    [InlineData("--record", "")]
+    [InlineData("--record", "  ")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", " ")]
     public void BadArgumentsAreRefused(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("--data-dir needs a value, not the flag '--headless'", "--data-dir", "--headless", "--frames", "10")]
+    [InlineData("--frames needs a value, not the flag '--headless'", "--frames", "--headless")]
+    [InlineData("--seed needs a value, not the flag '--5'", "--seed", "--5")]
+    [InlineData("--record needs a value, not the flag '--fixed-step'", "--record", "--fixed-step")]
+    [InlineData("--ads-fault needs a value, not the flag '--dev'", "--ads-fault", "--dev")]
+    [InlineData("--frames is given twice", "--frames", "10", "--headless", "--frames", "20")]
+    [InlineData("--data-dir is given twice", "--data-dir", "A", "--data-dir", "B")]
+    [InlineData("--headless is given twice", "--headless", "--headless")]
+    [InlineData("--help is given twice", "-h", "--help")]
+    [InlineData("--record needs a folder, not an empty name", "--record", "")]
+    public void AFlagWhereAValueBelongsOrARepeatedFlagIsRefusedByName(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void AFlagTakenForAValueExitsWithTheUsageAndMakesNothing()
+    {
+        string stray = Path.Combine(AppContext.BaseDirectory, "--headless");
+        var r = ProgramRun.Run(new[] { "--data-dir", "--headless", "--frames", "10" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal($"error: --data-dir needs a value, not the flag '--headless'\n{CommandLine.Usage}", r.StdErr.TrimEnd().ReplaceLineEndings("\n"));
+        Assert.False(Directory.Exists(stray) || File.Exists(stray), "a folder was made from the flag");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--simulate", "3" }, false)]
+    [InlineData(new[] { "--simulate", "3" }, true)]
+    [InlineData(new[] { "--headless", "--frames", "5" }, false)]
+    [InlineData(new[] { "--headless", "--frames", "5" }, true)]
+    public void ADataFolderThatIsAFileEndsTheGameAndTheSimulationWithOneLine(string[] args, bool below)
+    {
+        var dir = Directory.CreateTempSubdirectory("ragfall-cli-file");
+        try
+        {
+            string file = Path.Combine(dir.FullName, "data");
+            File.WriteAllText(file, "not a folder");
+            var r = ProgramRun.Run([.. args, "--data-dir", below ? Path.Combine(file, "inner") : file]);
+            Assert.Equal(1, r.ExitCode);
+            Assert.Equal($"error: cannot use the data folder: '{file}' is a file, not a folder", r.StdErr.TrimEnd());
+            Assert.Equal("", r.StdOut);
+            Assert.Equal("not a folder", File.ReadAllText(file));
+            Assert.Single(dir.GetFileSystemInfos());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     [Fact]

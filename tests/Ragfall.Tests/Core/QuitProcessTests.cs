@@ -15,7 +15,7 @@ public sealed class QuitProcessTests
     /// An earlier session's record: 40 coins at level 1 and two spike blocks right under the drop, so the first
     /// fall pays within two seconds, and the run cannot end before five.
     /// </summary>
-    private static void StoreEarlierSession(string dir)
+    internal static void StoreEarlierSession(string dir)
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"),

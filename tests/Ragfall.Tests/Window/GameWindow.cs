@@ -29,13 +29,20 @@ internal static class GameWindow
     /// Gives <paramref name="play"/> a screen of its own (the value for DISPLAY) to run a window on; when
     /// <paramref name="started"/> says its window did not come up, once more on a fresh screen. The last attempt's result.
     /// </summary>
-    public static async Task<T> OnScreenAsync<T>(int width, int height, Func<string, Task<T>> play, Func<T, bool> started)
+    public static Task<T> OnScreenAsync<T>(int width, int height, Func<string, Task<T>> play, Func<T, bool> started)
+        => OnDisplayAsync(width, height, display => play(display.Name), started);
+
+    /// <summary>
+    /// As <see cref="OnScreenAsync{T}(int, int, Func{string, Task{T}}, Func{T, bool})"/>, for a test that does more to
+    /// the screen than use it (stops its server, say).
+    /// </summary>
+    public static async Task<T> OnDisplayAsync<T>(int width, int height, Func<VirtualDisplay, Task<T>> play, Func<T, bool> started)
     {
         T result = default!;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             await using var display = await VirtualDisplay.StartAsync(width, height);
-            result = await play(display.Name);
+            result = await play(display);
             if (started(result)) break;
         }
         return result;
@@ -53,6 +60,16 @@ internal static class GameWindow
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
+    {
+        if (!GameWindow.XvfbInstalled && Environment.GetEnvironmentVariable("CI") == null)
+            Skip = "Xvfb is not installed (.ci/run installs it)";
+    }
+}
+
+/// <summary>A table of tests that need Xvfb: skipped where it is missing, except on CI, where its absence is a failure.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
     {
         if (!GameWindow.XvfbInstalled && Environment.GetEnvironmentVariable("CI") == null)
             Skip = "Xvfb is not installed (.ci/run installs it)";

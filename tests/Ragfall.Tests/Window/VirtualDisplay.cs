@@ -12,6 +12,7 @@ internal sealed partial class VirtualDisplay : IAsyncDisposable
 {
     private const int SigTerm = 15;
     private readonly Process _server;
+    private bool _stopped;
 
     private VirtualDisplay(Process server, string name)
     {
@@ -53,8 +54,11 @@ internal sealed partial class VirtualDisplay : IAsyncDisposable
         return new VirtualDisplay(server, $":{display}");
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Ends the server now, as a display that goes away under its clients; once, whether called or not.</summary>
+    public async Task StopAsync()
     {
+        if (_stopped) return;
+        _stopped = true;
         // Ended by a signal it handles, Xvfb removes its socket file; killed, it leaves it behind.
         if (!_server.HasExited) _ = Signal(_server.Id, SigTerm);
         using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
@@ -62,6 +66,11 @@ internal sealed partial class VirtualDisplay : IAsyncDisposable
             try { await _server.WaitForExitAsync(timeout.Token); }
             catch (OperationCanceledException) { _server.Kill(); }
         }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
         _server.Dispose();
     }
 
