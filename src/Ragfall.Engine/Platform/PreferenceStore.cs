@@ -35,6 +35,9 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private bool _readOnly;
     private bool _writeFailureReported;
+    // The copy of the file as it is on the device now; dropped once the store writes the file again.
+    private string? _aside;
+    private readonly HashSet<string> _notUtf8 = new();
 
     /// <param name="path">The store's file; null keeps the store in memory only.</param>
     public PreferenceStore(string? path, Log log)
@@ -54,6 +57,15 @@ public sealed class PreferenceStore
 
     /// <summary>True when the file exists but could not be opened: nothing is written over it.</summary>
     public bool IsReadOnly => _readOnly;
+
+    /// <summary>The aside name the file was moved to at opening because it could not be read at all; null when it was read.</summary>
+    public string? MovedAsideAtOpen { get; private set; }
+
+    /// <summary>
+    /// Whether the entry <paramref name="key"/> held bytes that are not UTF-8 in the file: they read as U+FFFD, so
+    /// its text is not what was stored. The file was kept aside at opening.
+    /// </summary>
+    public bool HeldBytesNotUtf8(string key) => _notUtf8.Contains(key);
 
     /// <summary>How many times the store has been written to its file since it was made; a memory-only store never is.</summary>
     public int FileWrites { get; private set; }
@@ -127,6 +139,7 @@ public sealed class PreferenceStore
                 RandomAccess.Write(handle, text, 0);
             File.Move(tmp, _writePath, overwrite: true);
             FileWrites++;
+            _aside = null;
             if (_writeFailureReported) _log.Info($"Preferences written to {_path} again.");
             _writeFailureReported = false;
             return true;
@@ -143,15 +156,18 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Copies the file as it is now on the device to a new aside name, before something in it is written over.
-    /// Returns the copy's path, or null when there is no file or it could not be copied.
+    /// Returns the copy's path, or null when there is no file or it could not be copied. Until the store writes the
+    /// file again, every call returns the same copy: one fault or ten, a start sets the file aside once.
     /// </summary>
     public string? KeepCopyAside()
     {
+        if (_aside != null) return _aside;
         if (_writePath == null || !File.Exists(_writePath)) return null;
         string aside = AsideName();
         try
         {
             File.Copy(_writePath, aside, overwrite: false);
+            _aside = aside;
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -170,10 +186,10 @@ public sealed class PreferenceStore
             return;
         }
         if (!File.Exists(path)) return;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,6 +198,7 @@ public sealed class PreferenceStore
             return;
         }
 
+        string text = Decode(bytes, out bool notUtf8);
         List<string>? dropped = null;
         try
         {
@@ -204,15 +221,46 @@ public sealed class PreferenceStore
         {
             DeleteAll();
             string aside = AsideName();
-            try { File.Move(path, aside, overwrite: false); }
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                MovedAsideAtOpen = _aside = aside;
+            }
             catch (Exception) { aside = "(could not be moved)"; }
             _log.Warning($"Preferences file {path} could not be read ({e.Message}); kept aside as {aside}, starting with empty preferences.");
             return;
+        }
+        if (notUtf8)
+        {
+            foreach (var (key, value) in _values)
+                if (key.Contains('\uFFFD') || value.Text.Contains('\uFFFD')) _notUtf8.Add(key);
+            string aside = KeepCopyAside() ?? "(could not be copied)";
+            string which = _notUtf8.Count > 0 ? $" (in {string.Join(", ", _notUtf8.Select(k => $"\"{k}\""))})" : "";
+            _log.Warning($"Preferences file {path} holds bytes that are not UTF-8{which}; they read as \uFFFD. The file is kept aside as {aside}.");
         }
         if (dropped != null)
         {
             string aside = KeepCopyAside() ?? "(could not be copied)";
             _log.Warning($"Preferences file {path}: {string.Join(", ", dropped)} could not be read and were left out; the file is kept aside as {aside}.");
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // The file's text; bytes that are not UTF-8 read as U+FFFD, and the caller is told.
+    private static string Decode(byte[] bytes, out bool notUtf8)
+    {
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
+        notUtf8 = false;
+        try
+        {
+            return StrictUtf8.GetString(body);
+        }
+        catch (DecoderFallbackException)
+        {
+            notUtf8 = true;
+            return Encoding.UTF8.GetString(body);
         }
     }
 
