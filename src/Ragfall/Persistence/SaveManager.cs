@@ -129,7 +129,8 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
             NotTakenAsStored(key, typeof(T), $"it starts from {SaveText.Format(defaultValue)}");
             return defaultValue;
         }
-        if (_fromRecord.Count > 0 && SaveText.Format(converted) != SaveText.Format(stored))
+        // A whole number is never written as "50.0" or "1e3": read so, it is taken but said.
+        if (_fromRecord.Count > 0 && (SaveText.Format(converted) != SaveText.Format(stored) || (stored is float or double && converted is int or long)))
             NotTakenAsStored(key, typeof(T), $"it is taken as {SaveText.Format(converted)}");
         return converted;
     }
