@@ -217,6 +217,8 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         _fromRecord.Clear();
         var prefs = Game.Prefs;
         var log = Game.Log;
+        // A file that could not be opened is never written over: from now on nothing this game plays is kept.
+        SetWriteFailed(prefs.IsReadOnly);
         if (!prefs.HasKey(SaveKey))
         {
             _writer.Forget();
@@ -232,7 +234,6 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         string stored = prefs.GetString(SaveKey);
         // What the device holds, readable or not: the next write is needed only when the map differs from it.
         _writer.Keep(stored);
-        SetWriteFailed(false);
         var record = SaveWrapper.FromJson(stored);
         var data = record?.data;
         if (record == null || data == null)
