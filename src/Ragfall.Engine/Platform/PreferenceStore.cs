@@ -13,8 +13,10 @@ namespace Ragfall.Engine;
 /// What is readable is read: a member that is a number or a truth value is read as its text; a member that cannot be
 /// read (an object, a list) is dropped and the file is first copied aside. A file that is not JSON at all is moved
 /// aside and the store starts empty. A file that exists but cannot be opened (no permission, a folder of that name)
-/// is never moved: the store says so once and writes nothing over it for as long as it lives. Aside names are
-/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder. On the thread that runs its game.
+/// is never moved: the store says so once and writes nothing over it for as long as it lives. Bytes that are not
+/// UTF-8 read as U+FFFD; the file is copied aside first and the entries they touch are named. Aside names are
+/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder; until the file is written again every request
+/// for a copy gets the same one. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
