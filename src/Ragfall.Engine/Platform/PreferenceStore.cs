@@ -15,8 +15,8 @@ namespace Ragfall.Engine;
 /// aside and the store starts empty. A file that exists but cannot be opened (no permission, a folder of that name)
 /// is never moved: the store says so once and writes nothing over it for as long as it lives. Bytes that are not
 /// UTF-8 read as U+FFFD; the file is copied aside first and the entries they touch are named. Aside names are
-/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder; until the file is written again every request
-/// for a copy gets the same one. On the thread that runs its game.
+/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder; until the file is written again
+/// <see cref="KeepCopyAsideOnce"/> gives the same copy. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
@@ -158,12 +158,11 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Copies the file as it is now on the device to a new aside name, before something in it is written over.
-    /// Returns the copy's path, or null when there is no file or it could not be copied. Until the store writes the
-    /// file again, every call returns the same copy: one fault or ten, a start sets the file aside once.
+    /// Returns the copy's path, or null when there is no file or it could not be copied. Every call makes a new copy;
+    /// <see cref="KeepCopyAsideOnce"/> makes one per state of the file.
     /// </summary>
     public string? KeepCopyAside()
     {
-        if (_aside != null) return _aside;
         if (_writePath == null || !File.Exists(_writePath)) return null;
         string aside = AsideName();
         try
@@ -178,6 +177,13 @@ public sealed class PreferenceStore
             return null;
         }
     }
+
+    /// <summary>
+    /// The copy aside of the file as it is now on the device: the one already made (at opening, or by an earlier
+    /// call) while the store has not written the file since, else a new one. One fault or ten, a start sets the
+    /// file aside once. Null when there is no file or it could not be copied.
+    /// </summary>
+    public string? KeepCopyAsideOnce() => _aside ?? KeepCopyAside();
 
     private void Read(string path)
     {
@@ -236,13 +242,13 @@ public sealed class PreferenceStore
         {
             foreach (var (key, value) in _values)
                 if (key.Contains('\uFFFD') || value.Text.Contains('\uFFFD')) _notUtf8.Add(key);
-            string aside = KeepCopyAside() ?? "(could not be copied)";
+            string aside = KeepCopyAsideOnce() ?? "(could not be copied)";
             string which = _notUtf8.Count > 0 ? $" (in {string.Join(", ", _notUtf8.Select(k => $"\"{k}\""))})" : "";
             _log.Warning($"Preferences file {path} holds bytes that are not UTF-8{which}; they read as \uFFFD. The file is kept aside as {aside}.");
         }
         if (dropped != null)
         {
-            string aside = KeepCopyAside() ?? "(could not be copied)";
+            string aside = KeepCopyAsideOnce() ?? "(could not be copied)";
             _log.Warning($"Preferences file {path}: {string.Join(", ", dropped)} could not be read and were left out; the file is kept aside as {aside}.");
         }
     }

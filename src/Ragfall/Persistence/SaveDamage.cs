@@ -13,7 +13,7 @@ internal static class SaveDamage
     /// <summary>Logs "⚠️ Save "key" …: problem; done." with the aside copy's name.</summary>
     public static void Warn(Game game, string key, string problem, string done)
     {
-        string aside = game.Prefs.KeepCopyAside() ?? "(could not be copied)";
+        string aside = game.Prefs.KeepCopyAsideOnce() ?? "(could not be copied)";
         game.Log.Warning($"⚠️ Save \"{key}\": {problem}; {done}. The save as it was is kept aside as {aside}.");
     }
 

@@ -21,7 +21,7 @@ public sealed partial class SaveManager
             if (prefs.MovedAsideAtOpen is { } moved)
                 log.Warning($"⚠️ No save could be read: the preferences file was damaged; starting fresh, the file is kept aside as {moved}.");
             else if (misnamed != null)
-                log.Warning($"⚠️ No save under \"{SaveKey}\", but \"{misnamed}\" holds one; starting fresh, the file is kept aside as {prefs.KeepCopyAside() ?? "(could not be copied)"}.");
+                log.Warning($"⚠️ No save under \"{SaveKey}\", but \"{misnamed}\" holds one; starting fresh, the file is kept aside as {prefs.KeepCopyAsideOnce() ?? "(could not be copied)"}.");
             else
                 log.Info("ℹ️ No save data found. Using defaults.");
             return;

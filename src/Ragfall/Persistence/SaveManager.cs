@@ -212,10 +212,11 @@ public sealed partial class SaveManager() : SingletonComponent<SaveManager>(Dupl
     }
 
     /// <summary>
-    /// Copies the file that holds the record, as it is on the device now, to a new aside name: called before a value
-    /// found damaged is replaced, so the next write cannot bury it. Returns the copy's path, or null without one.
+    /// Copies the file that holds the record, as it is on the device now, aside (once: a copy already made of the
+    /// same file is reused): called before a value found damaged is replaced, so the next write cannot bury it.
+    /// Returns the copy's path, or null without one.
     /// </summary>
-    public string? KeepRecordAside() => Game.Prefs.KeepCopyAside();
+    public string? KeepRecordAside() => Game.Prefs.KeepCopyAsideOnce();
 
     private static OrderedDictionary<string, object?> DefaultMap() => new()
     {

@@ -127,7 +127,7 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
 
     private bool Impossible(string key, float value)
     {
-        string aside = Game.Prefs.KeepCopyAside() ?? "(could not be copied)";
+        string aside = Game.Prefs.KeepCopyAsideOnce() ?? "(could not be copied)";
         Game.Log.Warning($"⚠️ The save holds impossible values for {key} ({value.ToString(CultureInfo.InvariantCulture)}); it starts from 0. The save as it was is kept aside as {aside}.");
         return true;
     }
