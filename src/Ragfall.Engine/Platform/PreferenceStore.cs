@@ -13,8 +13,10 @@ namespace Ragfall.Engine;
 /// What is readable is read: a member that is a number or a truth value is read as its text; a member that cannot be
 /// read (an object, a list) is dropped and the file is first copied aside. A file that is not JSON at all is moved
 /// aside and the store starts empty. A file that exists but cannot be opened (no permission, a folder of that name)
-/// is never moved: the store says so once and writes nothing over it for as long as it lives. Aside names are
-/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder. On the thread that runs its game.
+/// is never moved: the store says so once and writes nothing over it for as long as it lives. Bytes that are not
+/// UTF-8 read as U+FFFD; the file is copied aside first and the entries they touch are named. Aside names are
+/// <c>prefs.json.corrupt-&lt;time&gt;</c>, unique within the folder; until the file is written again
+/// <see cref="KeepCopyAsideOnce"/> gives the same copy. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
@@ -35,6 +37,9 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private bool _readOnly;
     private bool _writeFailureReported;
+    // The copy of the file as it is on the device now; dropped once the store writes the file again.
+    private string? _aside;
+    private readonly HashSet<string> _notUtf8 = new();
 
     /// <param name="path">The store's file; null keeps the store in memory only.</param>
     public PreferenceStore(string? path, Log log)
@@ -54,6 +59,15 @@ public sealed class PreferenceStore
 
     /// <summary>True when the file exists but could not be opened: nothing is written over it.</summary>
     public bool IsReadOnly => _readOnly;
+
+    /// <summary>The aside name the file was moved to at opening because it could not be read at all; null when it was read.</summary>
+    public string? MovedAsideAtOpen { get; private set; }
+
+    /// <summary>
+    /// Whether the entry <paramref name="key"/> held bytes that are not UTF-8 in the file: they read as U+FFFD, so
+    /// its text is not what was stored. The file was kept aside at opening.
+    /// </summary>
+    public bool HeldBytesNotUtf8(string key) => _notUtf8.Contains(key);
 
     /// <summary>How many times the store has been written to its file since it was made; a memory-only store never is.</summary>
     public int FileWrites { get; private set; }
@@ -127,6 +141,7 @@ public sealed class PreferenceStore
                 RandomAccess.Write(handle, text, 0);
             File.Move(tmp, _writePath, overwrite: true);
             FileWrites++;
+            _aside = null;
             if (_writeFailureReported) _log.Info($"Preferences written to {_path} again.");
             _writeFailureReported = false;
             return true;
@@ -143,7 +158,8 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Copies the file as it is now on the device to a new aside name, before something in it is written over.
-    /// Returns the copy's path, or null when there is no file or it could not be copied.
+    /// Returns the copy's path, or null when there is no file or it could not be copied. Every call makes a new copy;
+    /// <see cref="KeepCopyAsideOnce"/> makes one per state of the file.
     /// </summary>
     public string? KeepCopyAside()
     {
@@ -152,6 +168,7 @@ public sealed class PreferenceStore
         try
         {
             File.Copy(_writePath, aside, overwrite: false);
+            _aside = aside;
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -160,6 +177,13 @@ public sealed class PreferenceStore
             return null;
         }
     }
+
+    /// <summary>
+    /// The copy aside of the file as it is now on the device: the one already made (at opening, or by an earlier
+    /// call) while the store has not written the file since, else a new one. One fault or ten, a start sets the
+    /// file aside once. Null when there is no file or it could not be copied.
+    /// </summary>
+    public string? KeepCopyAsideOnce() => _aside ?? KeepCopyAside();
 
     private void Read(string path)
     {
@@ -170,10 +194,10 @@ public sealed class PreferenceStore
             return;
         }
         if (!File.Exists(path)) return;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,6 +206,7 @@ public sealed class PreferenceStore
             return;
         }
 
+        string text = Decode(bytes, out bool notUtf8);
         List<string>? dropped = null;
         try
         {
@@ -204,15 +229,46 @@ public sealed class PreferenceStore
         {
             DeleteAll();
             string aside = AsideName();
-            try { File.Move(path, aside, overwrite: false); }
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                MovedAsideAtOpen = _aside = aside;
+            }
             catch (Exception) { aside = "(could not be moved)"; }
             _log.Warning($"Preferences file {path} could not be read ({e.Message}); kept aside as {aside}, starting with empty preferences.");
             return;
         }
+        if (notUtf8)
+        {
+            foreach (var (key, value) in _values)
+                if (key.Contains('\uFFFD') || value.Text.Contains('\uFFFD')) _notUtf8.Add(key);
+            string aside = KeepCopyAsideOnce() ?? "(could not be copied)";
+            string which = _notUtf8.Count > 0 ? $" (in {string.Join(", ", _notUtf8.Select(k => $"\"{k}\""))})" : "";
+            _log.Warning($"Preferences file {path} holds bytes that are not UTF-8{which}; they read as \uFFFD. The file is kept aside as {aside}.");
+        }
         if (dropped != null)
         {
-            string aside = KeepCopyAside() ?? "(could not be copied)";
+            string aside = KeepCopyAsideOnce() ?? "(could not be copied)";
             _log.Warning($"Preferences file {path}: {string.Join(", ", dropped)} could not be read and were left out; the file is kept aside as {aside}.");
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // The file's text; bytes that are not UTF-8 read as U+FFFD, and the caller is told.
+    private static string Decode(byte[] bytes, out bool notUtf8)
+    {
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
+        notUtf8 = false;
+        try
+        {
+            return StrictUtf8.GetString(body);
+        }
+        catch (DecoderFallbackException)
+        {
+            notUtf8 = true;
+            return Encoding.UTF8.GetString(body);
         }
     }
 

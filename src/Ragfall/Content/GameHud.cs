@@ -35,6 +35,7 @@ public static class GameHud
         SoundContent.BuildSettings(kit, root);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
+        ui.saveFailedText = BuildSaveFailedLine(kit, root);
 
         ui.shopPanel = shop.Panel;
         ui.newGamePanel = dialog.Panel;
@@ -84,6 +85,15 @@ public static class GameHud
         ui.repeatToggle = repeat.Toggle;
         ui.labels.Add(new LabelBinding(language.Code, "Language"));
         ui.labels.Add(new LabelBinding(newGame.Label, "NewGame"));
+    }
+
+    // Bottom centre, clear of the shop button; shown only while the save cannot be written.
+    private static UiText BuildSaveFailedLine(HudKit kit, SceneObject root)
+    {
+        var line = kit.Label(root, "SaveFailed", "Not saving: the game cannot write to disk", 26f, new Rgba(1f, 0.42f, 0.36f, 1f));
+        line.Rect.Anchor(Anchors.Bottom, new Vec2(0f, 28f), new Vec2(700f, 40f));
+        line.Object.SetActive(false);
+        return line;
     }
 
     private static UiText BuildShopButton(HudKit kit, SceneObject root, GameUI ui)

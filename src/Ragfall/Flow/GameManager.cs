@@ -96,7 +96,8 @@ public sealed class GameManager() : SingletonComponent<GameManager>(DuplicateRul
         var save = SaveManager.Instance;
         if (save != null)
         {
-            save.Preload(() =>
+            // The wallet's OnStart has loaded the record already: reading it again would report its damage twice.
+            save.PreloadOnce(() =>
             {
                 var objects = save.PlacementCodes;
                 SavedObjectsLoaded?.Invoke(objects);

@@ -12,7 +12,7 @@ namespace Ragfall.Persistence;
 /// what changed since the last write. The map lives as long as the component. On the thread that runs its game.
 /// </para>
 /// </summary>
-public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
+public sealed partial class SaveManager() : SingletonComponent<SaveManager>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
 {
     /// <summary>The preference-store key of the stored record.</summary>
     public const string SaveKey = SaveKeys.Record;
@@ -37,6 +37,22 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
     // The record last given to the device could not be written: quitting tries it once more.
     private bool _lastWriteFailed;
 
+    // Whether a load has run: start-up reads the record once, whoever asks first.
+    private bool _loaded;
+
+    // The keys whose values came from the device at the last load and have not been replaced since, with their
+    // stored texts: a Load that cannot take one of them as it was says so.
+    private Dictionary<string, string> _fromRecord = new();
+
+    /// <summary>True while the record last given to the device could not be written to it.</summary>
+    public bool CannotWrite => _lastWriteFailed;
+
+    /// <summary>
+    /// Raised when <see cref="CannotWrite"/> changes: true after a write that failed, false after the next one that
+    /// reached the device. On the thread that runs its game.
+    /// </summary>
+    public event Action<bool>? WriteStateChanged;
+
     // A copy must not share the map, its lists, its buffers or its listeners with its template.
     public override void OnCloned()
     {
@@ -45,6 +61,9 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         saveMap = copy;
         _writer = new SaveRecordWriter();
         Writing = null;
+        WriteStateChanged = null;
+        _loaded = false;
+        _fromRecord = new Dictionary<string, string>();
     }
 
     /// <summary>
@@ -75,12 +94,15 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         // Storing an equal value again is common (every frame of a resting dummy): skip it rather than box it.
         if (saveMap.TryGetValue(key, out var stored) && stored is T same && EqualityComparer<T>.Default.Equals(same, value)) return;
         saveMap[key] = value;
+        if (_fromRecord.Count > 0) _fromRecord.Remove(key);
     }
 
     /// <summary>
     /// The value under <paramref name="key"/> as T. A missing key (or one without a value) takes
     /// <paramref name="defaultValue"/>, which is then stored. A list is returned as the very object in the map.
     /// An impossible conversion returns <paramref name="defaultValue"/> and leaves the map alone. Never throws.
+    /// A value read from the device that cannot be taken as it was stored (not convertible, or changed by the
+    /// conversion: 50.13 as a whole number) is reported once, and the file kept aside.
     /// </summary>
     public T Load<T>(string key, T defaultValue)
     {
@@ -91,16 +113,32 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         }
         if (typeof(T) == typeof(List<int>))
         {
-            return stored switch
+            switch (stored)
             {
-                List<int> list => (T)(object)list,
-                string text when SaveText.TryParseIntList(text, out var parsed) => (T)(object)parsed,
-                int[] array => (T)(object)new List<int>(array),
-                _ => defaultValue,
-            };
+                case List<int> list: return (T)(object)list;
+                case string text when SaveText.TryParseIntList(text, out var parsed): return (T)(object)parsed;
+                case int[] array: return (T)(object)new List<int>(array);
+                default:
+                    NotTakenAsStored(key, typeof(T), $"it reads as {SaveText.Format(defaultValue)}");
+                    return defaultValue;
+            }
         }
         if (stored is T same) return same;
-        return SaveValueConverter.TryConvert<T>(stored, out var converted) ? converted : defaultValue;
+        if (!SaveValueConverter.TryConvert<T>(stored, out var converted))
+        {
+            NotTakenAsStored(key, typeof(T), $"it starts from {SaveText.Format(defaultValue)}");
+            return defaultValue;
+        }
+        // A whole number is never written as "50.0" or "1e3": read so, it is taken but said.
+        if (_fromRecord.Count > 0 && (SaveText.Format(converted) != SaveText.Format(stored) || (stored is float or double && converted is int or long)))
+            NotTakenAsStored(key, typeof(T), $"it is taken as {SaveText.Format(converted)}");
+        return converted;
+    }
+
+    private void NotTakenAsStored(string key, Type kind, string done)
+    {
+        if (!_fromRecord.Remove(key, out var text)) return;
+        SaveDamage.Warn(Game, key, $"\"{text}\" is not {SaveDamage.KindOf(kind)}", done);
     }
 
     /// <summary>
@@ -116,8 +154,16 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         if (_writer.IsKept(record)) return;
         Game.Prefs.SetUtf8(SaveKey, record);
         _writer.Keep(record);
-        _lastWriteFailed = !Game.Prefs.Flush();
-        if (!_lastWriteFailed) Game.Log.Info("✅ Game saved locally");
+        bool written = Game.Prefs.Flush();
+        SetWriteFailed(!written);
+        if (written) Game.Log.Info("✅ Game saved locally");
+    }
+
+    private void SetWriteFailed(bool failed)
+    {
+        if (failed == _lastWriteFailed) return;
+        _lastWriteFailed = failed;
+        WriteStateChanged?.Invoke(failed);
     }
 
     /// <summary>The player is leaving: whatever changed since the last write reaches the device now.</summary>
@@ -138,85 +184,39 @@ public sealed class SaveManager() : SingletonComponent<SaveManager>(DuplicateRul
         onLoaded?.Invoke();
     }
 
+    /// <summary>
+    /// As <see cref="Preload"/>, but the record is read only if no load has run yet: start-up's second reader takes
+    /// the map the first one loaded, so a damaged record is reported (and set aside) once per start.
+    /// </summary>
+    public void PreloadOnce(Action? onLoad)
+    {
+        if (!_loaded)
+        {
+            Preload(onLoad);
+            return;
+        }
+        onLoaded = onLoad;
+        onLoaded?.Invoke();
+    }
+
     /// <summary>Removes the stored record from the device and resets the map to the defaults.</summary>
     public void DeleteAll()
     {
         Game.Prefs.DeleteKey(SaveKey);
         // Flushed so that the deletion survives a quit before the next save.
-        Game.Prefs.Flush();
+        SetWriteFailed(!Game.Prefs.Flush());
         _writer.Forget();
+        _fromRecord.Clear();
         saveMap = DefaultMap();
         Game.Log.Info("🗑 All local data deleted.");
     }
 
-    private void LoadGame()
-    {
-        var prefs = Game.Prefs;
-        var log = Game.Log;
-        if (!prefs.HasKey(SaveKey))
-        {
-            _writer.Forget();
-            string? misnamed = FindRecordUnderOtherKey(prefs);
-            if (misnamed != null)
-                log.Warning($"⚠️ No save under \"{SaveKey}\", but \"{misnamed}\" holds one; starting fresh, the file is kept aside as {prefs.KeepCopyAside() ?? "(could not be copied)"}.");
-            else
-                log.Info("ℹ️ No save data found. Using defaults.");
-            return;
-        }
-        string stored = prefs.GetString(SaveKey);
-        // What the device holds, readable or not: the next write is needed only when the map differs from it.
-        _writer.Keep(stored);
-        _lastWriteFailed = false;
-        var data = SaveWrapper.FromJson(stored)?.data;
-        if (data == null)
-        {
-            ReportDamaged();
-            return;
-        }
-        foreach (var (key, text) in data)
-        {
-            if (text.Length == 0) continue;
-            // The only key whose stored text is read back as a list of whole numbers.
-            if (key == SaveKeys.Objects)
-            {
-                if (!SaveText.TryParseIntList(text, out var codes))
-                {
-                    ReportDamaged();
-                    return;
-                }
-                saveMap[key] = codes;
-            }
-            else
-            {
-                saveMap[key] = SaveText.ParseValue(text);
-            }
-        }
-        log.Info("✅ Save data loaded locally");
-    }
-
     /// <summary>
-    /// Copies the file that holds the record, as it is on the device now, to a new aside name: called before a value
-    /// found damaged is replaced, so the next write cannot bury it. Returns the copy's path, or null without one.
+    /// Copies the file that holds the record, as it is on the device now, aside (once: a copy already made of the
+    /// same file is reused): called before a value found damaged is replaced, so the next write cannot bury it.
+    /// Returns the copy's path, or null without one.
     /// </summary>
-    public string? KeepRecordAside() => Game.Prefs.KeepCopyAside();
-
-    // The record cannot be read at all: say so and keep the whole file before a save writes a fresh game over it.
-    private void ReportDamaged()
-    {
-        Game.Log.Warning("⚠️ Failed to parse save file");
-        Game.Log.Warning($"The damaged save is kept aside as {KeepRecordAside() ?? "(could not be copied)"}; the game starts fresh.");
-    }
-
-    // A renamed record key would otherwise look like a first start and the next save would bury the old progress.
-    private static string? FindRecordUnderOtherKey(PreferenceStore prefs)
-    {
-        foreach (var key in prefs.Keys)
-        {
-            string text = prefs.GetString(key);
-            if (text.StartsWith('{') && SaveWrapper.FromJson(text)?.keys.Count > 0) return key;
-        }
-        return null;
-    }
+    public string? KeepRecordAside() => Game.Prefs.KeepCopyAsideOnce();
 
     private static OrderedDictionary<string, object?> DefaultMap() => new()
     {

@@ -110,24 +110,27 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     }
 
     // A value no play can produce (a non-finite or negative amount) would run the gain for ever or be saved back:
-    // it starts from its default, and the record as it was is kept aside first.
+    // it starts from its default, said once per key, and the record as it was is kept aside first.
     private void RepairImpossibleValues(SaveManager save)
     {
-        string? bad = null;
-        if (balance < 0) { bad = Join(bad, SaveKeys.Balance); balance = 0; }
-        if (!SavedWallet.IsExperience(currentExp)) { bad = Join(bad, SaveKeys.CurrentExp); currentExp = 0f; }
-        if (!SavedWallet.IsLevel(currentLevel)) { bad = Join(bad, SaveKeys.CurrentLevel); currentLevel = 0; }
-        if (!SavedWallet.IsExperience(currentExpMain)) { bad = Join(bad, SaveKeys.CurrentExpMain); currentExpMain = 0f; }
-        if (bad == null) return;
-        string aside = save.KeepRecordAside() ?? "(could not be copied)";
-        Game.Log.Warning($"⚠️ The save holds impossible values for {bad}; those start from their defaults. The save as it was is kept aside as {aside}.");
+        bool bad = false;
+        if (balance < 0) { bad = Impossible(SaveKeys.Balance, balance); balance = 0; }
+        if (!SavedWallet.IsExperience(currentExp)) { bad = Impossible(SaveKeys.CurrentExp, currentExp); currentExp = 0f; }
+        if (!SavedWallet.IsLevel(currentLevel)) { bad = Impossible(SaveKeys.CurrentLevel, currentLevel); currentLevel = 0; }
+        if (!SavedWallet.IsExperience(currentExpMain)) { bad = Impossible(SaveKeys.CurrentExpMain, currentExpMain); currentExpMain = 0f; }
+        if (!bad) return;
         save.Save(SaveKeys.Balance, balance);
         save.Save(SaveKeys.CurrentExp, currentExp);
         save.Save(SaveKeys.CurrentLevel, currentLevel);
         save.Save(SaveKeys.CurrentExpMain, currentExpMain);
     }
 
-    private static string Join(string? list, string key) => list == null ? key : list + ", " + key;
+    private bool Impossible(string key, float value)
+    {
+        string aside = Game.Prefs.KeepCopyAsideOnce() ?? "(could not be copied)";
+        Game.Log.Warning($"⚠️ The save holds impossible values for {key} ({value.ToString(CultureInfo.InvariantCulture)}); it starts from 0. The save as it was is kept aside as {aside}.");
+        return true;
+    }
 
     // A copy has not loaded and listens to no store yet.
     public override void OnCloned()

@@ -13,7 +13,8 @@ namespace Ragfall.UI;
 /// <para>
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> and keeps its object across
 /// scene loads (a duplicate removes only itself) → OnStart closes the shop panel, hands the toggle's state to the
-/// game controller and writes the labels → the bound operations from then on. On the thread that runs its game.
+/// game controller, starts showing the save store's write failures and writes the labels → the bound operations
+/// from then on → OnDestroy stops listening to the store. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveComponent, survivesSceneLoads: true)
@@ -35,6 +36,13 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
     /// <summary>The small yes/no panel that stands between the new-game button and <see cref="NewGame"/>.</summary>
     public UiRect? newGamePanel;
 
+    /// <summary>The line shown while the game cannot write its save ("SaveFailed"); hidden once a write succeeds.</summary>
+    public UiText? saveFailedText;
+
+    // The store whose write failures the HUD shows, and the handler it was given.
+    private SaveManager? _saves;
+    private Action<bool>? _onWriteState;
+
     /// <summary>Further labels: text widget and language key, written after the fixed ones.</summary>
     public List<LabelBinding> labels = new();
 
@@ -45,8 +53,24 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
         shopPanel?.Object.SetActive(false);
         newGamePanel?.Object.SetActive(false);
         if (GameManager.Instance is { } flow && repeatToggle != null) flow.isRepeatable = repeatToggle.IsOn;
+        if (SaveManager.Instance is { } saves)
+        {
+            _saves = saves;
+            _onWriteState = ShowSaveFailed;
+            saves.WriteStateChanged += _onWriteState;
+        }
+        ShowSaveFailed(_saves?.CannotWrite ?? false);
         RefreshLanguage();
     }
+
+    public override void OnDestroy()
+    {
+        if (_saves != null && _onWriteState != null) _saves.WriteStateChanged -= _onWriteState;
+        _saves = null;
+    }
+
+    // The log says why; the player must see that progress is not kept, or a whole session is lost unseen.
+    private void ShowSaveFailed(bool failing) => saveFailedText?.Object.SetActive(failing);
 
     /// <summary>Writes the active language's texts into the labels; a key the map lacks leaves its label as it is.</summary>
     public void RefreshLanguage()
@@ -60,6 +84,7 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
         Write(Reward500Text, texts, "Reward");
         Write(AdsText, texts, "Ads");
         if (texts.TryGetValue("NeededLevel", out var needed)) neededLevelText = needed;
+        Write(saveFailedText, texts, "SaveFailed");
         foreach (var label in labels) Write(label.text, texts, label.key);
         ElementManager.Instance?.RefreshNames(texts);
     }

@@ -2,8 +2,8 @@ namespace Ragfall.UI;
 
 /// <summary>
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
-/// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog and
-/// the run summary.
+/// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog,
+/// the run summary and the line that says saving fails.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -50,6 +50,7 @@ internal static class LanguageTexts
         ["DamageByTrap"] = "Урон по ловушкам",
         ["FloorAndWalls"] = "Пол и стены",
         ["RunOverRestart"] = "Забег окончен — перезапуск",
+        ["SaveFailed"] = "Игра не сохраняется: запись на диск не удалась",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -84,6 +85,7 @@ internal static class LanguageTexts
         ["DamageByTrap"] = "Damage by trap",
         ["FloorAndWalls"] = "Floor & walls",
         ["RunOverRestart"] = "Run over — restart",
+        ["SaveFailed"] = "Not saving: the game cannot write to disk",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -118,6 +120,7 @@ internal static class LanguageTexts
         ["DamageByTrap"] = "Schaden pro Falle",
         ["FloorAndWalls"] = "Boden & Wände",
         ["RunOverRestart"] = "Lauf vorbei — neu starten",
+        ["SaveFailed"] = "Kein Speichern: das Spiel kann nicht auf die Festplatte schreiben",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -152,6 +155,7 @@ internal static class LanguageTexts
         ["DamageByTrap"] = "Daño por trampa",
         ["FloorAndWalls"] = "Suelo y paredes",
         ["RunOverRestart"] = "Ronda terminada — reiniciar",
+        ["SaveFailed"] = "Sin guardar: el juego no puede escribir en el disco",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -186,6 +190,7 @@ internal static class LanguageTexts
         ["DamageByTrap"] = "Dégâts par piège",
         ["FloorAndWalls"] = "Sol et murs",
         ["RunOverRestart"] = "Manche terminée — recommencer",
+        ["SaveFailed"] = "Pas de sauvegarde : le jeu ne peut pas écrire sur le disque",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -220,5 +225,6 @@ internal static class LanguageTexts
         ["DamageByTrap"] = "Tuzak başına hasar",
         ["FloorAndWalls"] = "Zemin ve duvarlar",
         ["RunOverRestart"] = "Tur bitti — yeniden başlat",
+        ["SaveFailed"] = "Kaydedilmiyor: oyun diske yazamıyor",
     };
 }

@@ -103,6 +103,28 @@ public sealed class HostileFileSystemTests : IDisposable
     }
 
     [Fact]
+    public void BytesThatAreNotUtf8NameTheirEntryAndTheFileIsCopiedAsideOnceUntilItIsWrittenAgain()
+    {
+        byte[] content = [.. "{\"k\": \"5013"u8, 0xE9, .. "\", \"other\": \"fine\"}"u8];
+        File.WriteAllBytes(Prefs, content);
+        using var h = Host();
+        var p = h.Game.Prefs;
+
+        Assert.True(p.HeldBytesNotUtf8("k"));
+        Assert.False(p.HeldBytesNotUtf8("other"));
+        Assert.Equal(1, Warnings(h.Game, "not UTF-8 (in \"k\")"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(aside, p.KeepCopyAsideOnce());
+
+        // Written again, the file is another one: its next copy is new.
+        p.SetString("k", "5013");
+        Assert.True(p.Flush());
+        Assert.NotEqual(aside, p.KeepCopyAsideOnce());
+        Assert.Equal(2, Directory.GetFiles(_dir, "prefs.json.corrupt-*").Length);
+    }
+
+    [Fact]
     public void CopiesKeptAsideInTheSameSecondAllKeepTheirOwnName()
     {
         File.WriteAllText(Prefs, """{"k": "1"}""");

@@ -1,3 +1,4 @@
+using Ragfall.Engine;
 using Ragfall.Persistence;
 
 namespace Ragfall.Tests.Persistence;
@@ -95,7 +96,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void BadPieceInObjectsStopsReadingButKeepsWhatCameBefore()
+    public void BadPieceInObjectsIsReportedAndTheKeysAfterItStillLoad()
     {
         using var t = new TestGame();
         t.StoreRecord("""{"keys":["balance","objects","currentLevel"],"values":["5","1,x,3","7"]}""");
@@ -106,7 +107,9 @@ public sealed class SaveRecordTests
 
         Assert.True(ran);
         Assert.True(t.Game.Log.Contains("⚠️ Failed to parse save file"));
-        Assert.Equal("balance=int:5 currentExp=int:0 currentLevel=int:0 currentExpMain=int:0 objects=list:", sm.Describe());
+        Assert.Contains(t.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("⚠️ Save \"objects\": \"1,x,3\""));
+        // Stopping at the bad piece would drop the level after it without a word.
+        Assert.Equal("balance=int:5 currentExp=int:0 currentLevel=int:7 currentExpMain=int:0 objects=list:", sm.Describe());
     }
 
     [Fact]
