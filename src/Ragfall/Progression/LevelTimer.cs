@@ -21,10 +21,11 @@ namespace Ragfall.Progression;
 /// <para>
 /// What reaches the device (<see cref="WalletWrites"/>): a change of the balance by coins granted or taken is
 /// written at the refresh that follows it, which every change makes; coins and experience from hits go with the
-/// next write (a run's end, a placement, quitting). A trap bought and still carried is not spent on the device:
+/// next write (a run's end, a placement, quitting, the periodic one). A trap bought and still carried is not spent on the device:
 /// writes store the balance with its price in it until the grid sets it down and writes both at once. A gain still
 /// flowing in is stored as it will end, so a quit loses none of it and a resting dummy's saves stay the same while
-/// it flows.
+/// it flows. Besides, what changed is written once <see cref="ProgressClock.Period"/> seconds of play have passed
+/// since the last write (<see cref="ProgressClock"/>), so a crash or a kill loses at most that much.
 /// </para>
 /// </summary>
 public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
@@ -72,6 +73,9 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     // Which changes of the balance since it was last put into the store are written at once.
     private WalletWrites _writes = new();
 
+    // When the coins and experience of hits go to the device before the run ends.
+    private ProgressClock _clock = new();
+
     public override void OnStart()
     {
         var save = SaveManager.Instance;
@@ -80,7 +84,11 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
             save.Preload(OnLoad);
             // Only once loaded: before that the wallet holds its values at construction, not the player's.
             _store = save;
-            _onWriting = () => StoreAll(save);
+            _onWriting = () =>
+            {
+                StoreAll(save);
+                _clock.Written();
+            };
             save.Writing += _onWriting;
         }
         else
@@ -136,9 +144,19 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _onWriting = null;
         _gainTarget = null;
         _writes = new WalletWrites();
+        _clock = new ProgressClock();
         // The template's gain routine drives the template's fields.
         _gain = null;
         _spentGain = null;
+    }
+
+    /// <summary>Writes what hits earned once a period of play has passed since the last write (nothing when unchanged).</summary>
+    public override void OnFrame()
+    {
+        if (_store == null || !_clock.Tick(Game.Time.UnscaledDeltaTime)) return;
+        SaveProgress();
+        // The store makes no write for an unchanged record, but the period is counted afresh either way.
+        _clock.Written();
     }
 
     public override void OnDestroy()
