@@ -58,6 +58,42 @@ public sealed class DataFolderLockTests
         }
     }
 
+    [XvfbFact]
+    public async Task AHeadlessGameOnTheFolderOfAWindowThatIsPlayingExits1AndTheWindowKeepsItsSave()
+    {
+        string dir = FolderWithEarlierSession();
+        try
+        {
+            // The window's native start sometimes fails on a loaded machine: once more on a fresh screen.
+            for (int attempt = 0; ; attempt++)
+            {
+                await using var display = await VirtualDisplay.StartAsync(640, 360);
+                using var window = RunningGame.OnDisplay(display.Name, "--fixed-step", "--seed", "1", "--data-dir", dir);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!window.HasExited && !window.StdOut.Contains("✅ Save data loaded locally", StringComparison.Ordinal) && clock.Elapsed.TotalSeconds < 60)
+                    await Task.Delay(20);
+                if (window.HasExited && attempt == 0) continue;
+                window.WaitFor("✅ Save data loaded locally");
+
+                var second = await GameProcess.RunAsync(GameProcess.Host, [GameProcess.GameDll, "--headless", "--frames", "600", "--data-dir", dir]);
+                Assert.True(second.ExitCode == 1, $"exit {second.ExitCode}\n{second.StdOut}\n{second.StdErr}");
+                Assert.Equal(DataFolderLock.TakenMessage(dir), second.StdErr.TrimEnd('\n'));
+
+                // Long enough for the first fall to pay.
+                await Task.Delay(3000);
+                Assert.Equal(0, window.Terminate());
+                break;
+            }
+            Assert.True(Balance(dir) > 40, $"the window's coins are not on the device: {Balance(dir)}");
+            Assert.Equal("10044,10045", SaveStoreTestKit.RecordOnDisk(dir)!["objects"]);
+            Assert.Single(File.ReadAllLines(Path.Combine(dir, "ragfall.log")), l => l.EndsWith(" OnLoad", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public async Task AKilledGameLeavesTheFolderFreeAndTheNextStartPlaysOnItsSave()
     {

@@ -42,17 +42,24 @@ internal sealed partial class RunningGame : IDisposable
     /// <summary>Starts the built game with <paramref name="args"/>.</summary>
     public static RunningGame Game(params string[] args) => Start(GameProcess.Host, [GameProcess.GameDll, .. args]);
 
+    /// <summary>Starts the built game with <paramref name="args"/> on the X display <paramref name="display"/>.</summary>
+    public static RunningGame OnDisplay(string display, params string[] args)
+        => Start(GameProcess.Host, [GameProcess.GameDll, .. args], new() { ["DISPLAY"] = display });
+
     /// <summary>Starts a <see cref="ProbeEntry"/> command of this assembly.</summary>
     public static RunningGame Probe(params string[] args) => Start(GameProcess.Host, ["exec", typeof(ProbeEntry).Assembly.Location, .. args]);
 
-    private static RunningGame Start(string file, IEnumerable<string> args)
+    private static RunningGame Start(string file, IEnumerable<string> args, Dictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? []) psi.Environment[k] = v;
         return new RunningGame(Process.Start(psi)!);
     }
 
     public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
 
     public string StdOut { get { lock (_out) return _out.ToString(); } }
 
