@@ -15,17 +15,17 @@ namespace Ragfall.Progression;
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> (a duplicate removes only
 /// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
 /// <see cref="OnLoad"/> before it returns, and from then on puts the wallet into every record the store writes →
-/// the operations below, called by hits, the shop, rewards, the end of a run and a new game → OnDestroy leaves the
-/// store. At most one smooth gain runs at a time. On the thread that runs its game.
+/// the operations below, called by hits, the shop, rewards, the end of a run and a new game, and each frame the
+/// periodic write → OnDestroy leaves the store. At most one smooth gain runs at a time. On the thread that runs its game.
 /// </para>
 /// <para>
 /// What reaches the device (<see cref="WalletWrites"/>): a change of the balance by coins granted or taken is
 /// written at the refresh that follows it, which every change makes; coins and experience from hits go with the
-/// next write (a run's end, a placement, quitting, the periodic one). A trap bought and still carried is not spent on the device:
-/// writes store the balance with its price in it until the grid sets it down and writes both at once. A gain still
-/// flowing in is stored as it will end, so a quit loses none of it and a resting dummy's saves stay the same while
-/// it flows. Besides, what changed is written once <see cref="ProgressClock.Period"/> seconds of play have passed
-/// since the last write (<see cref="ProgressClock"/>), so a crash or a kill loses at most that much.
+/// next write (a run's end, a placement, quitting, the periodic one: <see cref="ProgressClock.Period"/> seconds of
+/// play after the last write, so a crash or a kill loses at most that much). A trap bought and still carried is not
+/// spent on the device: writes store the balance with its price in it until the grid sets it down and writes both
+/// at once, so a crash while carrying keeps its coins. A gain still flowing in is stored as it will end, so a quit
+/// loses none of it and a resting dummy's saves stay the same while it flows.
 /// </para>
 /// </summary>
 public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
