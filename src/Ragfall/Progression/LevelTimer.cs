@@ -76,6 +76,9 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     // When the coins and experience of hits go to the device before the run ends.
     private ProgressClock _clock = new();
 
+    // The wallet as last loaded or put into the store: the periodic write is made only when it has changed.
+    private StoredValues _lastStored;
+
     public override void OnStart()
     {
         var save = SaveManager.Instance;
@@ -114,6 +117,7 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _writes.DropCarried();
         _writes.Stored(balance);
         neededExp = Threshold(currentLevel);
+        _lastStored = new StoredValues(balance, currentExp, currentLevel, currentExpMain);
         UpdateUI();
     }
 
@@ -145,17 +149,18 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _gainTarget = null;
         _writes = new WalletWrites();
         _clock = new ProgressClock();
+        _lastStored = default;
         // The template's gain routine drives the template's fields.
         _gain = null;
         _spentGain = null;
     }
 
-    /// <summary>Writes what hits earned once a period of play has passed since the last write (nothing when unchanged).</summary>
+    /// <summary>Writes what hits earned once a period of play has passed since the last write, when the wallet has changed.</summary>
     public override void OnFrame()
     {
         if (_store == null || !_clock.Tick(Game.Time.UnscaledDeltaTime)) return;
-        SaveProgress();
-        // The store makes no write for an unchanged record, but the period is counted afresh either way.
+        if (ToStore() != _lastStored) SaveProgress();
+        // A period with nothing new is counted afresh all the same.
         _clock.Written();
     }
 
@@ -281,16 +286,25 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
 
     private void StoreAll(SaveManager save)
     {
+        var values = ToStore();
+        save.Save(SaveKeys.Balance, values.Balance);
+        _writes.Stored(values.Balance);
+        save.Save(SaveKeys.CurrentExp, values.Exp);
+        save.Save(SaveKeys.CurrentLevel, values.Level);
+        save.Save(SaveKeys.CurrentExpMain, values.Total);
+        _lastStored = values;
+    }
+
+    // What a write stores now: a carried purchase not spent, a gain still flowing as it will end.
+    private StoredValues ToStore()
+    {
         var (exp, level, total) = _gainTarget is { } target
             ? GainFlow.Finish(currentExp, neededExp, currentLevel, currentExpMain, target, LevelManager.Instance?.neededExperience)
             : (currentExp, currentLevel, currentExpMain);
-        int stored = _writes.ToStore(balance);
-        save.Save(SaveKeys.Balance, stored);
-        _writes.Stored(stored);
-        save.Save(SaveKeys.CurrentExp, exp);
-        save.Save(SaveKeys.CurrentLevel, level);
-        save.Save(SaveKeys.CurrentExpMain, total);
+        return new StoredValues(_writes.ToStore(balance), exp, level, total);
     }
+
+    private readonly record struct StoredValues(int Balance, float Exp, int Level, float Total);
 
     private float Threshold(int level)
     {

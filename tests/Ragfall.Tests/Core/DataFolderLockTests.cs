@@ -73,14 +73,13 @@ public sealed class DataFolderLockTests
                 while (!window.HasExited && !window.StdOut.Contains("✅ Save data loaded locally", StringComparison.Ordinal) && clock.Elapsed.TotalSeconds < 60)
                     await Task.Delay(20);
                 if (window.HasExited && attempt == 0) continue;
-                window.WaitFor("✅ Save data loaded locally");
+                // Once its first run has paid and been written: what a second game would have written over.
+                window.WaitFor("✅ Game saved locally", timeoutMs: 120_000);
 
                 var second = await GameProcess.RunAsync(GameProcess.Host, [GameProcess.GameDll, "--headless", "--frames", "600", "--data-dir", dir]);
                 Assert.True(second.ExitCode == 1, $"exit {second.ExitCode}\n{second.StdOut}\n{second.StdErr}");
                 Assert.Equal(DataFolderLock.TakenMessage(dir), second.StdErr.TrimEnd('\n'));
 
-                // Long enough for the first fall to pay.
-                await Task.Delay(3000);
                 Assert.Equal(0, window.Terminate());
                 break;
             }
