@@ -39,6 +39,11 @@ public static class Program
                 return HitSpread.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 40, args.Length > 3 ? int.Parse(args[3]) : 11);
             case "simulate":
                 return SimulateBench.Run(args.Length > 1 && int.TryParse(args[1], out int sr) ? sr : 120, Option(args, "--seed") is { } ss ? int.Parse(ss) : 7);
+            case "kill":
+                return KillBench.Run(args.Length > 1 && int.TryParse(args[1], out int kn) ? kn : 20, Option(args, "--seed") is { } ks ? int.Parse(ks) : 7,
+                    Option(args, "--within") is { } kw ? float.Parse(kw, System.Globalization.CultureInfo.InvariantCulture) : 60f);
+            case "kill-child" when args.Length > 2:
+                return KillBench.Child(args[1], int.Parse(args[2]));
             case "video":
                 return VideoBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
             case "economy-saves" when args.Length > 1:
@@ -60,6 +65,8 @@ public static class Program
                                   "  economy-saves DIR                          write every economy layout as a save under DIR, for Ragfall --simulate\n" +
                                   "  simulate [runs] [--seed N]                 the simulator's runs on a full grid with 1, 4, 8 and all cores' jobs in one process:\n" +
                                   "                                             aggregate x real time, and whether every N gave the same table\n" +
+                                  "  kill [kills] [--seed N] [--within S]       the headless game on a full grid killed (SIGKILL) at seeded moments within S s of\n" +
+                                  "                                             play of each start: coins and experience lost per kill, against the next start's save\n" +
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }

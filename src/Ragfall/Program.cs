@@ -36,6 +36,14 @@ public static class Program
             return 1;
         }
 
+        // Two games on one folder would write over each other's saves and splice their logs.
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.TakenMessage(dataDir));
+            return 1;
+        }
+
         var options = GameSetup.Options(dataDir, cmd.Seed);
         var warnings = new List<string>();
         var settings = cmd.Settings(Environment.GetEnvironmentVariable, warnings);

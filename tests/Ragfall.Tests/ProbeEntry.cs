@@ -8,7 +8,8 @@ namespace Ragfall.Tests;
 /// Entry point of the test assembly when it is started as a program: `hud-layout FOLDER [--shop-save]`,
 /// `feedback-frames FOLDER SEED`, `dummy-frames FOLDER SEED`, `grid-points FOLDER`, `trap-points FOLDER` and `save-trip FOLDER`, `ads-frames FOLDER SEED` build the game scene headless on FOLDER and
 /// print where things sit on the screen; `save-restored FOLDER` prints what a start on FOLDER restores; `seeded-session SEED FRAMES` plays a seeded
-/// session on a full grid and prints its record (<see cref="Flow.SeededSession"/>);
+/// session on a full grid and prints its record (<see cref="Flow.SeededSession"/>); `kill-watch FOLDER SEED` plays
+/// headless on FOLDER until killed, printing the wallet (<see cref="Core.KillWatch"/>);
 /// `scripted-shot drag|torn|torn-replaced FOLDER PNG` opens the game's scene in a window, plays a scripted hand and shoots it. A window
 /// test asks a child process: one window per process, and what it measures is what a start of its own shows. The
 /// test runner never calls it.
@@ -48,11 +49,13 @@ public static class ProbeEntry
             case ["save-restored", var folder]:
                 SaveWindowTests.MeasureRestored(folder, Console.Out);
                 return 0;
+            case ["kill-watch", var folder, var seed]:
+                return Core.KillWatch.Play(folder, int.Parse(seed, CultureInfo.InvariantCulture));
             case ["seeded-session", var seed, var frames]:
                 Console.Write(Flow.SeededSession.Play(int.Parse(seed, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture)));
                 return 0;
         }
-        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER | ads-frames FOLDER SEED | seeded-session SEED FRAMES");
+        Console.Error.WriteLine("usage: Ragfall.Tests hud-layout FOLDER [--shop-save] | feedback-frames FOLDER SEED | dummy-frames FOLDER SEED | scripted-shot drag|torn|torn-replaced FOLDER PNG | grid-points FOLDER | trap-points FOLDER | save-trip FOLDER | save-restored FOLDER | ads-frames FOLDER SEED | seeded-session SEED FRAMES | kill-watch FOLDER SEED");
         return 2;
     }
 }

@@ -15,16 +15,17 @@ namespace Ragfall.Progression;
 /// Lifecycle: OnCreate publishes the first live instance in <c>Instance</c> (a duplicate removes only
 /// itself; the object does not survive scene loads) → OnStart has the save store load the record, which calls
 /// <see cref="OnLoad"/> before it returns, and from then on puts the wallet into every record the store writes →
-/// the operations below, called by hits, the shop, rewards, the end of a run and a new game → OnDestroy leaves the
-/// store. At most one smooth gain runs at a time. On the thread that runs its game.
+/// the operations below, called by hits, the shop, rewards, the end of a run and a new game, and each frame the
+/// periodic write → OnDestroy leaves the store. At most one smooth gain runs at a time. On the thread that runs its game.
 /// </para>
 /// <para>
 /// What reaches the device (<see cref="WalletWrites"/>): a change of the balance by coins granted or taken is
 /// written at the refresh that follows it, which every change makes; coins and experience from hits go with the
-/// next write (a run's end, a placement, quitting). A trap bought and still carried is not spent on the device:
-/// writes store the balance with its price in it until the grid sets it down and writes both at once. A gain still
-/// flowing in is stored as it will end, so a quit loses none of it and a resting dummy's saves stay the same while
-/// it flows.
+/// next write (a run's end, a placement, quitting, the periodic one: <see cref="ProgressClock.Period"/> seconds of
+/// play after the last write, so a crash or a kill loses at most that much). A trap bought and still carried is not
+/// spent on the device: writes store the balance with its price in it until the grid sets it down and writes both
+/// at once, so a crash while carrying keeps its coins. A gain still flowing in is stored as it will end, so a quit
+/// loses none of it and a resting dummy's saves stay the same while it flows.
 /// </para>
 /// </summary>
 public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(DuplicateRule.RemoveComponent)
@@ -72,6 +73,12 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
     // Which changes of the balance since it was last put into the store are written at once.
     private WalletWrites _writes = new();
 
+    // When the coins and experience of hits go to the device before the run ends.
+    private ProgressClock _clock = new();
+
+    // The wallet as last loaded or put into the store: the periodic write is made only when it has changed.
+    private StoredValues _lastStored;
+
     public override void OnStart()
     {
         var save = SaveManager.Instance;
@@ -80,7 +87,11 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
             save.Preload(OnLoad);
             // Only once loaded: before that the wallet holds its values at construction, not the player's.
             _store = save;
-            _onWriting = () => StoreAll(save);
+            _onWriting = () =>
+            {
+                StoreAll(save);
+                _clock.Written();
+            };
             save.Writing += _onWriting;
         }
         else
@@ -106,6 +117,7 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _writes.DropCarried();
         _writes.Stored(balance);
         neededExp = Threshold(currentLevel);
+        _lastStored = new StoredValues(balance, currentExp, currentLevel, currentExpMain);
         UpdateUI();
     }
 
@@ -139,9 +151,20 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
         _onWriting = null;
         _gainTarget = null;
         _writes = new WalletWrites();
+        _clock = new ProgressClock();
+        _lastStored = default;
         // The template's gain routine drives the template's fields.
         _gain = null;
         _spentGain = null;
+    }
+
+    /// <summary>Writes what hits earned once a period of play has passed since the last write, when the wallet has changed.</summary>
+    public override void OnFrame()
+    {
+        if (_store == null || !_clock.Tick(Game.Time.UnscaledDeltaTime)) return;
+        if (ToStore() != _lastStored) SaveProgress();
+        // A period with nothing new is counted afresh all the same.
+        _clock.Written();
     }
 
     public override void OnDestroy()
@@ -266,16 +289,25 @@ public sealed partial class LevelTimer() : SingletonComponent<LevelTimer>(Duplic
 
     private void StoreAll(SaveManager save)
     {
+        var values = ToStore();
+        save.Save(SaveKeys.Balance, values.Balance);
+        _writes.Stored(values.Balance);
+        save.Save(SaveKeys.CurrentExp, values.Exp);
+        save.Save(SaveKeys.CurrentLevel, values.Level);
+        save.Save(SaveKeys.CurrentExpMain, values.Total);
+        _lastStored = values;
+    }
+
+    // What a write stores now: a carried purchase not spent, a gain still flowing as it will end.
+    private StoredValues ToStore()
+    {
         var (exp, level, total) = _gainTarget is { } target
             ? GainFlow.Finish(currentExp, neededExp, currentLevel, currentExpMain, target, LevelManager.Instance?.neededExperience)
             : (currentExp, currentLevel, currentExpMain);
-        int stored = _writes.ToStore(balance);
-        save.Save(SaveKeys.Balance, stored);
-        _writes.Stored(stored);
-        save.Save(SaveKeys.CurrentExp, exp);
-        save.Save(SaveKeys.CurrentLevel, level);
-        save.Save(SaveKeys.CurrentExpMain, total);
+        return new StoredValues(_writes.ToStore(balance), exp, level, total);
     }
+
+    private readonly record struct StoredValues(int Balance, float Exp, int Level, float Total);
 
     private float Threshold(int level)
     {

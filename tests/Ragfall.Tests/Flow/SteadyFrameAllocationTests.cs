@@ -13,7 +13,8 @@ namespace Ragfall.Tests.Flow;
 /// taken by the kinds that do not shoot (hits and pay, throws, belts, blasts and their effects, swings, tearing),
 /// runs ending and beginning over and over, on a wallet past every shop entry's level. Only the frames that end a
 /// run (its save is written) and begin the next (a fresh dummy is cloned and enters the world) are left out of the
-/// count, and what Jitter's own step allocates (its island and arbiter sets growing).
+/// count, the frames that write the wallet's progress on the way (a file is written), and what Jitter's own step
+/// allocates (its island and arbiter sets growing).
 /// </summary>
 [Collection("Allocation counts")]
 public class SteadyFrameAllocationTests
@@ -45,13 +46,14 @@ public class SteadyFrameAllocationTests
             bool edge = false;
             tally.RunBegan += _ => edge = true;
             tally.RunEnded += _ => edge = true;
-            int firstRun = tally.RunNumber, counted = 0, afterBegin = 0;
+            var prefs = host.Game.Prefs;
+            int firstRun = tally.RunNumber, counted = 0, afterBegin = 0, writeFrames = 0;
             long total = 0;
             var culprits = new List<string>();
             for (int i = 0; i < 60 * 60; i++)
             {
                 edge = false;
-                int run = tally.RunNumber;
+                int run = tally.RunNumber, writes = prefs.FileWrites;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 inJitter = 0;
                 host.Step();
@@ -59,6 +61,11 @@ public class SteadyFrameAllocationTests
                 // The frame after a run began is the new dummy's first step: its bodies and joints enter the world.
                 if (tally.RunNumber != run) afterBegin = 2;
                 if (edge || afterBegin-- > 0) continue;
+                if (prefs.FileWrites != writes)
+                {
+                    writeFrames++;
+                    continue;
+                }
                 counted++;
                 total += bytes;
                 if (bytes > 0 && culprits.Count < 10) culprits.Add($"frame {i} of run {tally.RunNumber}: {bytes} B");
@@ -66,6 +73,8 @@ public class SteadyFrameAllocationTests
 
             Assert.True(tally.RunNumber - firstRun >= 3, $"only {tally.RunNumber - firstRun} runs began in the minute");
             Assert.True(counted > 60 * 50, $"only {counted} frames counted");
+            // Runs longer than the write period write within them too.
+            Assert.True(writeFrames >= 1, $"only {writeFrames} frames wrote the save within runs");
             Assert.True(total == 0, $"{total} B over {counted} frames: {string.Join("; ", culprits)}");
         }
         finally
