@@ -35,7 +35,7 @@ public static class GameHud
         SoundContent.BuildSettings(kit, root);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
-        ui.saveFailedText = BuildSaveFailedLine(kit, root);
+        ui.saveFailedText = BuildSaveFailedLine(kit, root, ui);
 
         ui.shopPanel = shop.Panel;
         ui.newGamePanel = dialog.Panel;
@@ -87,12 +87,16 @@ public static class GameHud
         ui.labels.Add(new LabelBinding(newGame.Label, "NewGame"));
     }
 
-    // Bottom centre, clear of the shop button; shown only while the save cannot be written.
-    private static UiText BuildSaveFailedLine(HudKit kit, SceneObject root)
+    // Bottom centre, between the reward and the shop buttons, on a dark card so it reads over the room and the
+    // sparks; shown only while the save cannot be written.
+    private static UiText BuildSaveFailedLine(HudKit kit, SceneObject root, GameUI ui)
     {
-        var line = kit.Label(root, "SaveFailed", "Not saving: the game cannot write to disk", 26f, new Rgba(1f, 0.42f, 0.36f, 1f));
-        line.Rect.Anchor(Anchors.Bottom, new Vec2(0f, 28f), new Vec2(700f, 40f));
-        line.Object.SetActive(false);
+        var card = UiFactory.Panel(root, "SaveFailedCard", kit.Theme, kit.Navy, shadow: false);
+        card.Rect().Anchor(Anchors.Bottom, new Vec2(0f, 24f), new Vec2(680f, 48f));
+        var line = kit.Label(card.Object, "SaveFailed", "Not saving: the game cannot write to disk", 26f, new Rgba(1f, 0.66f, 0.6f, 1f));
+        line.Rect.Stretch(16f, 4f, 16f, 4f);
+        card.Object.SetActive(false);
+        ui.saveFailedCard = card.Object;
         return line;
     }
 

@@ -39,6 +39,9 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
     /// <summary>The line shown while the game cannot write its save ("SaveFailed"); hidden once a write succeeds.</summary>
     public UiText? saveFailedText;
 
+    /// <summary>What is shown and hidden with <see cref="saveFailedText"/>: its card; the text itself when there is none.</summary>
+    public SceneObject? saveFailedCard;
+
     // The store whose write failures the HUD shows, and the handler it was given.
     private SaveManager? _saves;
     private Action<bool>? _onWriteState;
@@ -70,7 +73,7 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
     }
 
     // The log says why; the player must see that progress is not kept, or a whole session is lost unseen.
-    private void ShowSaveFailed(bool failing) => saveFailedText?.Object.SetActive(failing);
+    private void ShowSaveFailed(bool failing) => (saveFailedCard ?? saveFailedText?.Object)?.SetActive(failing);
 
     /// <summary>Writes the active language's texts into the labels; a key the map lacks leaves its label as it is.</summary>
     public void RefreshLanguage()

@@ -39,7 +39,7 @@ public sealed class SaveWriteFailureTests
     {
         using var scene = new SceneHost();
         scene.RunStartup();
-        Assert.False(Line(scene).Object.ActiveSelf);
+        Assert.False(Line(scene).Object.ActiveInHierarchy);
 
         Action undo = readOnlyFolder ? RefuseWrites(scene.Folder) : BlockTemporary(scene.Folder);
         try
@@ -54,7 +54,7 @@ public sealed class SaveWriteFailureTests
         }
 
         SaveBalance(136);
-        Assert.False(Line(scene).Object.ActiveSelf);
+        Assert.False(Line(scene).Object.ActiveInHierarchy);
         Assert.Equal("136", SaveStoreTestKit.RecordOnDisk(scene.Folder)!["balance"]);
     }
 
