@@ -12,6 +12,9 @@ namespace Ragfall.Engine.Platform;
 /// </summary>
 internal static unsafe partial class DisplayLoss
 {
+    // Process-wide by nature, not by choice: Xlib keeps one error handler per process, calls it with no argument of
+    // ours to find a game by, and a process opens one window (WindowHost refuses a second). So the host to tell and
+    // whether the loss was heard live here; a headless game or a test never installs them.
     private static Action<string>? s_onLost;
     private static int s_heard;
 

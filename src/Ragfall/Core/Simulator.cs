@@ -149,12 +149,8 @@ public sealed class Simulator
     private static BlockResult PlayBlock(string sourceFolder, int firstNumber, int count, int seed, bool describe)
     {
         using var copy = SaveCopy.Of(sourceFolder);
-        using var host = new HeadlessHost(GameSetup.Options(copy.Folder, seed, echoLogToConsole: false), GameSetup.Scenes, FrameTime);
-        host.Step();
-        var tally = RunTally.Instance ?? throw new InvalidOperationException("the game scene has no run tally");
-        var wallet = LevelTimer.Instance ?? throw new InvalidOperationException("the game scene has no wallet");
-        SwitchAutoRepeatOn();
-        host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+        var (host, tally, wallet) = StartGame(copy.Folder, seed);
+        using var _ = host;
         var start = describe ? Begin(copy, seed) : null;
         var columns = CatalogIds();
         var runs = new List<SimulatedRun>(count);
@@ -170,7 +166,7 @@ public sealed class Simulator
         {
             host.Step();
             if (!tally.IsOver && tally.Duration > MaxRunSeconds)
-                return new BlockResult(runs, start, $"run {firstNumber + runs.Count} was still going after {MaxRunSeconds:F0} s of game time");
+                return new BlockResult(runs, start, StillGoing(firstNumber + runs.Count));
         }
         return new BlockResult(runs, start, null);
     }
@@ -184,13 +180,8 @@ public sealed class Simulator
     {
         using var copy = SaveCopy.Of(dataFolder);
         var clock = Stopwatch.StartNew();
-        using var host = new HeadlessHost(GameSetup.Options(copy.Folder, seed, echoLogToConsole: false), GameSetup.Scenes, FrameTime);
-        host.Step();
-        var tally = RunTally.Instance ?? throw new InvalidOperationException("the game scene has no run tally");
-        var wallet = LevelTimer.Instance ?? throw new InvalidOperationException("the game scene has no wallet");
-        SwitchAutoRepeatOn();
-        // The start-up's dummy is the first; the second falls once the save is loaded and the traps restored.
-        host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+        var (host, tally, wallet) = StartGame(copy.Folder, seed);
+        using var _ = host;
         var simulation = Begin(copy, seed);
 
         var columns = CatalogIds();
@@ -207,13 +198,36 @@ public sealed class Simulator
             player.AfterFrame(host.Game);
             if (!tally.IsOver && tally.Duration > MaxRunSeconds)
             {
-                simulation.StoppedEarly = $"run {simulation.Runs.Count + 1} was still going after {MaxRunSeconds:F0} s of game time";
+                simulation.StoppedEarly = StillGoing(simulation.Runs.Count + 1);
                 break;
             }
         }
         simulation.WallSeconds = clock.Elapsed.TotalSeconds;
         return simulation;
     }
+
+    // A game on the save in folder, AutoRepeat on, past its start-up: the start-up's dummy is the first run; the
+    // second falls once the save is loaded and the traps restored. The caller disposes the host.
+    private static (HeadlessHost host, RunTally tally, LevelTimer wallet) StartGame(string folder, int seed)
+    {
+        var host = new HeadlessHost(GameSetup.Options(folder, seed, echoLogToConsole: false), GameSetup.Scenes, FrameTime);
+        try
+        {
+            host.Step();
+            var tally = RunTally.Instance ?? throw new InvalidOperationException("the game scene has no run tally");
+            var wallet = LevelTimer.Instance ?? throw new InvalidOperationException("the game scene has no wallet");
+            SwitchAutoRepeatOn();
+            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+            return (host, tally, wallet);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private static string StillGoing(int number) => $"run {number} was still going after {MaxRunSeconds:F0} s of game time";
 
     private static SimulatedRun Record(int number, RunTally t, LevelTimer wallet, float keptBefore, List<int> columns)
     {
