@@ -145,6 +145,7 @@ public sealed class AudioSource : Component
         ApplyLevels();
         _voice?.Play();
         if (Audio.Paused) _voice?.Pause();
+        Audio.OnStarted(this, Clip, 1f);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -188,6 +189,7 @@ public sealed class AudioSource : Component
         s.Voice?.SetVolume(EffectiveVolume * s.Scale);
         s.Voice?.Play();
         if (Audio.Paused) s.Voice?.Pause();
+        Audio.OnStarted(this, clip, s.Scale);
     }
 
     private void RemoveOneShot(int i)

@@ -89,6 +89,14 @@ public sealed class AudioSystem : IDisposable
             if (_sources[i].GroupObject == group) _sources[i].ReapplyLevels();
     }
 
+    /// <summary>
+    /// Raised when a source starts a clip (its main clip or a one-shot; not one held back as crowded) with the clip
+    /// and the one-shot's volume scale (1 for the main clip): what a recording of the game's sound listens to.
+    /// </summary>
+    public event Action<AudioSource, AudioClip, float>? Started;
+
+    internal void OnStarted(AudioSource source, AudioClip clip, float scale) => Started?.Invoke(source, clip, scale);
+
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
 

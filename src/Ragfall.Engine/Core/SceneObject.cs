@@ -14,6 +14,7 @@ public sealed class SceneObject
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
     private bool _activeSelf = true;
+    private uint _poseVersion;
 
     public SceneObject(string name = "Object") => Name = name;
 
@@ -58,6 +59,12 @@ public sealed class SceneObject
     public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); PoseChanged(); } }
     public Vec3 LocalScale { get => _localScale; set { _localScale = value; PoseChanged(); } }
 
+    /// <summary>
+    /// Counts changes of the local pose, however made (the physics layer's silent mirroring too). The world pose is
+    /// unchanged while no object up the chain changed its count, so a reader can skip the work of finding it.
+    /// </summary>
+    public uint PoseVersion => _poseVersion;
+
     /// <summary>World position. Setting it moves the object (and teleports any body on it).</summary>
     public Vec3 Position
     {
@@ -94,6 +101,7 @@ public sealed class SceneObject
     /// <summary>Writes the world pose without telling the components: the physics layer uses it to mirror bodies.</summary>
     internal void SetPoseSilently(Vec3 position, Quat rotation)
     {
+        _poseVersion++;
         _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
         _localRotation = Quat.Normalize(_parent == null ? rotation : Quat.Conjugate(_parent.Rotation) * rotation);
     }
@@ -114,6 +122,7 @@ public sealed class SceneObject
 
     private void PoseChanged()
     {
+        _poseVersion++;
         if (Game == null) return;
         NotifyPose(this);
     }
@@ -142,6 +151,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        _poseVersion++;
         if (keepWorldPose)
         {
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);

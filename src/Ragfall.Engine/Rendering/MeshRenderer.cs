@@ -32,6 +32,11 @@ public sealed class MeshRenderer : Component
     /// <summary>False hides the shape without disabling the component.</summary>
     public bool Visible = true;
 
+    // Which recording knows this mesh under which number (see Replay.SceneRecorder).
+    internal Replay.SceneRecording? RecordedIn;
+    internal int RecordedGeneration;
+    internal int RecordingId = -1;
+
     public override void OnEnabled() => Game.Graphics.Meshes.Add(this);
     public override void OnDisabled() => Game.Graphics.Meshes.Remove(this);
 

@@ -12,6 +12,12 @@ public sealed class SceneGraphics
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
 
+    /// <summary>While set, the window draws this world instead of the live lists (a replay); the interface still draws on top.</summary>
+    public StagedScene? Stage { get; set; }
+
+    /// <summary>Pictures wanted off the screen; the window draws them after each frame.</summary>
+    public List<IFrameCapture> Captures { get; } = new();
+
     /// <summary>The first camera on an object tagged <see cref="Camera.MainCameraTag"/>, else the first camera; null if none runs.</summary>
     public Camera? MainCamera
     {

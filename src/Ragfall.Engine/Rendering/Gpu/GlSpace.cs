@@ -30,8 +30,8 @@ internal static class GlSpace
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    /// <summary>The camera as the graphics library wants it, from the game's camera component.</summary>
-    public static Camera3D Camera(Rendering.Camera cam)
+    /// <summary>The camera as the graphics library wants it, from a view.</summary>
+    public static Camera3D Camera(in ViewPoint cam)
     {
         var pos = cam.Position;
         return new Camera3D

@@ -12,10 +12,7 @@ internal sealed class MeshBatch
     public static readonly int ShapeCount = Enum.GetValues<UnitShape>().Length;
 
     private ViewVolume _view;
-    private SceneObject[] _chain = new SceneObject[16];
-    private SceneObject? _posed;
-    private Vec3 _position, _scale;
-    private Quat _rotation;
+    private readonly PoseChain _pose = new();
 
     private readonly InstanceList[] _solid = new InstanceList[ShapeCount];
     private readonly InstanceList[] _seeThrough = new InstanceList[ShapeCount];
@@ -49,18 +46,33 @@ internal sealed class MeshBatch
             _solid[i].Clear();
             _seeThrough[i].Clear();
         }
-        _posed = null;
-        for (int i = 0; i < meshes.Count; i++) Add(meshes[i]);
-        _posed = null;
+        _pose.Forget();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            if (m.Visible && m.Color.A > 0.002f) Add(_pose.Drawn(m));
+        }
+        _pose.Forget();
     }
 
-    private void Add(MeshRenderer m)
+    /// <summary>As above, from meshes as drawn (a staged scene).</summary>
+    public void Fill(ReadOnlySpan<DrawnMesh> meshes, in ViewVolume view)
     {
-        if (!m.Visible || m.Color.A <= 0.002f) return;
-        Pose(m.Object);
-        var rot = _rotation;
-        var scale = _scale * m.Size;
-        var center = _position + Vec3.Transform(m.Center * _scale, _rotation);
+        _view = view;
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            _solid[i].Clear();
+            _seeThrough[i].Clear();
+        }
+        for (int i = 0; i < meshes.Length; i++)
+            if (meshes[i].Visible && meshes[i].Color.A > 0.002f) Add(meshes[i]);
+    }
+
+    private void Add(in DrawnMesh m)
+    {
+        var rot = m.Rotation;
+        var scale = m.Size;
+        var center = m.Position;
         float d = MathF.Abs(scale.X);
         // Half the diagonal of the box the shape fits in.
         float reach = m.Shape switch
@@ -101,32 +113,6 @@ internal sealed class MeshBatch
                 lists[(int)SphereFor(center - up, scale.X)].Add(Model(center - up, rot, new Vec3(scale.X), 0f), color);
                 break;
         }
-    }
-
-    // The world pose of the object last asked for, worked out from the root down in one pass, as the object's own
-    // getters define it (each of those walks the whole chain again).
-    private void Pose(SceneObject o)
-    {
-        if (o == _posed) return;
-        _posed = o;
-        int depth = 0;
-        for (var p = o; p != null; p = p.Parent)
-        {
-            if (depth == _chain.Length) Array.Resize(ref _chain, depth * 2);
-            _chain[depth++] = p;
-        }
-        var root = _chain[depth - 1];
-        _position = root.LocalPosition;
-        _rotation = root.LocalRotation;
-        _scale = root.LocalScale;
-        for (int i = depth - 2; i >= 0; i--)
-        {
-            var c = _chain[i];
-            _position += Vec3.Transform(c.LocalPosition * _scale, _rotation);
-            _rotation = Quat.Normalize(_rotation * c.LocalRotation);
-            _scale *= c.LocalScale;
-        }
-        Array.Clear(_chain, 0, depth);
     }
 
     // Half a turn about the shape's own x axis through its centre: a round shape maps onto itself, ends swapped.

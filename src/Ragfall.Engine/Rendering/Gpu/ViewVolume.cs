@@ -44,8 +44,11 @@ internal readonly struct ViewVolume
     }
 
     /// <summary>The main camera's view on the game's screen.</summary>
-    public static ViewVolume Of(Camera camera, Screen screen) =>
-        new(camera.Position, camera.Object.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, screen.Height);
+    public static ViewVolume Of(Camera camera, Screen screen) => Of(ViewPoint.Of(camera), screen.Width, screen.Height);
+
+    /// <summary>A view on a target of that size.</summary>
+    public static ViewVolume Of(in ViewPoint view, int width, int height) =>
+        new(view.Position, view.Rotation, view.FieldOfView, (float)width / Math.Max(1, height), view.NearClip, view.FarClip, height);
 
     /// <summary>False only when a ball of <paramref name="radius"/> about <paramref name="center"/> lies wholly outside the view.</summary>
     public bool Touches(Vec3 center, float radius)

@@ -36,24 +36,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws the sky over the whole screen when it cannot be drawn behind the world (no camera, or no sky shader);
-    /// call before <see cref="Draw"/>, outside any 3D mode.
+    /// call before <see cref="Draw(Game)"/>, outside any 3D mode.
     /// </summary>
     public void DrawBackground(Game game)
     {
+        var stage = game.Graphics.Stage;
         var cam = game.MainCamera;
-        if (cam != null && Raylib.IsShaderValid(_shader) && Raylib.IsShaderValid(_sky)) return;
-        var (top, bottom) = SkyColors(cam);
+        bool seen = stage != null || cam != null;
+        if (seen && Raylib.IsShaderValid(_shader) && Raylib.IsShaderValid(_sky)) return;
+        var (top, bottom) = !seen ? SkyColors(new Rgba(0.2f, 0.22f, 0.28f), new Rgba(0.1f, 0.1f, 0.12f))
+            : stage != null ? SkyColors(stage.View.BackgroundTop, stage.View.BackgroundBottom)
+            : SkyColors(cam!.BackgroundTop, cam.BackgroundBottom);
         Raylib.DrawRectangleGradientV(0, 0, game.Screen.Width, game.Screen.Height, top, bottom);
     }
 
-    private static (Color top, Color bottom) SkyColors(Camera? cam) => (
-        GlSpace.ToColor(cam?.BackgroundTop ?? new Rgba(0.2f, 0.22f, 0.28f)),
-        GlSpace.ToColor(cam?.BackgroundBottom ?? new Rgba(0.1f, 0.1f, 0.12f)));
+    private static (Color top, Color bottom) SkyColors(Rgba top, Rgba bottom) => (GlSpace.ToColor(top), GlSpace.ToColor(bottom));
 
     // The sky where no solid shape is: a quad over the screen at the far plane, behind everything drawn so far.
-    private void DrawSky(Camera cam)
+    private void DrawSky(in ViewPoint view)
     {
-        var (top, bottom) = SkyColors(cam);
+        var (top, bottom) = SkyColors(view.BackgroundTop, view.BackgroundBottom);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_sky);
         Rlgl.DisableDepthMask();
@@ -70,18 +72,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>The world the window shows: the staged scene while one is set (a replay), else the live one through the main camera.</summary>
     public void Draw(Game game)
     {
-        var cam = game.MainCamera;
-        if (cam == null) return;
-        var glCam = GlSpace.Camera(cam);
+        var stage = game.Graphics.Stage;
+        if (stage != null) Draw(game, stage, stage.View, game.Screen.Width, game.Screen.Height);
+        else if (game.MainCamera is { } cam) Draw(game, null, ViewPoint.Of(cam), game.Screen.Width, game.Screen.Height);
+    }
+
+    /// <summary>Draws <paramref name="stage"/> (null: the game's live lists) seen from <paramref name="view"/> on a target of that size.</summary>
+    public void Draw(Game game, StagedScene? stage, in ViewPoint view, int width, int height)
+    {
+        var glCam = GlSpace.Camera(view);
         Raylib.BeginMode3D(glCam);
         // The shader wants the way to the light, normalised.
-        var light = -Vector3.Normalize(GlSpace.Point(cam.LightDirection));
-        var view = glCam.Position;
-        var sky = new Vector3(cam.BackgroundTop.R, cam.BackgroundTop.G, cam.BackgroundTop.B) * 0.6f + new Vector3(0.4f);
+        var light = -Vector3.Normalize(GlSpace.Point(view.LightDirection));
+        var eye = glCam.Position;
+        var sky = new Vector3(view.BackgroundTop.R, view.BackgroundTop.G, view.BackgroundTop.B) * 0.6f + new Vector3(0.4f);
         var ground = new Vector3(0.32f, 0.30f, 0.28f);
-        _batch.Fill(game.Graphics.Meshes, ViewVolume.Of(cam, game.Screen));
+        var volume = ViewVolume.Of(view, width, height);
+        if (stage != null) _batch.Fill(stage.MeshSpan, volume);
+        else _batch.Fill(game.Graphics.Meshes, volume);
         if (Raylib.IsShaderValid(_shader))
         {
             // Whatever the library has queued (the sky) goes first: the instanced calls bypass its queue.
@@ -89,53 +100,76 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableShader(_shader.Id);
             Rlgl.SetUniformMatrix(_locViewProjection, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
             Uniform(_locLight, light);
-            Uniform(_locView, view);
+            Uniform(_locView, eye);
             Uniform(_locSky, sky);
             Uniform(_locGround, ground);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].Upload(_batch.Solid((UnitShape)i), _batch.SeeThrough((UnitShape)i));
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSolid();
             Rlgl.DisableShader();
-            if (Raylib.IsShaderValid(_sky)) DrawSky(cam);
+            if (Raylib.IsShaderValid(_sky)) DrawSky(view);
             Rlgl.EnableShader(_shader.Id);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSeeThrough();
             Rlgl.DisableShader();
         }
 
         Rlgl.DisableBackfaceCulling();
-        var lines = game.Graphics.Lines;
-        for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], cam.Position);
-        DrawParticles(game.Graphics.Particles, cam);
+        if (stage != null)
+        {
+            for (int i = 0; i < stage.LineCount; i++)
+            {
+                ref readonly var l = ref stage.Lines[i];
+                DrawRibbon(stage.LinePoints.AsSpan(l.PointStart, l.PointCount), l.Loop, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, view.Position);
+            }
+            DrawParticles(stage.ParticleSpan, view);
+        }
+        else
+        {
+            var lines = game.Graphics.Lines;
+            for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], view.Position);
+            DrawParticles(game.Graphics.Particles, view);
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
     private static void Uniform(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
-    private static void DrawLine(LineRenderer line, Vec3 eye)
+    private Vec3[] _linePoints = new Vec3[16];
+
+    private void DrawLine(LineRenderer line, Vec3 eye)
     {
         int n = line.PositionCount;
         if (!line.Visible || n < 2) return;
-        int segs = line.Loop ? n : n - 1;
+        if (_linePoints.Length < n) Array.Resize(ref _linePoints, Math.Max(n, _linePoints.Length * 2));
+        for (int i = 0; i < n; i++) _linePoints[i] = line.WorldPoint(i);
+        DrawRibbon(_linePoints.AsSpan(0, n), line.Loop, line.StartWidth, line.EndWidth, line.StartColor, line.EndColor, eye);
+    }
+
+    private static void DrawRibbon(ReadOnlySpan<Vec3> pts, bool loop, float startWidth, float endWidth, Rgba startColor, Rgba endColor, Vec3 eye)
+    {
+        int n = pts.Length;
+        if (n < 2) return;
+        int segs = loop ? n : n - 1;
         float total = 0f;
-        for (int i = 0; i < segs; i++) total += Vec3.Distance(line.WorldPoint(i), line.WorldPoint((i + 1) % n));
+        for (int i = 0; i < segs; i++) total += Vec3.Distance(pts[i], pts[(i + 1) % n]);
         if (total <= 0f) return;
 
         float run = 0f;
-        var prevSide = Side(line, 0, n, eye);
+        var prevSide = Side(pts, loop, 0, eye);
         for (int i = 0; i < segs; i++)
         {
-            var a = line.WorldPoint(i);
-            var b = line.WorldPoint((i + 1) % n);
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
             float len = Vec3.Distance(a, b);
             float t0 = run / total, t1 = (run + len) / total;
             run += len;
             var sideA = prevSide;
-            var sideB = Side(line, i + 1, n, eye);
+            var sideB = Side(pts, loop, i + 1, eye);
             prevSide = sideB;
-            float wa = (line.StartWidth + (line.EndWidth - line.StartWidth) * t0) * 0.5f;
-            float wb = (line.StartWidth + (line.EndWidth - line.StartWidth) * t1) * 0.5f;
-            var ca = GlSpace.ToColor(Rgba.Lerp(line.StartColor, line.EndColor, t0));
-            var cb = GlSpace.ToColor(Rgba.Lerp(line.StartColor, line.EndColor, t1));
+            float wa = (startWidth + (endWidth - startWidth) * t0) * 0.5f;
+            float wb = (startWidth + (endWidth - startWidth) * t1) * 0.5f;
+            var ca = GlSpace.ToColor(Rgba.Lerp(startColor, endColor, t0));
+            var cb = GlSpace.ToColor(Rgba.Lerp(startColor, endColor, t1));
             var a0 = GlSpace.Point(a - sideA * wa);
             var a1 = GlSpace.Point(a + sideA * wa);
             var b0 = GlSpace.Point(b - sideB * wb);
@@ -149,16 +183,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     // The ribbon's sideways direction at point i: across the line and the view, mitred at corners.
-    private static Vec3 Side(LineRenderer line, int i, int n, Vec3 eye)
+    private static Vec3 Side(ReadOnlySpan<Vec3> pts, bool loop, int i, Vec3 eye)
     {
-        bool loop = line.Loop;
+        int n = pts.Length;
         int ip = i - 1, inx = i + 1;
         if (loop) { ip = (ip + n) % n; inx %= n; }
-        var p = line.WorldPoint(i % n);
+        var p = pts[i % n];
         var toEye = eye - p;
         Vec3 s1 = Vec3.Zero, s2 = Vec3.Zero;
-        if (ip >= 0) s1 = SegSide(line.WorldPoint(ip), p, toEye);
-        if (inx < n) s2 = SegSide(p, line.WorldPoint(inx), toEye);
+        if (ip >= 0) s1 = SegSide(pts[ip], p, toEye);
+        if (inx < n) s2 = SegSide(p, pts[inx], toEye);
         if (s1 == Vec3.Zero) return s2;
         if (s2 == Vec3.Zero) return s1;
         var m = s1 + s2;
@@ -183,14 +217,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
-    private void DrawParticles(List<ParticleEffect> effects, Camera cam)
+    private void DrawParticles(List<ParticleEffect> effects, in ViewPoint view)
     {
         bool any = false;
         for (int i = 0; i < effects.Count; i++) any |= effects[i].ParticleCount > 0;
         if (!any) return;
         var tex = _textures.Get(_dot);
-        var right = GlSpace.Point(cam.Right);
-        var up = GlSpace.Point(cam.Up);
+        var right = GlSpace.Point(view.Right);
+        var up = GlSpace.Point(view.Up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int pass = 0; pass < 2; pass++)
@@ -205,28 +239,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 for (int k = 0; k < ps.Length; k++)
                 {
                     ref readonly var p = ref ps[k];
-                    float half = fx.SizeAt(p) * 0.5f;
-                    if (half <= 0f) continue;
-                    var c = GlSpace.ToColor(fx.ColorAt(p));
-                    var center = GlSpace.Point(p.Position);
-                    var r = right * half;
-                    var u = up * half;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(tex.Id);
-                    Rlgl.Begin(GlQuads);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Rlgl.TexCoord2f(0f, 0f); V(center - r + u);
-                    Rlgl.TexCoord2f(0f, 1f); V(center - r - u);
-                    Rlgl.TexCoord2f(1f, 1f); V(center + r - u);
-                    Rlgl.TexCoord2f(1f, 0f); V(center + r + u);
-                    Rlgl.End();
-                    Rlgl.SetTexture(0);
+                    Dot(tex.Id, p.Position, fx.SizeAt(p) * 0.5f, fx.ColorAt(p), right, up);
                 }
             }
             Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(ReadOnlySpan<DrawnParticle> particles, in ViewPoint view)
+    {
+        if (particles.Length == 0) return;
+        var tex = _textures.Get(_dot);
+        var right = GlSpace.Point(view.Right);
+        var up = GlSpace.Point(view.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                if (p.Additive == additive) Dot(tex.Id, p.Position, p.Size * 0.5f, p.Color, right, up);
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Dot(uint texture, Vec3 position, float half, Rgba color, Vector3 right, Vector3 up)
+    {
+        if (half <= 0f) return;
+        var c = GlSpace.ToColor(color);
+        var center = GlSpace.Point(position);
+        var r = right * half;
+        var u = up * half;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(GlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f); V(center - r + u);
+        Rlgl.TexCoord2f(0f, 1f); V(center - r - u);
+        Rlgl.TexCoord2f(1f, 1f); V(center + r - u);
+        Rlgl.TexCoord2f(1f, 0f); V(center + r + u);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
