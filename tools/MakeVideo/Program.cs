@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ragfall.Tools.MakeVideo;
+using Ragfall.Engine.Video;
 
 // MakeVideo FRAMES_DIR OUT.mp4 [--fps N]: every *.jpg in FRAMES_DIR, in name order, one frame each.
 if (args.Length < 2)
@@ -27,7 +27,7 @@ try
     var (w, h) = Jpeg.Size(frames[0]);
     for (int i = 1; i < frames.Count; i++)
         if (Jpeg.Size(frames[i]) != (w, h)) throw new InvalidDataException($"{files[i]} is not {w}x{h}");
-    using (var o = File.Create(args[1])) MjpegMp4Writer.Write(o, frames, w, h, fps);
+    using (var o = File.Create(args[1])) Mp4Writer.Write(o, frames, w, h, fps);
     Console.WriteLine($"{args[1]}: {frames.Count} frames, {w}x{h}, {fps} fps, {frames.Count / (double)fps:0.##} s, {new FileInfo(args[1]).Length} bytes");
     return 0;
 }

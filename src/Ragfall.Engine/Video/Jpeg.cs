@@ -1,9 +1,10 @@
-namespace Ragfall.Tools.MakeVideo;
+namespace Ragfall.Engine.Video;
 
-/// <summary>Reads a JPEG's picture size from its start-of-frame marker.</summary>
-internal static class Jpeg
+/// <summary>Reads a JPEG's picture size from its start-of-frame marker. Stateless; any thread.</summary>
+public static class Jpeg
 {
-    public static (int Width, int Height) Size(byte[] jpeg)
+    /// <exception cref="InvalidDataException">Not a JPEG, or one without a start-of-frame marker.</exception>
+    public static (int Width, int Height) Size(ReadOnlySpan<byte> jpeg)
     {
         if (jpeg.Length < 4 || jpeg[0] != 0xFF || jpeg[1] != 0xD8) throw new InvalidDataException("not a JPEG file");
         int i = 2;
