@@ -23,7 +23,8 @@ public static class Program
 
         if (cmd.SimulateRuns is { } runs)
         {
-            if (cmd.ScreenshotPath != null || cmd.Frames != null) Console.Error.WriteLine("warning: --simulate plays whole runs; --frames and --screenshot are ignored");
+            if (cmd.ScreenshotPath != null || cmd.Frames != null || cmd.ClipPath != null || cmd.ReplayPath != null)
+                Console.Error.WriteLine("warning: --simulate plays whole runs; --frames, --screenshot, --clip and --replay are ignored");
             return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, cmd.Jobs ?? CommandLine.DefaultJobs, Console.Out, Console.Error);
         }
         if (cmd.Jobs != null) Console.Error.WriteLine("warning: --jobs is for --simulate; ignored");
@@ -70,7 +71,13 @@ public static class Program
                 RecordFolder = cmd.RecordFolder,
             }, options, scenes);
             using var signals = new QuitSignals(host.RequestClose);
-            return host.Run();
+            int code = host.Run();
+            if (cmd.ClipPath != null && !File.Exists(cmd.ClipPath))
+            {
+                Console.Error.WriteLine($"error: no clip was written to {cmd.ClipPath} (see the log)");
+                code = 1;
+            }
+            return code;
         }
         catch (InvalidOperationException e)
         {
@@ -82,6 +89,7 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, GameOptions options, IReadOnlyList<Action<Game>> scenes)
     {
         if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
+        if (cmd.ClipPath != null) Console.Error.WriteLine("warning: --clip needs the window; no clip is made with --headless");
         using var host = new HeadlessHost(options, scenes, CommandLine.FixedFrameTime);
         // Without a frame limit a signal is the only way out; either way the game quits through its own path.
         using var signals = new QuitSignals(static () => { });

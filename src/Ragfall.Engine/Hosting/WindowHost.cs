@@ -164,7 +164,25 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         Game.Quit();
+        FinishCaptures();
         return ok ? 0 : 1;
+    }
+
+    // Pictures still wanted when the game quits (a clip being made) are made before the window closes; one that
+    // makes no progress for a few seconds is given up, so a stuck one never holds the quit.
+    private void FinishCaptures()
+    {
+        var captures = Game.Graphics.Captures;
+        var idle = Stopwatch.StartNew();
+        long made = _renderer.PicturesCaptured;
+        while (captures.Count > 0 && idle.Elapsed.TotalSeconds < 5)
+        {
+            Raylib.BeginDrawing();
+            _renderer.DrawCaptures(Game);
+            Raylib.EndDrawing();
+            if (_renderer.PicturesCaptured != made) idle.Restart();
+            made = _renderer.PicturesCaptured;
+        }
     }
 
     // The display went away under the window (closed from outside, the X server gone): that is a quit, but the

@@ -112,7 +112,24 @@ public sealed class InputState
 
     // ---- raw access for the interface ----
 
-    internal bool KeyboardTaken => _game.UI.FocusedField != null;
+    internal bool KeyboardTaken => _game.UI.FocusedField != null || _keyboardOwner != null;
+
+    private object? _keyboardOwner;
+
+    /// <summary>
+    /// Gives the keyboard to <paramref name="owner"/> until <see cref="ReleaseKeyboard"/>: every other reader sees no
+    /// key (a full-screen view over the game, whose keys mean something else there); the owner reads them with
+    /// <see cref="OwnerKeyDown"/>.
+    /// </summary>
+    public void TakeKeyboard(object owner) => _keyboardOwner = owner;
+
+    public void ReleaseKeyboard(object owner)
+    {
+        if (_keyboardOwner == owner) _keyboardOwner = null;
+    }
+
+    /// <summary>The key went down this frame, for whoever holds the keyboard (<see cref="TakeKeyboard"/>).</summary>
+    public bool OwnerKeyDown(object owner, Key key) => _keyboardOwner == owner && _game.UI.FocusedField == null && RawKeyDown(key);
     internal bool RawButtonDown(int b) => _buttonsNow[b] && !_buttonsPrev[b];
     internal bool RawButton(int b) => _buttonsNow[b];
     internal bool RawButtonUp(int b) => !_buttonsNow[b] && _buttonsPrev[b];

@@ -21,6 +21,9 @@ public sealed class ReplayStage
     /// <summary>The picture of the moment last shown.</summary>
     public StagedScene Scene { get; } = new();
 
+    /// <summary>The view the recording had at the moment last shown; <see cref="Scene"/>'s view starts as this, and whoever shows it may see from elsewhere.</summary>
+    public ViewPoint RecordedView { get; private set; }
+
     /// <summary>The sample at or before the moment last shown (-1 before any).</summary>
     public int Sample => _sample;
 
@@ -119,6 +122,7 @@ public sealed class ReplayStage
         }
         scene.LineCount = l1 - l0;
 
-        scene.View = k + 1 < rec.SampleCount ? ViewPoint.Lerp(rec.ViewOf(k), rec.ViewOf(k + 1), t) : rec.ViewOf(k);
+        RecordedView = k + 1 < rec.SampleCount ? ViewPoint.Lerp(rec.ViewOf(k), rec.ViewOf(k + 1), t) : rec.ViewOf(k);
+        scene.View = RecordedView;
     }
 }

@@ -18,6 +18,7 @@ public sealed class SceneRecorder : IDisposable
     private readonly PoseChain _pose = new();
     private readonly Dictionary<AudioClip, int> _clipIds = new();
     private readonly List<SoundCue> _pendingSounds = new();
+    private readonly HashSet<AudioSource> _ignored = new();
     private SceneRecording? _recording;
     private bool _listening;
 
@@ -46,6 +47,9 @@ public sealed class SceneRecorder : IDisposable
     }
 
     public bool IsRecording => _recording != null;
+
+    /// <summary>Never records what <paramref name="source"/> plays (a replay's own sounds, say).</summary>
+    public void Ignore(AudioSource source) => _ignored.Add(source);
     public SceneRecording? Recording => _recording;
 
     /// <summary>Starts recording into <paramref name="recording"/>, emptied first; the first sample is taken now.</summary>
@@ -203,7 +207,7 @@ public sealed class SceneRecorder : IDisposable
     private void OnSound(AudioSource source, AudioClip clip, float scale)
     {
         var rec = _recording;
-        if (rec == null || source.Group == null || !_groups.Contains(source.Group)) return;
+        if (rec == null || source.Group == null || !_groups.Contains(source.Group) || _ignored.Contains(source)) return;
         if (!_clipIds.TryGetValue(clip, out int id))
         {
             id = rec.Clips.Count;

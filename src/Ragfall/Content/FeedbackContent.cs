@@ -23,7 +23,8 @@ public static class FeedbackContent
     // What a hit pays runs from 50 to a few thousand: the bare floor's hardest landings pay about 450, a trap's
     // hits mostly 400 to 1500 and the best one in fifty over 2000. Numbers and shake grow up to the top of a trap's
     // usual range; only the rare hardest hits slow time.
-    private const float HeaviestNumber = 1500f, ShakeFrom = 300f, FullShake = 1500f, SlowMotionFrom = 2000f;
+    public const float HeaviestNumber = 1500f;
+    private const float ShakeFrom = 300f, FullShake = 1500f, SlowMotionFrom = 2000f;
 
     private static readonly Rgba Outline = new(0.1f, 0.06f, 0.14f, 0.85f);
     private static readonly Rgba CoinGold = Rgba.FromBytes(255, 206, 60);

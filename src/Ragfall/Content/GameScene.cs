@@ -58,6 +58,9 @@ public static class GameScene
         ExperienceHud.Build(game, hud);
         GameHud.Build(game, hud);
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
+        ReplayContent.Build(game, rig.Get<CameraController>()!, hud.Object.Get<GameUI>()!, new Feedback.HitNumberStyle { heavyDamage = FeedbackContent.HeaviestNumber });
+        if (settings.ReplayPath != null || settings.ClipPath != null)
+            game.Add(new SceneObject("ReplayLaunch")).Add(new Replays.ReplayLaunch { openPath = settings.ReplayPath, clipPath = settings.ClipPath });
         AdsContent.Build(game, hud, settings.Ads, settings.Interactive);
         if (settings.Dev) TestPanelContent.Build(game);
         OnboardingContent.Build(game, attended: settings.Tutorial);

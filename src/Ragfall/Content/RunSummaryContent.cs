@@ -8,7 +8,9 @@ namespace Ragfall.Content;
 /// <summary>
 /// The run summary's look: a cream card at the left under the wallet (title, the coins, experience and biggest hit
 /// in three chips, and up to five lines of damage per trap with bars), and the "run over" prompt, a dark pill at the
-/// bottom centre with the restart button. Nothing but the button catches the pointer. On the thread that runs its game.
+/// bottom centre with the restart button; under the lines the card's replay buttons. While it shows, the card takes
+/// the pointer (a click on it never reaches the grid); the prompt lets it through but for its button. On the
+/// thread that runs its game.
 /// </summary>
 internal static class RunSummaryContent
 {
@@ -19,6 +21,8 @@ internal static class RunSummaryContent
     private const float LinesTop = 150f;
     private const float LineHeight = 34f;
     private const float Bottom = 14f;
+    // The replay buttons under the lines.
+    private const float Footer = 56f;
 
     private static readonly Rgba Chip = Rgba.FromBytes(255, 236, 208);
     private static readonly Rgba XpGold = Rgba.FromBytes(240, 150, 20);
@@ -27,15 +31,13 @@ internal static class RunSummaryContent
     public static RunSummary Build(HudKit kit, SceneObject canvas, GameUI ui)
     {
         var card = UiFactory.Panel(canvas, "RunSummary", kit.Theme, kit.Cream);
-        card.RaycastTarget = false;
         card.ShadowSize = 18f;
         card.ShadowOffset = new Vec2(0f, -6f);
         card.ShadowColor = new Rgba(0.05f, 0.08f, 0.2f, 0.35f);
-        var rect = card.Rect.Set(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vec2(20f, -Top), new Vec2(CardWidth, LinesTop + Bottom));
+        var rect = card.Rect.Set(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vec2(20f, -Top), new Vec2(CardWidth, LinesTop + Bottom + Footer));
         var fade = card.Object.AddComponent<FadeGroup>();
-        fade.BlocksRaycasts = false;
-        fade.Interactable = false;
         var root = card.Object;
+        ReplayContent.BuildPicker(kit, root, ui);
 
         var title = kit.Label(root, "Title", "Last run", 28f, kit.Ink, TextAlign.MiddleLeft);
         title.Rect.Set(Anchors.TopLeft, Anchors.TopRight, Anchors.TopLeft, new Vec2(22f, -12f), new Vec2(-44f, 38f));
@@ -75,7 +77,7 @@ internal static class RunSummaryContent
         summary.biggestText = bigText;
         summary.rows = rows;
         summary.prompt = prompt;
-        summary.baseHeight = LinesTop + Bottom;
+        summary.baseHeight = LinesTop + Bottom + Footer;
         summary.rowHeight = LineHeight;
         restart.Clicked += summary.Restart;
 

@@ -8,7 +8,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--screenshot PATH] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--screenshot PATH] [--clip PATH] [--replay FILE] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -22,6 +22,8 @@ public sealed class CommandLine
         "  --jobs N           with --simulate: play N runs at once, each in a game of its own (default: one per\n" +
         "                     processor); the table is the same for any N\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
+        "  --clip PATH        when quitting, write the last finished run's replay as an mp4 (1280x720, 30 fps) to PATH\n" +
+        "  --replay FILE      open a saved replay straight away\n" +
         "  --record DIR       developer option: write every 5th frame of the window as a numbered PNG into DIR\n" +
         "  --no-tutorial      do not open the first-run tutorial\n" +
         "  --dev              developer tools: the test panel (F2 opens and closes it)\n" +
@@ -40,6 +42,12 @@ public sealed class CommandLine
     /// <summary>Game time of one frame when headless, or in the window with <see cref="FixedStep"/>.</summary>
     public const float FixedFrameTime = 1f / 60f;
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where <c>--clip</c> writes the last finished run's replay at quit; null writes none.</summary>
+    public string? ClipPath { get; private set; }
+
+    /// <summary>A replay file <c>--replay</c> opens at start; null opens none.</summary>
+    public string? ReplayPath { get; private set; }
     public int? Seed { get; private set; }
 
     /// <summary>Runs to simulate; null plays the game.</summary>
@@ -76,7 +84,11 @@ public sealed class CommandLine
         var ads = AdsSettings.Default.WithEnvironment(environment, warnings);
         if (AdsFaults is { } faults) ads = ads with { Faults = faults };
         if (AdCooldown is { } cooldown) ads = ads with { Cooldown = cooldown };
-        return new LaunchSettings { Ads = ads, Dev = Dev, Interactive = !Headless, Tutorial = !Headless && !NoTutorial };
+        return new LaunchSettings
+        {
+            Ads = ads, Dev = Dev, Interactive = !Headless, Tutorial = !Headless && !NoTutorial && ReplayPath == null,
+            ReplayPath = ReplayPath, ClipPath = Headless ? null : ClipPath,
+        };
     }
 
     /// <summary>
@@ -131,16 +143,18 @@ public sealed class CommandLine
                     else if (AdsSettings.TryParseCooldown(w, out var cooldown)) c.AdCooldown = cooldown;
                     else { error = $"--ad-cooldown needs a number of seconds, 0 or more, not '{w}'"; return null; }
                     break;
-                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record":
+                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--clip" or "--replay":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string v = args[++i];
-                    if (a is "--data-dir" or "--screenshot" or "--record" && string.IsNullOrWhiteSpace(v))
+                    if (a is "--data-dir" or "--screenshot" or "--record" or "--clip" or "--replay" && string.IsNullOrWhiteSpace(v))
                     {
-                        error = $"{a} needs a {(a == "--screenshot" ? "file" : "folder")}, not an empty name";
+                        error = $"{a} needs a {(a is "--data-dir" or "--record" ? "folder" : "file")}, not an empty name";
                         return null;
                     }
                     if (a == "--data-dir") c.DataDir = v;
                     else if (a == "--screenshot") c.ScreenshotPath = v;
+                    else if (a == "--clip") c.ClipPath = v;
+                    else if (a == "--replay") c.ReplayPath = v;
                     else if (a == "--record") c.RecordFolder = v;
                     else if (a == "--seed")
                     {
@@ -169,5 +183,5 @@ public sealed class CommandLine
     }
 
     private static bool TakesValue(string flag)
-        => flag is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--ads-fault" or "--ad-cooldown";
+        => flag is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--clip" or "--replay" or "--ads-fault" or "--ad-cooldown";
 }

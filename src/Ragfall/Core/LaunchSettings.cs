@@ -27,4 +27,10 @@ public sealed record LaunchSettings
     /// --no-tutorial; the skip is logged once.
     /// </summary>
     public bool Tutorial { get; init; }
+
+    /// <summary>A replay file to open once the game has started (<c>--replay</c>).</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Where the last finished run's replay is written as a clip at quit (<c>--clip</c>); window only.</summary>
+    public string? ClipPath { get; init; }
 }

@@ -13,7 +13,8 @@ namespace Ragfall.Feedback;
 /// The card that sums a run up when it ends: its coins and experience, its biggest hit, and the damage each kind of
 /// trap dealt, best first. With AutoRepeat on the next run has already begun, so the card fades away after
 /// <see cref="cardSeconds"/>; with it off the dummy just lies there, so the card stays, with the "run over" prompt
-/// and its restart button, until a new run begins. The card never catches the pointer; only the button does.
+/// and its restart button, until a new run begins. While it can be seen the card takes the pointer; faded out it
+/// lets it through.
 /// <para>
 /// Lifecycle: the widgets are set with the content → OnStart hides the card and listens to the tally's run begin
 /// and end and to language changes → OnFrame fades → OnDestroy stops listening. On the thread that runs its game.
@@ -24,7 +25,7 @@ public sealed class RunSummary : Component
     /// <summary>What the card is doing.</summary>
     public enum Mode { Hidden, Card, Prompt, Closing }
 
-    /// <summary>The card's root: its fade, which lets the pointer through.</summary>
+    /// <summary>The card's root: its fade, which lets the pointer through while the card is faded out.</summary>
     public FadeGroup? card;
     public UiRect? cardRect;
     public UiText? coinsText;
@@ -132,7 +133,12 @@ public sealed class RunSummary : Component
 
     private void SetAlpha(float a)
     {
-        if (card != null) card.Alpha = a;
+        if (card != null)
+        {
+            card.Alpha = a;
+            // Its buttons work, and it covers the grid, only while it can be seen.
+            card.BlocksRaycasts = card.Interactable = a > 0.5f;
+        }
         if (prompt != null) prompt.Alpha = a;
     }
 

@@ -3,7 +3,7 @@ namespace Ragfall.UI;
 /// <summary>
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
 /// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog,
-/// the run summary and the line that says saving fails.
+/// the run summary, the line that says saving fails, and the replay's bar.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -51,6 +51,18 @@ internal static class LanguageTexts
         ["FloorAndWalls"] = "Пол и стены",
         ["RunOverRestart"] = "Забег окончен — перезапуск",
         ["SaveFailed"] = "Игра не сохраняется: запись на диск не удалась",
+        ["Replay"] = "ПОВТОР",
+        ["ReplayPlay"] = "Играть",
+        ["ReplayPause"] = "Пауза",
+        ["ReplayFollow"] = "Следить",
+        ["ReplayInterface"] = "Числа",
+        ["ReplaySaveClip"] = "Сохранить клип",
+        ["ReplaySave"] = "Сохранить повтор",
+        ["ReplayBack"] = "Назад",
+        ["ReplayClipSaved"] = "Клип сохранён: {0}",
+        ["ReplaySaved"] = "Повтор сохранён: {0}",
+        ["ReplayFailed"] = "Не удалось сохранить: {0}",
+        ["ReplayUnreadable"] = "Повтор не открывается: {0}",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -86,6 +98,18 @@ internal static class LanguageTexts
         ["FloorAndWalls"] = "Floor & walls",
         ["RunOverRestart"] = "Run over — restart",
         ["SaveFailed"] = "Not saving: the game cannot write to disk",
+        ["Replay"] = "REPLAY",
+        ["ReplayPlay"] = "Play",
+        ["ReplayPause"] = "Pause",
+        ["ReplayFollow"] = "Follow",
+        ["ReplayInterface"] = "Numbers",
+        ["ReplaySaveClip"] = "Save clip",
+        ["ReplaySave"] = "Save replay",
+        ["ReplayBack"] = "Back",
+        ["ReplayClipSaved"] = "Clip saved: {0}",
+        ["ReplaySaved"] = "Replay saved: {0}",
+        ["ReplayFailed"] = "Could not save: {0}",
+        ["ReplayUnreadable"] = "The replay cannot be opened: {0}",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -121,6 +145,18 @@ internal static class LanguageTexts
         ["FloorAndWalls"] = "Boden & Wände",
         ["RunOverRestart"] = "Lauf vorbei — neu starten",
         ["SaveFailed"] = "Kein Speichern: das Spiel kann nicht auf die Festplatte schreiben",
+        ["Replay"] = "WIEDERHOLUNG",
+        ["ReplayPlay"] = "Abspielen",
+        ["ReplayPause"] = "Pause",
+        ["ReplayFollow"] = "Folgen",
+        ["ReplayInterface"] = "Zahlen",
+        ["ReplaySaveClip"] = "Clip speichern",
+        ["ReplaySave"] = "Replay speichern",
+        ["ReplayBack"] = "Zurück",
+        ["ReplayClipSaved"] = "Clip gespeichert: {0}",
+        ["ReplaySaved"] = "Replay gespeichert: {0}",
+        ["ReplayFailed"] = "Speichern fehlgeschlagen: {0}",
+        ["ReplayUnreadable"] = "Das Replay lässt sich nicht öffnen: {0}",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -156,6 +192,18 @@ internal static class LanguageTexts
         ["FloorAndWalls"] = "Suelo y paredes",
         ["RunOverRestart"] = "Ronda terminada — reiniciar",
         ["SaveFailed"] = "Sin guardar: el juego no puede escribir en el disco",
+        ["Replay"] = "REPETICIÓN",
+        ["ReplayPlay"] = "Reproducir",
+        ["ReplayPause"] = "Pausa",
+        ["ReplayFollow"] = "Seguir",
+        ["ReplayInterface"] = "Números",
+        ["ReplaySaveClip"] = "Guardar clip",
+        ["ReplaySave"] = "Guardar repetición",
+        ["ReplayBack"] = "Volver",
+        ["ReplayClipSaved"] = "Clip guardado: {0}",
+        ["ReplaySaved"] = "Repetición guardada: {0}",
+        ["ReplayFailed"] = "No se pudo guardar: {0}",
+        ["ReplayUnreadable"] = "No se puede abrir la repetición: {0}",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -191,6 +239,18 @@ internal static class LanguageTexts
         ["FloorAndWalls"] = "Sol et murs",
         ["RunOverRestart"] = "Manche terminée — recommencer",
         ["SaveFailed"] = "Pas de sauvegarde : le jeu ne peut pas écrire sur le disque",
+        ["Replay"] = "REPLAY",
+        ["ReplayPlay"] = "Lecture",
+        ["ReplayPause"] = "Pause",
+        ["ReplayFollow"] = "Suivre",
+        ["ReplayInterface"] = "Chiffres",
+        ["ReplaySaveClip"] = "Enregistrer le clip",
+        ["ReplaySave"] = "Enregistrer le replay",
+        ["ReplayBack"] = "Retour",
+        ["ReplayClipSaved"] = "Clip enregistré : {0}",
+        ["ReplaySaved"] = "Replay enregistré : {0}",
+        ["ReplayFailed"] = "Échec de l’enregistrement : {0}",
+        ["ReplayUnreadable"] = "Impossible d’ouvrir le replay : {0}",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -226,5 +286,17 @@ internal static class LanguageTexts
         ["FloorAndWalls"] = "Zemin ve duvarlar",
         ["RunOverRestart"] = "Tur bitti — yeniden başlat",
         ["SaveFailed"] = "Kaydedilmiyor: oyun diske yazamıyor",
+        ["Replay"] = "TEKRAR",
+        ["ReplayPlay"] = "Oynat",
+        ["ReplayPause"] = "Duraklat",
+        ["ReplayFollow"] = "Takip et",
+        ["ReplayInterface"] = "Sayılar",
+        ["ReplaySaveClip"] = "Klibi kaydet",
+        ["ReplaySave"] = "Tekrarı kaydet",
+        ["ReplayBack"] = "Geri",
+        ["ReplayClipSaved"] = "Klip kaydedildi: {0}",
+        ["ReplaySaved"] = "Tekrar kaydedildi: {0}",
+        ["ReplayFailed"] = "Kaydedilemedi: {0}",
+        ["ReplayUnreadable"] = "Tekrar açılamıyor: {0}",
     };
 }

@@ -25,6 +25,7 @@ public class FolderOrderTests
         ["Onboarding"],
         ["Ads"],
         ["Feedback"],
+        ["Replay"],
         ["Dev"],
         ["Content", "Core", ""],
     ];

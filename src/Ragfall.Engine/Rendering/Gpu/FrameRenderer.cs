@@ -14,6 +14,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiPainter _ui;
     private readonly MultisampleTarget? _multisample;
+    private readonly CaptureRenderer _captures;
 
     /// <param name="multisample">Draw into a 4× multisampled frame; when the driver cannot make one, says so in the log and draws without.</param>
     /// <param name="fonts">The faces, rasterising since before the window opened (<see cref="FontSet.Rasterise"/>); null rasterises them now.</param>
@@ -28,6 +29,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _fonts = new FontSet(fonts ?? FontSet.Rasterise(FontFolder(contentFolder)), log);
         _world = new WorldRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
+        _captures = new CaptureRenderer(_world, _fonts);
     }
 
     public bool Multisampled => _multisample != null;
@@ -50,10 +52,18 @@ internal sealed unsafe class FrameRenderer : IDisposable
         game.UI.Paint(_ui);
         _ui.End();
         _multisample?.End();
+        _captures.Draw(game);
     }
+
+    /// <summary>Only the pictures wanted off the screen (the window's own picture stays as it was); between BeginDrawing and EndDrawing.</summary>
+    public void DrawCaptures(Game game) => _captures.Draw(game);
+
+    /// <summary>Pictures made for captures so far.</summary>
+    public long PicturesCaptured => _captures.Made;
 
     public void Dispose()
     {
+        _captures.Dispose();
         _multisample?.Dispose();
         _ui.Dispose();
         _world.Dispose();

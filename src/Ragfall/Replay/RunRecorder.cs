@@ -1,0 +1,102 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Replay;
+using Ragfall.Ragdolls;
+
+namespace Ragfall.Replays;
+
+/// <summary>
+/// Records every run for its replay: a run's beginning takes a replay from the <see cref="Library"/> and starts the
+/// scene recorder; every physics step takes a sample and the dummy's torso; each scored hit is noted; the run's end
+/// finishes the replay. Only the world's sounds are recorded (the <see cref="soundGroups"/>), and never the
+/// replay's own (<see cref="Ignore"/>).
+/// <para>
+/// Lifecycle: OnStart makes the recorder and listens to the <see cref="RunTally"/> → OnPhysicsStep samples while a
+/// run is recorded → OnDestroy stops. On the thread that runs its game.
+/// </para>
+/// </summary>
+public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRule.DestroyObject, survivesSceneLoads: true)
+{
+    /// <summary>Sound groups whose sources belong to the world.</summary>
+    public string[] soundGroups = [Audio.SoundManager.EffectsGroup];
+
+    /// <summary>The tag of the object the free camera turns about: the dummy's torso.</summary>
+    public string focusTag = "Player";
+
+    private SceneRecorder? _recorder;
+    private RunTally? _tally;
+    private RunReplay? _current;
+    private SceneObject? _focus;
+
+    public ReplayLibrary Library { get; } = new();
+
+    /// <summary>The replay being recorded now, or null.</summary>
+    public RunReplay? Current => _current;
+
+    /// <summary>A source whose sounds are never recorded (the replay's own).</summary>
+    public void Ignore(AudioSource source) => _recorder?.Ignore(source);
+
+    public override void OnStart()
+    {
+        _recorder = new SceneRecorder(Game, soundGroups);
+        _tally = RunTally.Instance;
+        if (_tally == null) return;
+        _tally.RunBegan += OnRunBegan;
+        _tally.HitScored += OnHit;
+        _tally.RunEnded += OnRunEnded;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_tally != null)
+        {
+            _tally.RunBegan -= OnRunBegan;
+            _tally.HitScored -= OnHit;
+            _tally.RunEnded -= OnRunEnded;
+        }
+        _recorder?.Dispose();
+    }
+
+    public override void OnPhysicsStep()
+    {
+        if (_current == null || _recorder == null) return;
+        _recorder.Capture();
+        _current.Focus.Add(FocusPoint());
+    }
+
+    private Vec3 FocusPoint()
+    {
+        if (_focus is not { IsAlive: true } || !_focus.ActiveInHierarchy) _focus = Game.FindWithTag(focusTag);
+        if (_focus != null) return _focus.Position;
+        return _current!.Focus.Count > 0 ? _current.Focus[^1] : Vec3.Zero;
+    }
+
+    private void OnRunBegan(RunTally tally)
+    {
+        if (_current != null && !_current.Finished) Library.Drop(_current);
+        _current = Library.Take();
+        _current.RunNumber = tally.RunNumber;
+        _focus = null;
+        _recorder!.Begin(_current.Recording);
+        _current.Focus.Add(FocusPoint());
+    }
+
+    private void OnHit(Hit hit)
+    {
+        if (_current == null) return;
+        float at = _current.Recording.Duration;
+        _current.Hits.Add(new ReplayHit(at, hit.Point, hit.Damage, hit.Coins, hit.TrapId));
+    }
+
+    private void OnRunEnded(RunTally tally)
+    {
+        if (_current == null) return;
+        _recorder!.Capture();
+        _current.Focus.Add(FocusPoint());
+        _recorder.End();
+        _current.End = tally.End;
+        _current.Coins = tally.Coins;
+        _current.Finished = true;
+        _current = null;
+    }
+}
