@@ -16,6 +16,11 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private uint _poseVersion;
 
+    // Which recording knows this object under which number (see Replay.SceneRecorder).
+    internal Replay.SceneRecording? RecordedIn;
+    internal int RecordedGeneration;
+    internal int RecordingId = -1;
+
     public SceneObject(string name = "Object") => Name = name;
 
     public string Name { get; set; }

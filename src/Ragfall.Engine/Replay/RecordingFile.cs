@@ -14,22 +14,25 @@ namespace Ragfall.Engine.Replay;
 public static class RecordingFile
 {
     // Far beyond a minute's run of a full grid; a count past these is damage, not a big scene.
-    private const int MaxSamples = 1 << 20, MaxEntries = 1 << 27, MaxClips = 4096;
+    private const int MaxSamples = 1 << 20, MaxObjects = 1 << 20, MaxEntries = 1 << 27, MaxClips = 4096;
 
     public static void Write(BinaryWriter w, SceneRecording r)
     {
         int n = r.SampleCount;
         w.Write(n);
+        w.Write(r.NodeCount);
         w.Write(r.MeshCount);
         Table(w, r.Times.AsSpan(0, n));
         Table(w, r.Views.AsSpan(0, n));
-        Table(w, r.MeshStart.AsSpan(0, n + 1));
+        Table(w, r.PoseStart.AsSpan(0, n + 1));
+        Table(w, r.TurnStart.AsSpan(0, n + 1));
+        Table(w, r.LookStart.AsSpan(0, n + 1));
         Table(w, r.ParticleStart.AsSpan(0, n + 1));
         Table(w, r.LineStart.AsSpan(0, n + 1));
         Table(w, r.SoundStart.AsSpan(0, n + 1));
-        int changes = r.MeshStart[n];
-        Table(w, r.ChangeIds.AsSpan(0, changes));
-        Table(w, r.Changes.AsSpan(0, changes));
+        Table(w, r.Poses.AsSpan(0, r.PoseStart[n]));
+        Table(w, r.Turns.AsSpan(0, r.TurnStart[n]));
+        Table(w, r.Looks.AsSpan(0, r.LookStart[n]));
         Table(w, r.Particles.AsSpan(0, r.ParticleStart[n]));
         Table(w, r.Lines.AsSpan(0, r.LineStart[n]));
         w.Write(r.PointCount);
@@ -45,15 +48,19 @@ public static class RecordingFile
         into.Clear();
         int n = Count(rd, MaxSamples, "samples");
         if (n == 0) throw new InvalidDataException("it holds no moment of a run");
-        int meshes = Count(rd, MaxEntries, "meshes");
+        int nodes = Count(rd, MaxObjects, "objects");
+        int meshes = Count(rd, MaxObjects, "meshes");
         while (into.Times.Length <= n)
         {
             into.SampleCount = into.Times.Length - 1;
             into.RoomForSample();
         }
+        into.SampleCount = 0;
         ReadTable(rd, into.Times.AsSpan(0, n));
         ReadTable(rd, into.Views.AsSpan(0, n));
-        ReadTable(rd, into.MeshStart.AsSpan(0, n + 1));
+        ReadTable(rd, into.PoseStart.AsSpan(0, n + 1));
+        ReadTable(rd, into.TurnStart.AsSpan(0, n + 1));
+        ReadTable(rd, into.LookStart.AsSpan(0, n + 1));
         ReadTable(rd, into.ParticleStart.AsSpan(0, n + 1));
         ReadTable(rd, into.LineStart.AsSpan(0, n + 1));
         ReadTable(rd, into.SoundStart.AsSpan(0, n + 1));
@@ -64,19 +71,30 @@ public static class RecordingFile
             if (!float.IsFinite(t) || t < last || (i == 0 && t != 0f)) throw new InvalidDataException($"sample {i} has an impossible time");
             last = t;
         }
-        int changes = Marks(into.MeshStart, n, "mesh");
+        int poses = Marks(into.PoseStart, n, "pose");
+        int turns = Marks(into.TurnStart, n, "turn");
+        int looks = Marks(into.LookStart, n, "mesh");
         int particles = Marks(into.ParticleStart, n, "particle");
         int lines = Marks(into.LineStart, n, "line");
         int sounds = Marks(into.SoundStart, n, "sound");
 
-        SceneRecording.Room(ref into.ChangeIds, changes);
-        SceneRecording.Room(ref into.Changes, changes);
-        ReadTable(rd, into.ChangeIds.AsSpan(0, changes));
-        ReadTable(rd, into.Changes.AsSpan(0, changes));
-        for (int i = 0; i < changes; i++)
+        SceneRecording.Room(ref into.Poses, poses);
+        ReadTable(rd, into.Poses.AsSpan(0, poses));
+        for (int i = 0; i < poses; i++)
         {
-            if ((uint)into.ChangeIds[i] >= (uint)meshes) throw new InvalidDataException("a mesh change names a mesh that is not there");
-            ref var m = ref into.Changes[i];
+            ref var p = ref into.Poses[i];
+            if ((uint)p.Node >= (uint)nodes || p.Parent < -1 || p.Parent >= nodes) throw new InvalidDataException("an object's pose names an object that is not there");
+        }
+        SceneRecording.Room(ref into.Turns, turns);
+        ReadTable(rd, into.Turns.AsSpan(0, turns));
+        for (int i = 0; i < turns; i++)
+            if ((uint)into.Turns[i].Node >= (uint)nodes) throw new InvalidDataException("a turn names an object that is not there");
+        SceneRecording.Room(ref into.Looks, looks);
+        ReadTable(rd, into.Looks.AsSpan(0, looks));
+        for (int i = 0; i < looks; i++)
+        {
+            ref var m = ref into.Looks[i];
+            if ((uint)m.Mesh >= (uint)meshes || m.Node < -1 || m.Node >= nodes) throw new InvalidDataException("a mesh names a mesh or an object that is not there");
             if ((uint)m.Shape > (uint)MeshShape.Cone || (uint)m.Hidden > (uint)ShapeEnds.Top) throw new InvalidDataException("a mesh has an unknown shape");
         }
         SceneRecording.Room(ref into.Particles, particles);
@@ -103,6 +121,7 @@ public static class RecordingFile
         for (int i = 0; i < sounds; i++)
             if ((uint)into.Sounds[i].Clip >= (uint)clips) throw new InvalidDataException("a sound names a clip that is not there");
         into.PointCount = points;
+        into.NodeCount = nodes;
         into.MeshCount = meshes;
         into.SampleCount = n;
     }

@@ -3,16 +3,23 @@ using Ragfall.Engine.Rendering;
 namespace Ragfall.Engine.Replay;
 
 /// <summary>
-/// Shows a <see cref="SceneRecording"/> at any moment: <see cref="Show"/> rebuilds the meshes' state at the sample
-/// at or before that time (forwards from where it stands, or from the keyframe before it) and the one after, and
-/// fills <see cref="Scene"/> with the state in between, so playback is smooth at any speed; particles and lines
-/// come from the nearer sample. Its buffers only grow.
+/// Shows a <see cref="SceneRecording"/> at any moment: <see cref="Show"/> rebuilds the objects' local poses and the
+/// meshes' looks at the sample at or before that time (forwards from where it stands, or from the keyframe before
+/// it) and the poses at the sample after, and fills <see cref="Scene"/> with every shown mesh at the pose in
+/// between, so playback is smooth at any speed; particles and lines come from the nearer sample. Its buffers only
+/// grow.
 /// <para>Lifetime: as long as a replay shows; point it at another recording with <see cref="Load"/>. On the thread that runs its game.</para>
 /// </summary>
 public sealed class ReplayStage
 {
-    private DrawnMesh[] _at = new DrawnMesh[256];
-    private DrawnMesh[] _next = new DrawnMesh[256];
+    private NodePose[] _at = new NodePose[512];
+    private NodePose[] _next = new NodePose[512];
+    private MeshLook[] _looks = new MeshLook[256];
+    private Vec3[] _worldPosition = new Vec3[512];
+    private Quat[] _worldRotation = new Quat[512];
+    private Vec3[] _worldScale = new Vec3[512];
+    private int[] _worked = new int[512];
+    private int _pass;
     private int _sample = -1;
     private int _generation;
 
@@ -35,8 +42,16 @@ public sealed class ReplayStage
         Scene.Clear();
     }
 
-    /// <summary>One mesh's state at the sample shown (its number from the recording).</summary>
-    public DrawnMesh MeshAt(int id) => _at[id];
+    /// <summary>One mesh as drawn at the moment last shown, by its number in the recording; not visible if it did not show.</summary>
+    public DrawnMesh MeshAt(int id)
+    {
+        for (int i = 0; i < _shownCount; i++)
+            if (_shownIds[i] == id) return Scene.Meshes[i];
+        return default;
+    }
+
+    private int[] _shownIds = new int[256];
+    private int _shownCount;
 
     /// <summary>Shows the moment <paramref name="seconds"/> after the first sample.</summary>
     public void Show(float seconds)
@@ -47,9 +62,8 @@ public sealed class ReplayStage
         seconds = Math.Clamp(seconds, 0f, rec.Duration);
         int k = rec.SampleAt(seconds);
         MoveTo(rec, k);
-        int last = rec.SampleCount - 1;
         float t = 0f;
-        if (k < last)
+        if (k + 1 < rec.SampleCount)
         {
             float span = rec.TimeOf(k + 1) - rec.TimeOf(k);
             t = span > 0f ? Math.Clamp((seconds - rec.TimeOf(k)) / span, 0f, 1f) : 0f;
@@ -60,50 +74,73 @@ public sealed class ReplayStage
     private void MoveTo(SceneRecording rec, int k)
     {
         if (k == _sample) return;
-        SceneRecording.Room(ref _at, rec.MeshCount);
-        SceneRecording.Room(ref _next, rec.MeshCount);
-        if (k == _sample + 1 && _sample >= 0)
-        {
-            // One step on: the state after is already made.
-            (_at, _next) = (_next, _at);
-        }
+        SceneRecording.Room(ref _at, rec.NodeCount);
+        SceneRecording.Room(ref _next, rec.NodeCount);
+        SceneRecording.Room(ref _looks, rec.MeshCount);
+        int from;
+        if (_sample >= 0 && k > _sample && k - _sample <= SceneRecording.KeyframeEvery) from = _sample + 1;
         else
         {
-            int from = _sample >= 0 && k > _sample && k - _sample <= SceneRecording.KeyframeEvery ? _sample + 1 : k - k % SceneRecording.KeyframeEvery;
-            if (from != _sample + 1 || _sample < 0) Array.Clear(_at, 0, rec.MeshCount);
-            for (int s = from; s <= k; s++) Apply(rec, s, _at);
+            from = k - k % SceneRecording.KeyframeEvery;
+            // Nothing known yet: a mesh not listed by the keyframe is not shown, an object not listed stays put.
+            for (int i = 0; i < rec.MeshCount; i++) _looks[i] = new MeshLook { Mesh = i, Node = -1 };
+        }
+        for (int s = from; s <= k; s++)
+        {
+            ApplyPoses(rec, s, _at);
+            foreach (ref readonly var look in rec.LooksOf(s)) _looks[look.Mesh] = look;
         }
         _sample = k;
-        Array.Copy(_at, _next, rec.MeshCount);
-        if (k + 1 < rec.SampleCount) Apply(rec, k + 1, _next);
+        Array.Copy(_at, _next, rec.NodeCount);
+        if (k + 1 < rec.SampleCount) ApplyPoses(rec, k + 1, _next);
     }
 
-    private static void Apply(SceneRecording rec, int sample, DrawnMesh[] state)
+    private static void ApplyPoses(SceneRecording rec, int sample, NodePose[] state)
     {
-        var ids = rec.ChangeIdsOf(sample);
-        var changes = rec.ChangesOf(sample);
-        for (int i = 0; i < ids.Length; i++) state[ids[i]] = changes[i];
+        foreach (ref readonly var p in rec.PosesOf(sample)) state[p.Node] = p;
+        foreach (ref readonly var turn in rec.TurnsOf(sample)) state[turn.Node].Rotation = turn.Rotation;
     }
 
     private void Fill(SceneRecording rec, int k, float t)
     {
+        int nodes = rec.NodeCount;
+        SceneRecording.Room(ref _worldPosition, nodes);
+        SceneRecording.Room(ref _worldRotation, nodes);
+        SceneRecording.Room(ref _worldScale, nodes);
+        SceneRecording.Room(ref _worked, nodes);
+        _pass++;
+
         var scene = Scene;
-        int count = rec.MeshCount;
-        SceneRecording.Room(ref scene.Meshes, count);
+        SceneRecording.Room(ref scene.Meshes, rec.MeshCount);
+        SceneRecording.Room(ref _shownIds, rec.MeshCount);
         int n = 0;
-        for (int id = 0; id < count; id++)
+        for (int id = 0; id < rec.MeshCount; id++)
         {
-            ref readonly var a = ref _at[id];
-            if (!a.Visible) continue;
-            ref readonly var b = ref _next[id];
-            scene.Meshes[n++] = t > 0f && b.Visible ? DrawnMesh.Lerp(a, b, t) : a;
+            ref readonly var look = ref _looks[id];
+            if (!look.Visible || look.Node < 0 || look.Node >= nodes) continue;
+            World(look.Node, t);
+            var position = _worldPosition[look.Node];
+            var rotation = _worldRotation[look.Node];
+            var scale = _worldScale[look.Node];
+            _shownIds[n] = id;
+            scene.Meshes[n++] = new DrawnMesh
+            {
+                Position = position + Vec3.Transform(look.Center * scale, rotation),
+                Rotation = rotation,
+                Size = scale * look.Size,
+                Color = look.Color,
+                Shape = look.Shape,
+                Hidden = look.Hidden,
+                Visible = true,
+            };
         }
         scene.MeshCount = n;
+        _shownCount = n;
 
         int near = t >= 0.5f && k + 1 < rec.SampleCount ? k + 1 : k;
         int p0 = rec.ParticleStart[near], p1 = rec.ParticleStart[near + 1];
         SceneRecording.Room(ref scene.Particles, p1 - p0);
-        Array.Copy(rec.Particles, p0, scene.Particles, 0, p1 - p0);
+        for (int i = p0; i < p1; i++) scene.Particles[i - p0] = rec.Particles[i].Drawn;
         scene.ParticleCount = p1 - p0;
 
         int l0 = rec.LineStart[near], l1 = rec.LineStart[near + 1];
@@ -124,5 +161,32 @@ public sealed class ReplayStage
 
         RecordedView = k + 1 < rec.SampleCount ? ViewPoint.Lerp(rec.ViewOf(k), rec.ViewOf(k + 1), t) : rec.ViewOf(k);
         scene.View = RecordedView;
+    }
+
+    // An object's world pose between the two samples, from the root down, each object worked out once a fill.
+    private void World(int node, float t)
+    {
+        if (_worked[node] == _pass) return;
+        _worked[node] = _pass;
+        ref readonly var a = ref _at[node];
+        ref readonly var b = ref _next[node];
+        var position = t > 0f ? Vec3.Lerp(a.Position, b.Position, t) : a.Position;
+        var rotation = t > 0f ? Quat.Slerp(a.Rotation, b.Rotation, t) : a.Rotation;
+        var scale = t > 0f ? Vec3.Lerp(a.Scale, b.Scale, t) : a.Scale;
+        int parent = a.Parent;
+        if (parent >= 0 && parent < _at.Length && parent != node)
+        {
+            // A damaged chain that loops back is cut where it does.
+            _worked[node] = _pass;
+            World(parent, t);
+            var ps = _worldScale[parent];
+            var pr = _worldRotation[parent];
+            position = _worldPosition[parent] + Vec3.Transform(position * ps, pr);
+            rotation = Quat.Normalize(pr * rotation);
+            scale = ps * scale;
+        }
+        _worldPosition[node] = position;
+        _worldRotation[node] = rotation;
+        _worldScale[node] = scale;
     }
 }

@@ -5,39 +5,30 @@ namespace Ragfall.Engine.Replay;
 
 /// <summary>
 /// Records what one game draws and sounds into a <see cref="SceneRecording"/>: call <see cref="Capture"/> once a
-/// physics step between <see cref="Begin"/> and <see cref="End"/>. A mesh whose object chain kept its pose
-/// (<see cref="SceneObject.PoseVersion"/>) and whose look did not change costs a comparison, not a pose; only
-/// changes are stored. Sounds are heard as they start, from the sources of the named groups. Its own buffers are
-/// made once and grow with the scene, so a warm recorder allocates nothing per step.
+/// physics step between <see cref="Begin"/> and <see cref="End"/>. The objects that carry meshes (and those above
+/// them) are recorded by their local pose when it changed (<see cref="SceneObject.PoseVersion"/>), so a part that
+/// moves with its parent costs nothing; each mesh by its look when that changed. Sounds are heard as they start,
+/// from the sources of the named groups. Its own buffers are made once and grow with the scene, so a warm recorder
+/// allocates nothing per step.
 /// <para>Lifetime: one per game, for as long as it records. On the thread that runs its game.</para>
 /// </summary>
 public sealed class SceneRecorder : IDisposable
 {
     private readonly Game _game;
     private readonly HashSet<string> _groups;
-    private readonly PoseChain _pose = new();
-    private readonly Dictionary<AudioClip, int> _clipIds = new();
-    private readonly List<SoundCue> _pendingSounds = new();
     private readonly HashSet<AudioSource> _ignored = new();
+    private readonly Dictionary<AudioClip, int> _clipIds = new(64);
+    private readonly List<SoundCue> _pendingSounds = new(256);
     private SceneRecording? _recording;
     private bool _listening;
 
-    // What each known mesh looked like at the last sample, to tell a change.
-    private Look[] _looks = new Look[256];
-    private DrawnMesh[] _drawn = new DrawnMesh[256];
+    // What each known object and mesh was at the last sample, to tell a change.
+    private SceneObject?[] _nodes = new SceneObject?[512];
+    private uint[] _versions = new uint[512];
+    private NodePose[] _poses = new NodePose[512];
+    private MeshLook[] _looks = new MeshLook[256];
     private int[] _seen = new int[256];
     private int _stamp;
-
-    private struct Look
-    {
-        public uint Versions;
-        public SceneObject? Parent;
-        public Vec3 Size, Center;
-        public Rgba Color;
-        public MeshShape Shape;
-        public ShapeEnds Hidden;
-        public bool Visible;
-    }
 
     /// <param name="soundGroups">The sound groups whose sources are recorded (the world's effects, not the interface's clicks).</param>
     public SceneRecorder(Game game, params string[] soundGroups)
@@ -47,10 +38,10 @@ public sealed class SceneRecorder : IDisposable
     }
 
     public bool IsRecording => _recording != null;
+    public SceneRecording? Recording => _recording;
 
     /// <summary>Never records what <paramref name="source"/> plays (a replay's own sounds, say).</summary>
     public void Ignore(AudioSource source) => _ignored.Add(source);
-    public SceneRecording? Recording => _recording;
 
     /// <summary>Starts recording into <paramref name="recording"/>, emptied first; the first sample is taken now.</summary>
     public void Begin(SceneRecording recording)
@@ -72,6 +63,7 @@ public sealed class SceneRecorder : IDisposable
     public void End()
     {
         if (_recording == null) return;
+        Array.Clear(_nodes, 0, _recording.NodeCount);
         _recording = null;
         _pendingSounds.Clear();
     }
@@ -87,8 +79,12 @@ public sealed class SceneRecorder : IDisposable
         rec.Times[k] = k == 0 ? 0f : rec.Times[k - 1] + _game.Time.FixedDeltaTime / MathF.Max(_game.Time.TimeScale, 0.05f);
         var cam = _game.MainCamera;
         rec.Views[k] = cam != null ? ViewPoint.Of(cam) : k > 0 ? rec.Views[k - 1] : default;
-        rec.MeshStart[k + 1] = rec.MeshStart[k];
-        CaptureMeshes(rec, k % SceneRecording.KeyframeEvery == 0);
+        rec.PoseStart[k + 1] = rec.PoseStart[k];
+        rec.TurnStart[k + 1] = rec.TurnStart[k];
+        rec.LookStart[k + 1] = rec.LookStart[k];
+        bool keyframe = k % SceneRecording.KeyframeEvery == 0;
+        CaptureMeshes(rec, keyframe);
+        CaptureNodes(rec, keyframe);
         CaptureParticles(rec, k);
         CaptureLines(rec, k);
         int s = rec.SoundStart[k];
@@ -103,61 +99,95 @@ public sealed class SceneRecorder : IDisposable
     {
         int stamp = ++_stamp;
         var meshes = _game.Graphics.Meshes;
-        _pose.Forget();
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            int id = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation ? m.RecordingId : NewId(rec, m);
+            int id = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation ? m.RecordingId : NewMesh(rec, m);
             _seen[id] = stamp;
-            uint versions = 0;
-            for (var o = m.Object; o != null; o = o.Parent) versions += o.PoseVersion;
-            ref var look = ref _looks[id];
-            bool same = look.Versions == versions && look.Parent == m.Object.Parent && look.Visible == m.Visible
-                && look.Color == m.Color && look.Size == m.Size && look.Center == m.Center && look.Shape == m.Shape
-                && look.Hidden == m.Hidden;
+            int node = NodeOf(rec, m.Object);
+            ref var last = ref _looks[id];
+            bool same = last.Node == node && last.Visible == m.Visible && last.Color == m.Color && last.Size == m.Size
+                && last.Center == m.Center && last.Shape == m.Shape && last.Hidden == m.Hidden;
             if (!same)
-            {
-                look = new Look
+                last = new MeshLook
                 {
-                    Versions = versions, Parent = m.Object.Parent, Size = m.Size, Center = m.Center, Color = m.Color,
-                    Shape = m.Shape, Hidden = m.Hidden, Visible = m.Visible,
+                    Mesh = id, Node = node, Size = m.Size, Center = m.Center, Color = m.Color, Shape = m.Shape,
+                    Hidden = m.Hidden, Visible = m.Visible,
                 };
-                _drawn[id] = _pose.Drawn(m);
-            }
-            if (!same || keyframe) rec.AddChange(id, _drawn[id]);
+            if (!same || keyframe) rec.AddLook(last);
         }
-        _pose.Forget();
         // A mesh that left the drawing (its object disabled or destroyed) is hidden from here on.
         for (int id = 0; id < rec.MeshCount; id++)
         {
             if (_seen[id] == stamp) continue;
-            if (_drawn[id].Visible)
+            ref var last = ref _looks[id];
+            if (last.Visible || keyframe)
             {
-                _drawn[id].Visible = false;
-                _looks[id].Visible = false;
-                rec.AddChange(id, _drawn[id]);
+                last.Visible = false;
+                rec.AddLook(last);
             }
-            else if (keyframe) rec.AddChange(id, _drawn[id]);
-            // A mesh that comes back is looked at afresh.
-            _looks[id].Versions = uint.MaxValue;
         }
     }
 
-    private int NewId(SceneRecording rec, MeshRenderer m)
+    private void CaptureNodes(SceneRecording rec, bool keyframe)
+    {
+        for (int id = 0; id < rec.NodeCount; id++)
+        {
+            var o = _nodes[id]!;
+            uint version = o.PoseVersion;
+            if (version == _versions[id] && !keyframe) continue;
+            _versions[id] = version;
+            ref var last = ref _poses[id];
+            int parent = o.Parent == null ? -1 : NodeOf(rec, o.Parent);
+            if (!keyframe && parent == last.Parent && o.LocalPosition == last.Position && o.LocalScale == last.Scale)
+            {
+                if (o.LocalRotation == last.Rotation) continue;
+                last.Rotation = o.LocalRotation;
+                rec.AddTurn(id, last.Rotation);
+                continue;
+            }
+            last = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
+            rec.AddPose(last);
+        }
+    }
+
+    // An object's number, numbering it (and the objects above it, first) when it is new to the recording.
+    private int NodeOf(SceneRecording rec, SceneObject o)
+    {
+        if (o.RecordedIn == rec && o.RecordedGeneration == rec.Generation) return o.RecordingId;
+        int parent = o.Parent == null ? -1 : NodeOf(rec, o.Parent);
+        int id = rec.NodeCount++;
+        if (id >= _nodes.Length)
+        {
+            int size = _nodes.Length * 2;
+            Array.Resize(ref _nodes, size);
+            Array.Resize(ref _versions, size);
+            Array.Resize(ref _poses, size);
+        }
+        o.RecordedIn = rec;
+        o.RecordedGeneration = rec.Generation;
+        o.RecordingId = id;
+        _nodes[id] = o;
+        _versions[id] = o.PoseVersion;
+        _poses[id] = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
+        rec.AddPose(_poses[id]);
+        return id;
+    }
+
+    private int NewMesh(SceneRecording rec, MeshRenderer m)
     {
         int id = rec.MeshCount++;
         if (id >= _looks.Length)
         {
             int size = _looks.Length * 2;
             Array.Resize(ref _looks, size);
-            Array.Resize(ref _drawn, size);
             Array.Resize(ref _seen, size);
         }
         m.RecordedIn = rec;
         m.RecordedGeneration = rec.Generation;
         m.RecordingId = id;
-        _looks[id] = new Look { Versions = uint.MaxValue };
-        _drawn[id] = default;
+        // Nothing it could look like: its first sample stores it.
+        _looks[id] = new MeshLook { Mesh = id, Node = -1 };
         _seen[id] = 0;
         return id;
     }
@@ -176,7 +206,7 @@ public sealed class SceneRecorder : IDisposable
             {
                 float size = fx.SizeAt(ps[i]);
                 if (size <= 0f) continue;
-                rec.Particles[n++] = new DrawnParticle { Position = ps[i].Position, Size = size, Color = fx.ColorAt(ps[i]), Additive = fx.Additive };
+                rec.Particles[n++] = RecordedParticle.Of(ps[i].Position, size, fx.ColorAt(ps[i]), fx.Additive);
             }
         }
         rec.ParticleStart[k + 1] = n;

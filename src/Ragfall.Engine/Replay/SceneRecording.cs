@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Rendering;
 
@@ -6,43 +7,110 @@ namespace Ragfall.Engine.Replay;
 /// <summary>A sound started during a recording: which of the recording's clips, at what volume and pitch. Plain data.</summary>
 public readonly record struct SoundCue(int Clip, float Volume, float Pitch);
 
+/// <summary>An object's local pose as recorded: its parent's number (−1 for a root) and its pose relative to it. Plain data.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct NodePose
+{
+    public int Node, Parent;
+    public Vec3 Position;
+    public Quat Rotation;
+    public Vec3 Scale;
+}
+
+/// <summary>An object that only turned: its number and new local rotation. Plain data.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct NodeTurn
+{
+    public int Node;
+    public Quat Rotation;
+}
+
+/// <summary>A particle as recorded: its place, its size, its colour in bytes and how it blends; 20 bytes. Plain data.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct RecordedParticle
+{
+    public Vec3 Position;
+    public Half Size;
+    public byte Additive;
+    public byte R, G, B, A;
+
+    public static RecordedParticle Of(Vec3 position, float size, Rgba color, bool additive) => new()
+    {
+        Position = position,
+        Size = (Half)size,
+        Additive = additive ? (byte)1 : (byte)0,
+        R = Byte(color.R), G = Byte(color.G), B = Byte(color.B), A = Byte(color.A),
+    };
+
+    public readonly DrawnParticle Drawn => new()
+    {
+        Position = Position,
+        Size = (float)Size,
+        Color = new Rgba(R / 255f, G / 255f, B / 255f, A / 255f),
+        Additive = Additive != 0,
+    };
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
+
+/// <summary>How a mesh looks on its object: which object, shape, size, offset, colour, shown or not. Plain data.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct MeshLook
+{
+    public int Mesh, Node;
+    public Vec3 Size, Center;
+    public Rgba Color;
+    public MeshShape Shape;
+    public ShapeEnds Hidden;
+    public bool Visible;
+}
+
 /// <summary>
-/// What a stretch of a game looked and sounded like, sample by sample: each sample's time, the meshes whose drawn
-/// state changed since the sample before (every known mesh at each <see cref="KeyframeEvery"/>th sample, so any
-/// moment can be rebuilt from the keyframe before it), the particles and line ribbons as drawn, the view, and the
-/// sounds started. Made by a <see cref="SceneRecorder"/>, played by a <see cref="ReplayStage"/>. Its arrays only
-/// grow: <see cref="Clear"/> keeps them, so a recording reused for the next stretch allocates nothing once it has
-/// held one as long. Written and read on one thread at a time.
+/// What a stretch of a game looked and sounded like, sample by sample: each sample's time, the objects whose local
+/// pose changed since the sample before (a spinning part only its turn), the meshes whose look changed (each on an
+/// object), the particles and line ribbons as drawn, the view, and the sounds started. Every
+/// <see cref="KeyframeEvery"/>th sample lists every object and mesh known so far, so any moment can be rebuilt from
+/// the keyframe before it. A saw's teeth follow its blade without being stored: only what moves relative to its
+/// parent is. Made by a <see cref="SceneRecorder"/>, shown by a <see cref="ReplayStage"/>. Its arrays only grow:
+/// <see cref="Clear"/> keeps them, so a recording reused for the next stretch allocates nothing once it has held one
+/// as long. Written and read on one thread at a time.
 /// </summary>
 public sealed class SceneRecording
 {
-    /// <summary>Every this many samples, a sample lists every mesh known so far.</summary>
-    public const int KeyframeEvery = 100;
+    /// <summary>Every this many samples, a sample lists every object and mesh known so far.</summary>
+    public const int KeyframeEvery = 250;
 
     internal float[] Times = new float[64];
     internal ViewPoint[] Views = new ViewPoint[64];
     // Per sample, where its entries begin; entry [SampleCount] is the end of the last one.
-    internal int[] MeshStart = new int[65];
+    internal int[] PoseStart = new int[65];
+    internal int[] TurnStart = new int[65];
+    internal int[] LookStart = new int[65];
     internal int[] ParticleStart = new int[65];
     internal int[] LineStart = new int[65];
     internal int[] SoundStart = new int[65];
 
-    internal int[] ChangeIds = new int[1024];
-    internal DrawnMesh[] Changes = new DrawnMesh[1024];
-    internal DrawnParticle[] Particles = new DrawnParticle[1024];
+    internal NodePose[] Poses = new NodePose[1024];
+    internal NodeTurn[] Turns = new NodeTurn[1024];
+    internal MeshLook[] Looks = new MeshLook[256];
+    internal RecordedParticle[] Particles = new RecordedParticle[1024];
     internal DrawnLine[] Lines = new DrawnLine[16];
     internal Vec3[] Points = new Vec3[64];
-    internal SoundCue[] Sounds = new SoundCue[64];
+    // Sounds are few but uneven from run to run: room for many from the start, so a noisy run grows nothing.
+    internal SoundCue[] Sounds = new SoundCue[4096];
     internal int PointCount;
 
+    // Counts the stretches it has held: an object or mesh numbered in an earlier one is numbered again.
+    internal int Generation;
+
     /// <summary>The clips its sounds play, by number; <see cref="ClipNames"/> names them for a file.</summary>
-    public List<AudioClip?> Clips { get; } = new();
-    public List<string> ClipNames { get; } = new();
+    public List<AudioClip?> Clips { get; } = new(64);
+    public List<string> ClipNames { get; } = new(64);
 
     public int SampleCount { get; internal set; }
 
-    // Counts the stretches it has held: a mesh numbered in an earlier one is numbered again.
-    internal int Generation;
+    /// <summary>How many objects it has seen; each has a number below this.</summary>
+    public int NodeCount { get; internal set; }
 
     /// <summary>How many meshes it has seen; each has a number below this.</summary>
     public int MeshCount { get; internal set; }
@@ -57,8 +125,9 @@ public sealed class SceneRecording
 
     public ReadOnlySpan<SoundCue> SoundsOf(int sample) => Sounds.AsSpan(SoundStart[sample], SoundStart[sample + 1] - SoundStart[sample]);
 
-    internal ReadOnlySpan<int> ChangeIdsOf(int sample) => ChangeIds.AsSpan(MeshStart[sample], MeshStart[sample + 1] - MeshStart[sample]);
-    internal ReadOnlySpan<DrawnMesh> ChangesOf(int sample) => Changes.AsSpan(MeshStart[sample], MeshStart[sample + 1] - MeshStart[sample]);
+    internal ReadOnlySpan<NodePose> PosesOf(int sample) => Poses.AsSpan(PoseStart[sample], PoseStart[sample + 1] - PoseStart[sample]);
+    internal ReadOnlySpan<NodeTurn> TurnsOf(int sample) => Turns.AsSpan(TurnStart[sample], TurnStart[sample + 1] - TurnStart[sample]);
+    internal ReadOnlySpan<MeshLook> LooksOf(int sample) => Looks.AsSpan(LookStart[sample], LookStart[sample + 1] - LookStart[sample]);
 
     /// <summary>The last sample at or before <paramref name="seconds"/> (0 before the first).</summary>
     public int SampleAt(float seconds)
@@ -73,25 +142,49 @@ public sealed class SceneRecording
         return lo;
     }
 
-    /// <summary>About how many bytes its arrays hold (their room, not only what is used).</summary>
+    /// <summary>Bytes its arrays hold (their room, not only what is used).</summary>
     public long Bytes =>
-        (long)Times.Length * (sizeof(float) + System.Runtime.CompilerServices.Unsafe.SizeOf<ViewPoint>())
-        + 4L * (MeshStart.Length + ParticleStart.Length + LineStart.Length + SoundStart.Length + ChangeIds.Length)
-        + (long)Changes.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<DrawnMesh>()
-        + (long)Particles.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<DrawnParticle>()
-        + (long)Lines.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<DrawnLine>()
-        + (long)Points.Length * 12 + (long)Sounds.Length * 12;
+        (long)Times.Length * (sizeof(float) + Marshal.SizeOf<ViewPoint>())
+        + 4L * (PoseStart.Length + TurnStart.Length + LookStart.Length + ParticleStart.Length + LineStart.Length + SoundStart.Length)
+        + (long)Poses.Length * Marshal.SizeOf<NodePose>() + (long)Turns.Length * Marshal.SizeOf<NodeTurn>()
+        + (long)Looks.Length * Marshal.SizeOf<MeshLook>() + (long)Particles.Length * Marshal.SizeOf<RecordedParticle>()
+        + (long)Lines.Length * Marshal.SizeOf<DrawnLine>() + (long)Points.Length * 12 + (long)Sounds.Length * 12;
 
     /// <summary>Empties it for a new stretch; its room stays.</summary>
     public void Clear()
     {
         Generation++;
         SampleCount = 0;
+        NodeCount = 0;
         MeshCount = 0;
         PointCount = 0;
-        MeshStart[0] = ParticleStart[0] = LineStart[0] = SoundStart[0] = 0;
+        PoseStart[0] = TurnStart[0] = LookStart[0] = ParticleStart[0] = LineStart[0] = SoundStart[0] = 0;
         Clips.Clear();
         ClipNames.Clear();
+    }
+
+    /// <summary>
+    /// Makes room at once for a stretch like <paramref name="like"/> and a half more, so a run no longer than the
+    /// longest kept one grows nothing while it is recorded.
+    /// </summary>
+    public void Reserve(SceneRecording like)
+    {
+        int n = like.SampleCount + like.SampleCount / 2;
+        while (Times.Length <= n)
+        {
+            int keep = SampleCount;
+            SampleCount = Times.Length - 1;
+            RoomForSample();
+            SampleCount = keep;
+        }
+        int m = like.SampleCount;
+        Room(ref Poses, like.PoseStart[m] * 3 / 2);
+        Room(ref Turns, like.TurnStart[m] * 3 / 2);
+        Room(ref Looks, like.LookStart[m] * 3 / 2);
+        Room(ref Particles, like.ParticleStart[m] * 3 / 2);
+        Room(ref Lines, like.LineStart[m] * 3 / 2);
+        Room(ref Points, like.PointCount * 3 / 2);
+        Room(ref Sounds, like.SoundStart[m] * 3 / 2);
     }
 
     /// <summary>Makes room for sample <see cref="SampleCount"/> and its end marks.</summary>
@@ -102,7 +195,9 @@ public sealed class SceneRecording
         int size = Times.Length * 2;
         Array.Resize(ref Times, size);
         Array.Resize(ref Views, size);
-        Array.Resize(ref MeshStart, size + 1);
+        Array.Resize(ref PoseStart, size + 1);
+        Array.Resize(ref TurnStart, size + 1);
+        Array.Resize(ref LookStart, size + 1);
         Array.Resize(ref ParticleStart, size + 1);
         Array.Resize(ref LineStart, size + 1);
         Array.Resize(ref SoundStart, size + 1);
@@ -113,15 +208,25 @@ public sealed class SceneRecording
         if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
     }
 
-    internal void AddChange(int id, in DrawnMesh state)
+    // Entries go to the sample being taken, whose end mark runs ahead of them.
+    internal void AddPose(in NodePose pose)
     {
-        int i = MeshStart[SampleCount + 1]++;
-        if (i >= Changes.Length)
-        {
-            Room(ref Changes, i + 1);
-            Room(ref ChangeIds, i + 1);
-        }
-        ChangeIds[i] = id;
-        Changes[i] = state;
+        int i = PoseStart[SampleCount + 1]++;
+        Room(ref Poses, i + 1);
+        Poses[i] = pose;
+    }
+
+    internal void AddTurn(int node, Quat rotation)
+    {
+        int i = TurnStart[SampleCount + 1]++;
+        Room(ref Turns, i + 1);
+        Turns[i] = new NodeTurn { Node = node, Rotation = rotation };
+    }
+
+    internal void AddLook(in MeshLook look)
+    {
+        int i = LookStart[SampleCount + 1]++;
+        Room(ref Looks, i + 1);
+        Looks[i] = look;
     }
 }

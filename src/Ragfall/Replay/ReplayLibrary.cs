@@ -43,6 +43,9 @@ public sealed class ReplayLibrary
             _runs.RemoveAt(0);
         }
         r.Clear();
+        // Room for a run as big as any kept, made now rather than while it is recorded.
+        foreach (var kept in _runs)
+            if (kept.Finished) r.Reserve(kept);
         _runs.Add(r);
         return r;
     }

@@ -15,7 +15,7 @@ public sealed class RunReplay
 {
     public SceneRecording Recording { get; } = new();
     public List<Vec3> Focus { get; } = new(4096);
-    public List<ReplayHit> Hits { get; } = new(64);
+    public List<ReplayHit> Hits { get; } = new(256);
 
     public int RunNumber { get; internal set; }
     public RunEnd End { get; internal set; }
@@ -36,6 +36,14 @@ public sealed class RunReplay
         float span = rec.TimeOf(k + 1) - rec.TimeOf(k);
         float t = span > 0f ? Math.Clamp((seconds - rec.TimeOf(k)) / span, 0f, 1f) : 0f;
         return Vec3.Lerp(Focus[k], Focus[k + 1], t);
+    }
+
+    /// <summary>Room for a run like <paramref name="like"/> and a half more.</summary>
+    internal void Reserve(RunReplay like)
+    {
+        Recording.Reserve(like.Recording);
+        Focus.EnsureCapacity(like.Focus.Count * 3 / 2);
+        Hits.EnsureCapacity(like.Hits.Count * 3 / 2);
     }
 
     internal void Clear()

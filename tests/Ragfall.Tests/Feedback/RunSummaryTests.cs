@@ -126,7 +126,7 @@ public sealed class RunSummaryTests
     }
 
     [Fact]
-    public void WithAutoRepeatTheCardShowsWhileTheNextRunGoesOnLetsClicksThroughAndFades()
+    public void WithAutoRepeatTheCardShowsWhileTheNextRunGoesOnTakesClicksWhileSeenAndFades()
     {
         using var f = new FeedbackScene(autoRepeat: true);
         var summary = f.Summary;
@@ -142,13 +142,15 @@ public sealed class RunSummaryTests
         Assert.Equal(RunSummary.Mode.Card, summary.Showing);
         Assert.False(summary.prompt!.Object.ActiveInHierarchy);
         Assert.True(summary.card!.Alpha > 0.9f);
+        // While it can be seen, a click on the card is the card's: it never reaches the grid beneath.
         var card = summary.cardRect!.ScreenRect;
-        foreach (var p in new[] { card.Center, card.Min + new Vec2(30f, 30f), card.Max - new Vec2(30f, 30f) })
-            Assert.Null(f.Game.UI.HitTest(p));
+        var points = new[] { card.Center, card.Min + new Vec2(30f, 30f), card.Max - new Vec2(30f, 30f) };
+        foreach (var p in points) Assert.NotNull(f.Game.UI.HitTest(p));
 
         f.Seconds(summary.cardSeconds);
         Assert.Equal(RunSummary.Mode.Hidden, summary.Showing);
         Assert.Equal(0f, summary.card.Alpha);
+        foreach (var p in points) Assert.Null(f.Game.UI.HitTest(p));
         Assert.True(tally.RunNumber > endedRun);
     }
 }
