@@ -103,7 +103,11 @@ public static class ReplayFile
         {
             throw new InvalidDataException("it is damaged: it ends early");
         }
-        catch (InvalidDataException) { throw; }
+        // The decompressor's own complaints say nothing to a player; the reader's (all "it …") say what is wrong.
+        catch (InvalidDataException e) when (!e.Message.StartsWith("it", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"it is damaged ({e.Message})");
+        }
         catch (IOException e)
         {
             throw new InvalidDataException($"it is damaged ({e.Message})");

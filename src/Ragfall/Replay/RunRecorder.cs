@@ -6,8 +6,8 @@ using Ragfall.Ragdolls;
 namespace Ragfall.Replays;
 
 /// <summary>
-/// Records every run for its replay: a run's beginning takes a replay from the <see cref="Library"/> and starts the
-/// scene recorder; every physics step takes a sample and the dummy's torso; each scored hit is noted; the run's end
+/// Records every run for its replay: a run's beginning takes a replay from the <see cref="Library"/>; from the next
+/// physics step on, every step takes a sample and the dummy's torso; each scored hit is noted; the run's end
 /// finishes the replay. Only the world's sounds are recorded (the <see cref="soundGroups"/>), and never the
 /// replay's own (<see cref="Ignore"/>).
 /// <para>
@@ -27,6 +27,7 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
     private RunTally? _tally;
     private RunReplay? _current;
     private SceneObject? _focus;
+    private bool _searched;
 
     public ReplayLibrary Library { get; } = new();
 
@@ -60,15 +61,33 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
     public override void OnPhysicsStep()
     {
         if (_current == null || _recorder == null) return;
-        _recorder.Capture();
+        // The first sample waits for the first step, so what else a run's beginning sets (its drop) is in it.
+        if (!_recorder.IsRecording) _recorder.Begin(_current.Recording);
+        else _recorder.Capture();
         _current.Focus.Add(FocusPoint());
     }
 
     private Vec3 FocusPoint()
     {
-        if (_focus is not { IsAlive: true } || !_focus.ActiveInHierarchy) _focus = Game.FindWithTag(focusTag);
-        if (_focus != null) return _focus.Position;
+        // Searched once a run: a torn dummy's torso may go, and the view then stays where it last was.
+        if (!_searched)
+        {
+            _searched = true;
+            _focus = Flow.LevelManager.Instance?.CurrentLevel is { } level ? Find(level) : null;
+            _focus ??= Game.FindWithTag(focusTag);
+        }
+        if (_focus is { IsAlive: true } && _focus.ActiveInHierarchy) return _focus.Position;
         return _current!.Focus.Count > 0 ? _current.Focus[^1] : Vec3.Zero;
+    }
+
+    // The current level's dummy, not the last one's, which AutoRepeat leaves lying a moment.
+    private SceneObject? Find(SceneObject o)
+    {
+        if (o.Tag == focusTag && o.ActiveInHierarchy) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (Find(children[i]) is { } found) return found;
+        return null;
     }
 
     private void OnRunBegan(RunTally tally)
@@ -77,8 +96,8 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
         _current = Library.Take();
         _current.RunNumber = tally.RunNumber;
         _focus = null;
-        _recorder!.Begin(_current.Recording);
-        _current.Focus.Add(FocusPoint());
+        _searched = false;
+        _recorder!.End();
     }
 
     private void OnHit(Hit hit)
@@ -91,12 +110,16 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
     private void OnRunEnded(RunTally tally)
     {
         if (_current == null) return;
-        _recorder!.Capture();
-        _current.Focus.Add(FocusPoint());
+        if (_recorder!.IsRecording)
+        {
+            _recorder.Capture();
+            _current.Focus.Add(FocusPoint());
+        }
         _recorder.End();
         _current.End = tally.End;
         _current.Coins = tally.Coins;
-        _current.Finished = true;
+        _current.Finished = _current.Recording.SampleCount > 0;
+        if (!_current.Finished) Library.Drop(_current);
         _current = null;
     }
 }

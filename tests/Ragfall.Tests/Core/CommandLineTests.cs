@@ -44,10 +44,26 @@ public class CommandLineTests
         Assert.Equal((record, noTutorial), (c!.RecordFolder, c.NoTutorial));
     }
 
+    [Theory]
+    [InlineData(new[] { "--clip", "run.mp4", "--fixed-step" }, "run.mp4", null, true, "run.mp4")]
+    [InlineData(new[] { "--replay", "a.ragfall-replay" }, null, "a.ragfall-replay", true, null)]
+    // Headless draws nothing: the clip is not asked of the game (the program says so in one line).
+    [InlineData(new[] { "--clip", "c.mp4", "--headless" }, "c.mp4", null, false, null)]
+    public void TheReplayFlagsParseAndAClipNeedsTheWindow(string[] args, string? clip, string? replay, bool window, string? clipAsked)
+    {
+        var c = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((clip, replay, !window), (c!.ClipPath, c.ReplayPath, c.Headless));
+        var settings = c.Settings(_ => null, []);
+        Assert.Equal((clipAsked, replay), (settings.ClipPath, settings.ReplayPath));
+        // A replay asked for opens at once: the first-run tutorial would stand in front of it.
+        if (replay != null) Assert.False(settings.Tutorial);
+    }
+
     [Fact]
     public void TheHelpNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--record", "--no-tutorial", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--clip", "--replay", "--record", "--no-tutorial", "--help" })
         {
             Assert.Contains(flag, CommandLine.Usage);
             Assert.Contains("  " + flag + " ", CommandLine.Help);
@@ -91,6 +107,10 @@ public class CommandLineTests
     [InlineData("--headless is given twice", "--headless", "--headless")]
     [InlineData("--help is given twice", "-h", "--help")]
     [InlineData("--record needs a folder, not an empty name", "--record", "")]
+    [InlineData("--clip needs a file, not an empty name", "--clip", " ")]
+    [InlineData("--replay needs a file, not an empty name", "--replay", "")]
+    [InlineData("--clip needs a value, not the flag '--headless'", "--clip", "--headless")]
+    [InlineData("--replay needs a value", "--replay")]
     public void AFlagWhereAValueBelongsOrARepeatedFlagIsRefusedByName(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -36,6 +36,11 @@ public class SteadyFrameAllocationTests
             host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
             // Long enough for every pool (hit numbers, sparks, experience icons, blasts) to have filled.
             host.RunSeconds(40f);
+            // The warm-up's big buffers (the kept replays) start background collections; one that ended inside the
+            // count would hand this thread a fresh allocation buffer and count the old one's unused part.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
 
             // Jitter's own step grows its island and arbiter sets now and then: that is the physics engine's, and
             // is left out like the run edges; everything the game does around and inside it counts.
