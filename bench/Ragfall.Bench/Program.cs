@@ -46,6 +46,12 @@ public static class Program
                 return KillBench.Child(args[1], int.Parse(args[2]));
             case "video":
                 return VideoBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
+            case "replay":
+                return ReplayBench.Run();
+            case "replay-window":
+                return ReplayWindowBench.Run(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? int.Parse(args[2]) : 5);
+            case "replay-window-child" when args.Length > 2:
+                return ReplayWindowBench.Child(int.Parse(args[1]), int.Parse(args[2]));
             case "economy-saves" when args.Length > 1:
                 return EconomyBench.WriteSaves(args[1]);
             default:
@@ -67,6 +73,12 @@ public static class Program
                                   "                                             aggregate x real time, and whether every N gave the same table\n" +
                                   "  kill [kills] [--seed N] [--within S]       the headless game on a full grid killed (SIGKILL) at seeded moments within S s of\n" +
                                   "                                             play of each start: coins and experience lost per kill, against the next start's save\n" +
+                                  "  replay                                     recording every run, headless on a full grid: frames with the recorder on and off\n" +
+                                  "                                             in alternating blocks, one sample alone, bytes a frame allocates once the kept\n" +
+                                  "                                             runs are reused, memory of five kept runs of 60 s\n" +
+                                  "  replay-window [frames] [blocks]            the full grid at 1280x720: live frames against frames with a replay open, blocks\n" +
+                                  "                                             of frames alternating; the time a 10 s clip takes at 1 and 12 pictures a frame;\n" +
+                                  "                                             run under xvfb-run\n" +
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }

@@ -28,8 +28,31 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
     private RunReplay? _current;
     private SceneObject? _focus;
     private bool _searched;
+    private bool _on = true;
 
     public ReplayLibrary Library { get; } = new();
+
+    /// <summary>
+    /// Whether runs are recorded; always on in the game. The benchmark turns it off to weigh what recording costs:
+    /// off drops the run being recorded, on again records the run under way from then.
+    /// </summary>
+    public bool Recording
+    {
+        get => _on;
+        set
+        {
+            if (value == _on) return;
+            _on = value;
+            if (!value)
+            {
+                if (_current == null) return;
+                _recorder?.End();
+                Library.Drop(_current);
+                _current = null;
+            }
+            else if (_tally is { IsOver: false, RunNumber: > 0 } tally && _recorder != null) OnRunBegan(tally);
+        }
+    }
 
     /// <summary>The replay being recorded now, or null.</summary>
     public RunReplay? Current => _current;
@@ -93,6 +116,8 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
     private void OnRunBegan(RunTally tally)
     {
         if (_current != null && !_current.Finished) Library.Drop(_current);
+        _current = null;
+        if (!_on) return;
         _current = Library.Take();
         _current.RunNumber = tally.RunNumber;
         _focus = null;
