@@ -50,6 +50,10 @@ internal static class ReplayBench
         var tally = RunTally.Instance!;
         int traps = Grids.Grid.Instance!.placedObjects.Count;
 
+        // Warm first: five runs kept and reused, so the blocks time recording, not its buffers growing.
+        int warmFrom = tally.RunNumber;
+        host.RunUntil(() => tally.RunNumber >= warmFrom + 8 && recorder.Library.Runs.Count == ReplayLibrary.Kept, maxSeconds: 600f);
+
         // Alternating blocks, each order as often as the other, so drift in the machine's load falls on both.
         long on = 0, off = 0;
         for (int b = 0; b < 2 * Blocks; b++)
@@ -146,9 +150,10 @@ internal static class ReplayBench
         foreach (var r in finished)
         {
             var rec = r.Recording;
-            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "  run {0}: {1:F1} s, {2} samples, {3} meshes, {4:F0} changes, {5:F0} particles, {6:F1} lines a sample; {7:F1} MB",
-                r.RunNumber, r.Duration, rec.SampleCount, rec.MeshCount, rec.MeshStart[rec.SampleCount] / (double)rec.SampleCount,
-                rec.ParticleStart[rec.SampleCount] / (double)rec.SampleCount, rec.LineStart[rec.SampleCount] / (double)rec.SampleCount, rec.Bytes / 1048576.0));
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "  run {0}: {1:F1} s, {2} samples, {3} meshes on {8} objects, {4:F0} poses + {9:F0} turns + {10:F1} looks, {5:F0} particles, {6:F1} lines a sample; {7:F1} MB",
+                r.RunNumber, r.Duration, rec.SampleCount, rec.MeshCount, rec.PoseStart[rec.SampleCount] / (double)rec.SampleCount,
+                rec.ParticleStart[rec.SampleCount] / (double)rec.SampleCount, rec.LineStart[rec.SampleCount] / (double)rec.SampleCount, rec.Bytes / 1048576.0,
+                rec.NodeCount, rec.TurnStart[rec.SampleCount] / (double)rec.SampleCount, rec.LookStart[rec.SampleCount] / (double)rec.SampleCount));
         }
         string durations = string.Join(",", finished.Select(r => r.Duration.ToString("F1", CultureInfo.InvariantCulture)));
         int samples = finished.Max(r => r.Recording.SampleCount), meshes = finished.Max(r => r.Recording.MeshCount), hits = finished.Max(r => r.Hits.Count);

@@ -25,29 +25,29 @@ public struct NodeTurn
     public Quat Rotation;
 }
 
-/// <summary>A particle as recorded: its place, its size, its colour in bytes and how it blends; 20 bytes. Plain data.</summary>
-[StructLayout(LayoutKind.Sequential, Pack = 4)]
+/// <summary>
+/// A particle as recorded, in 12 bytes: its place and size at half precision (a few centimetres in the rooms,
+/// finer than a soft dot shows), its colour in bytes; a negative size marks one that adds its light. Plain data.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 2)]
 public struct RecordedParticle
 {
-    public Vec3 Position;
-    public Half Size;
-    public byte Additive;
+    public Half X, Y, Z, Size;
     public byte R, G, B, A;
 
     public static RecordedParticle Of(Vec3 position, float size, Rgba color, bool additive) => new()
     {
-        Position = position,
-        Size = (Half)size,
-        Additive = additive ? (byte)1 : (byte)0,
+        X = (Half)position.X, Y = (Half)position.Y, Z = (Half)position.Z,
+        Size = (Half)(additive ? -size : size),
         R = Byte(color.R), G = Byte(color.G), B = Byte(color.B), A = Byte(color.A),
     };
 
     public readonly DrawnParticle Drawn => new()
     {
-        Position = Position,
-        Size = (float)Size,
+        Position = new Vec3((float)X, (float)Y, (float)Z),
+        Size = MathF.Abs((float)Size),
         Color = new Rgba(R / 255f, G / 255f, B / 255f, A / 255f),
-        Additive = Additive != 0,
+        Additive = (float)Size < 0f,
     };
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

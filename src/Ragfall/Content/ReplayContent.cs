@@ -52,7 +52,9 @@ internal static class ReplayContent
             labels.Add(t);
         }
 
-        var title = kit.AsPill(UiFactory.Panel(root, "Title", kit.Theme, kit.Navy));
+        var controls = UiFactory.Group(root, "Controls").Stretch();
+        var controlsFade = controls.Object.AddComponent<FadeGroup>();
+        var title = kit.AsPill(UiFactory.Panel(controls.Object, "Title", kit.Theme, kit.Navy));
         title.RaycastTarget = false;
         title.Rect.Anchor(Anchors.Top, new Vec2(0f, -18f), new Vec2(300f, 54f));
         var titleText = kit.Label(title.Object, "Text", "Replay", 26f, Rgba.White);
@@ -67,7 +69,7 @@ internal static class ReplayContent
         status.Rect.Stretch(12f, 2f, 12f, 2f);
         status.WordWrap = false;
 
-        var bar = UiFactory.Panel(root, "Bar", kit.Theme, kit.Navy);
+        var bar = UiFactory.Panel(controls.Object, "Bar", kit.Theme, kit.Navy);
         bar.CornerRadius = 22f;
         bar.Rect.Set(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new Vec2(0f, 12f), new Vec2(-24f, 118f));
 
@@ -179,6 +181,7 @@ internal static class ReplayContent
         view.backButton = back;
         view.interfaceToggle = toggle;
         view.labels = labels;
+        view.controls = controlsFade;
         view.sound = sound;
         view.style = style;
         view.liveCamera = rig;

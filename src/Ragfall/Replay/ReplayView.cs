@@ -49,6 +49,12 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
     public Button? backButton;
     public Toggle? interfaceToggle;
     public List<UiText> labels = new();
+
+    /// <summary>The bar and the title: they fade while the replay plays untouched, and come back at any move.</summary>
+    public FadeGroup? controls;
+
+    /// <summary>Seconds untouched before the controls fade while playing.</summary>
+    public float hideAfter = 3f;
     public AudioSource? sound;
     public HitNumberStyle style = new();
 
@@ -66,6 +72,7 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
     private CameraController? _liveCamera;
     private float _liveTimeScale;
     private bool _scrubbing;
+    private float _idle;
 
     public ReplayPlayer Player { get; } = new();
     public ReplayCamera Camera { get; } = new();
@@ -155,6 +162,8 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
             Game.Input.TakeKeyboard(this);
         }
         Camera.Follow();
+        _idle = 0f;
+        if (controls != null) controls.Alpha = 1f;
         Player.Open(replay);
         Game.Graphics.Stage = Player.Stage.Scene;
         PlaceMarks(replay);
@@ -279,7 +288,21 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
         if (Player.Paused && input.OwnerKeyDown(this, Key.Left)) Player.Step(-1);
         if (Player.Paused && input.OwnerKeyDown(this, Key.Right)) Player.Step(1);
         if (!_scrubbing) Player.Advance(Game.Time.UnscaledDeltaTime);
+        FadeControls(input);
         Show();
+    }
+
+    // Untouched while playing, the controls get out of the picture; a move, a press, the wheel or a key brings them back.
+    private void FadeControls(InputState input)
+    {
+        if (controls == null) return;
+        float dt = Game.Time.UnscaledDeltaTime;
+        bool touched = input.PointerDelta != Vec2.Zero || input.WheelDelta != 0f
+            || Player.Paused || _scrubbing || input.OwnerKeyDown(this, Key.Left) || input.OwnerKeyDown(this, Key.Right);
+        _idle = touched ? 0f : _idle + dt;
+        float target = _idle >= hideAfter ? 0f : 1f;
+        controls.Alpha = target > controls.Alpha ? MathF.Min(1f, controls.Alpha + dt * 8f) : MathF.Max(0f, controls.Alpha - dt * 3f);
+        controls.BlocksRaycasts = controls.Interactable = controls.Alpha > 0.5f;
     }
 
     // The picture and the bar for where the replay stands.
