@@ -17,6 +17,18 @@ public struct DrawnMesh
     public ShapeEnds Hidden;
     public bool Visible;
 
+    /// <summary>A mesh of <paramref name="size"/> about <paramref name="center"/> on an object at that world pose and scale.</summary>
+    public static DrawnMesh On(Vec3 position, Quat rotation, Vec3 scale, Vec3 center, Vec3 size, Rgba color, MeshShape shape, ShapeEnds hidden, bool visible) => new()
+    {
+        Position = position + Vec3.Transform(center * scale, rotation),
+        Rotation = rotation,
+        Size = scale * size,
+        Color = color,
+        Shape = shape,
+        Hidden = hidden,
+        Visible = visible,
+    };
+
     /// <summary>Between two states of one mesh: pose and size in between, the rest from <paramref name="a"/>.</summary>
     public static DrawnMesh Lerp(in DrawnMesh a, in DrawnMesh b, float t)
     {

@@ -44,15 +44,6 @@ internal sealed class PoseChain
     public DrawnMesh Drawn(MeshRenderer m)
     {
         Pose(m.Object);
-        return new DrawnMesh
-        {
-            Position = Position + Vec3.Transform(m.Center * Scale, Rotation),
-            Rotation = Rotation,
-            Size = Scale * m.Size,
-            Color = m.Color,
-            Shape = m.Shape,
-            Hidden = m.Hidden,
-            Visible = m.Visible,
-        };
+        return DrawnMesh.On(Position, Rotation, Scale, m.Center, m.Size, m.Color, m.Shape, m.Hidden, m.Visible);
     }
 }

@@ -123,16 +123,7 @@ public sealed class ReplayStage
             var rotation = _worldRotation[look.Node];
             var scale = _worldScale[look.Node];
             _shownIds[n] = id;
-            scene.Meshes[n++] = new DrawnMesh
-            {
-                Position = position + Vec3.Transform(look.Center * scale, rotation),
-                Rotation = rotation,
-                Size = scale * look.Size,
-                Color = look.Color,
-                Shape = look.Shape,
-                Hidden = look.Hidden,
-                Visible = true,
-            };
+            scene.Meshes[n++] = DrawnMesh.On(position, rotation, scale, look.Center, look.Size, look.Color, look.Shape, look.Hidden, visible: true);
         }
         scene.MeshCount = n;
         _shownCount = n;

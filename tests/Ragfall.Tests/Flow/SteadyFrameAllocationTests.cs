@@ -27,7 +27,7 @@ public class SteadyFrameAllocationTests
         string dir = Directory.CreateTempSubdirectory("ragfall-alloc-").FullName;
         try
         {
-            WriteSave(dir, GridOfNonShooters());
+            LayoutSave.Write(dir, GridOfNonShooters());
             using var host = new HeadlessHost(GameSetup.Options(dir, seed: 3, echoLogToConsole: false), GameSetup.Scenes, Dt);
             host.Step();
             if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
@@ -123,21 +123,5 @@ public class SteadyFrameAllocationTests
             for (int dy = 0; dy < h; dy++)
                 if (taken[x + dx, y + dy]) return false;
         return true;
-    }
-
-    private static void WriteSave(string folder, IEnumerable<int> codes)
-    {
-        using var game = new Game(GameSetup.Options(folder, echoLogToConsole: false));
-        var map = new OrderedDictionary<string, object?>
-        {
-            [SaveKeys.Balance] = 0,
-            [SaveKeys.CurrentExp] = 0f,
-            // Past every shop entry's level: an entry unlocking is an event of its own, not a frame's work.
-            [SaveKeys.CurrentLevel] = 40,
-            [SaveKeys.CurrentExpMain] = 0f,
-            [SaveKeys.Objects] = codes.ToList(),
-        };
-        game.Prefs.SetString(SaveManager.SaveKey, new SaveWrapper(map).ToJson());
-        Assert.True(game.Prefs.Flush());
     }
 }

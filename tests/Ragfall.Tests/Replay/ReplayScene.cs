@@ -21,7 +21,7 @@ internal sealed class ReplayScene : IDisposable
     public ReplayScene(int seed = 3, string? replayPath = null)
     {
         Folder = Directory.CreateTempSubdirectory("ragfall-replay-").FullName;
-        WriteSave(Folder, Layout);
+        LayoutSave.Write(Folder, Layout);
         var settings = LaunchSettings.Default with { ReplayPath = replayPath };
         Host = new Engine.Hosting.HeadlessHost(GameSetup.Options(Folder, seed, echoLogToConsole: false), GameSetup.ScenesFor(settings), 1f / 60f);
         using var culture = new CultureScope("en-US");
@@ -56,20 +56,6 @@ internal sealed class ReplayScene : IDisposable
         Host.Step();
     }
 
-    public static void WriteSave(string folder, IEnumerable<int> codes)
-    {
-        using var game = new Game(GameSetup.Options(folder, echoLogToConsole: false));
-        var map = new OrderedDictionary<string, object?>
-        {
-            [SaveKeys.Balance] = 0,
-            [SaveKeys.CurrentExp] = 0f,
-            [SaveKeys.CurrentLevel] = 40,
-            [SaveKeys.CurrentExpMain] = 0f,
-            [SaveKeys.Objects] = codes.ToList(),
-        };
-        game.Prefs.SetString(SaveManager.SaveKey, new SaveWrapper(map).ToJson());
-        Assert.True(game.Prefs.Flush());
-    }
 
     public void Dispose()
     {

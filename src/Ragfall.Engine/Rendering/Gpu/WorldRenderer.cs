@@ -120,13 +120,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 ref readonly var l = ref stage.Lines[i];
                 DrawRibbon(stage.LinePoints.AsSpan(l.PointStart, l.PointCount), l.Loop, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, view.Position);
             }
-            DrawParticles(stage.ParticleSpan, view);
+            DrawParticles(null, stage.ParticleSpan, view);
         }
         else
         {
             var lines = game.Graphics.Lines;
             for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], view.Position);
-            DrawParticles(game.Graphics.Particles, view);
+            DrawParticles(game.Graphics.Particles, default, view);
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -217,10 +217,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
-    private void DrawParticles(List<ParticleEffect> effects, in ViewPoint view)
+    // The live effects' particles, or (effects null) a staged scene's.
+    private void DrawParticles(List<ParticleEffect>? effects, ReadOnlySpan<DrawnParticle> staged, in ViewPoint view)
     {
-        bool any = false;
-        for (int i = 0; i < effects.Count; i++) any |= effects[i].ParticleCount > 0;
+        bool any = staged.Length > 0;
+        if (effects != null)
+            for (int i = 0; i < effects.Count; i++) any |= effects[i].ParticleCount > 0;
         if (!any) return;
         var tex = _textures.Get(_dot);
         var right = GlSpace.Point(view.Right);
@@ -231,39 +233,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             bool additive = pass == 1;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            for (int e = 0; e < effects.Count; e++)
+            if (effects != null)
             {
-                var fx = effects[e];
-                if (fx.Additive != additive || fx.ParticleCount == 0) continue;
-                var ps = fx.Particles;
-                for (int k = 0; k < ps.Length; k++)
+                for (int e = 0; e < effects.Count; e++)
                 {
-                    ref readonly var p = ref ps[k];
-                    Dot(tex.Id, p.Position, fx.SizeAt(p) * 0.5f, fx.ColorAt(p), right, up);
+                    var fx = effects[e];
+                    if (fx.Additive != additive || fx.ParticleCount == 0) continue;
+                    var ps = fx.Particles;
+                    for (int k = 0; k < ps.Length; k++)
+                    {
+                        ref readonly var p = ref ps[k];
+                        Dot(tex.Id, p.Position, fx.SizeAt(p) * 0.5f, fx.ColorAt(p), right, up);
+                    }
                 }
             }
-            Raylib.EndBlendMode();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawParticles(ReadOnlySpan<DrawnParticle> particles, in ViewPoint view)
-    {
-        if (particles.Length == 0) return;
-        var tex = _textures.Get(_dot);
-        var right = GlSpace.Point(view.Right);
-        var up = GlSpace.Point(view.Up);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool additive = pass == 1;
-            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            for (int k = 0; k < particles.Length; k++)
+            else
             {
-                ref readonly var p = ref particles[k];
-                if (p.Additive == additive) Dot(tex.Id, p.Position, p.Size * 0.5f, p.Color, right, up);
+                for (int k = 0; k < staged.Length; k++)
+                {
+                    ref readonly var p = ref staged[k];
+                    if (p.Additive == additive) Dot(tex.Id, p.Position, p.Size * 0.5f, p.Color, right, up);
+                }
             }
             Raylib.EndBlendMode();
         }
