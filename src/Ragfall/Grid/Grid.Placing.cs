@@ -130,8 +130,6 @@ public sealed partial class Grid
             CancelCarry();
             return;
         }
-        // Over the interface the object waits where it was: what lies under a panel is not the player's aim.
-        if (input.IsPointerOverUI) return;
         if (!IsLive(_camera)) _camera = Game.MainCamera;
         if (_camera == null) return;
 
@@ -143,7 +141,9 @@ public sealed partial class Grid
         CheckAvailability(cell);
         _flyingObject.ShowAvailability(_available);
 
-        if (_available && input.PrimaryDown) PlaceFlyingObject(cell);
+        // It follows the pointer over the interface too (an open card does not freeze it), but a press there is
+        // the interface's: what lies under a panel is not the player's aim.
+        if (_available && input.PrimaryDown && !input.IsPointerOverUI) PlaceFlyingObject(cell);
     }
 
     /// <summary>

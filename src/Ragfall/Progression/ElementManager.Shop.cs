@@ -102,9 +102,13 @@ public sealed partial class ElementManager
         }
     }
 
-    /// <summary>Writes every entry's trap name in the language of <paramref name="texts"/>.</summary>
+    /// <summary>Writes every entry's trap name, and its needed-level caption, in the language of <paramref name="texts"/>.</summary>
     public void RefreshNames(IReadOnlyDictionary<string, string> texts)
     {
-        foreach (var v in _views) v.RefreshName(texts);
+        foreach (var v in _views)
+        {
+            v.RefreshName(texts);
+            v.Refresh();
+        }
     }
 }

@@ -60,6 +60,35 @@ public sealed class CarryScenarioTests : IDisposable
         Assert.Equal(second, carried.CatalogId);
     }
 
+    [Fact]
+    public void ACarriedTrapFollowsThePointerWhileTheSoundCardIsOpenAndAPressThereSetsNothingDown()
+    {
+        Entry(1).OnClick();
+        _scene.Host.Step();
+        var card = Game.FindComponent<Ragfall.Audio.SoundSettings>()!;
+        card.Open();
+        _scene.Host.Step();
+        Assert.True(card.IsOpen);
+        var input = _scene.Host.Input;
+        input.MoveTo(500f, 300f);
+        _scene.Host.Step();
+        var first = Grid.FlyingObject!.Object.Position;
+        input.MoveTo(760f, 420f);
+        _scene.Host.Step();
+        // The card's backdrop lies over the whole screen: the pointer is over the interface, and the trap follows it.
+        Assert.True(Game.Input.IsPointerOverUI);
+        Assert.NotEqual(first, Grid.FlyingObject!.Object.Position);
+        Assert.True(Grid.FlyingObject!.Object.Position.X > first.X);
+
+        // The press closes the card; the trap stays on the pointer.
+        input.Press(input.PointerPosition);
+        _scene.Host.Step();
+        input.Release();
+        _scene.Host.Step();
+        Assert.NotNull(Grid.FlyingObject);
+        Assert.Empty(Grid.placedObjects);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -75,17 +75,16 @@ public sealed class ShopEntryTests
     }
 
     [Fact]
-    public void TheLevelCaptionComesFromTheActiveLanguageAtTheNextRefresh()
+    public void TheLevelCaptionFollowsTheLanguageAsSoonAsItChanges()
     {
         using var f = new ShopFixture([ShopFixture.Trap(1, 100, 3)]);
         f.SetWallet(1, 0);
         Assert.Equal("Required level: <b>3</b>", f.Entry(1).priceText!.Text);
 
         Ragfall.UI.Language.Instance!.Change(false); // ENG → RUS
-        Assert.Equal("Required level: <b>3</b>", f.Entry(1).priceText!.Text);
-        f.Shop.SetAvailable();
-
         Assert.Equal("Нужен уровень: <b>3</b>", f.Entry(1).priceText!.Text);
+        Ragfall.UI.Language.Instance!.Change(true);
+        Assert.Equal("Required level: <b>3</b>", f.Entry(1).priceText!.Text);
     }
 
     [Theory]
