@@ -35,7 +35,7 @@ public static class SaveKeys
     /// <summary>Dummies torn apart (whole number).</summary>
     public const string DummiesTorn = "recordTorn";
 
-    /// <summary>Seconds the world ran, never paused or held (float).</summary>
+    /// <summary>Whole seconds the world ran, never paused or held (whole number).</summary>
     public const string SecondsPlayed = "recordSeconds";
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace Ragfall.Records;
 /// </summary>
 public sealed class PlayRecords
 {
-    private readonly SortedDictionary<int, double> _damage = new();
+    // Room for every catalog kind and the room, so a hit of a kind never seen before grows nothing mid-run.
+    private readonly Dictionary<int, double> _damage = new(32);
 
     public float BestHit { get; private set; }
     public int BestRun { get; private set; }
@@ -53,13 +54,13 @@ public sealed class PlayRecords
     public static int Stored(double damage) => damage >= int.MaxValue ? int.MaxValue : (int)Math.Round(damage);
 
     /// <summary>Replaces the figures with those read back; impossible ones start from 0.</summary>
-    public void Restore(float bestHit, int bestRun, int runsPlayed, int dummiesTorn, float secondsPlayed, IEnumerable<KeyValuePair<int, int>> damageByTrap)
+    public void Restore(float bestHit, int bestRun, int runsPlayed, int dummiesTorn, int secondsPlayed, IEnumerable<KeyValuePair<int, int>> damageByTrap)
     {
         BestHit = float.IsFinite(bestHit) && bestHit > 0f ? bestHit : 0f;
         BestRun = Math.Max(0, bestRun);
         RunsPlayed = Math.Max(0, runsPlayed);
         DummiesTorn = Math.Max(0, dummiesTorn);
-        SecondsPlayed = float.IsFinite(secondsPlayed) && secondsPlayed > 0f ? secondsPlayed : 0.0;
+        SecondsPlayed = Math.Max(0, secondsPlayed);
         _damage.Clear();
         foreach (var (id, damage) in damageByTrap)
             if (damage > 0) _damage[id] = damage;

@@ -7,12 +7,13 @@ namespace Ragfall.Records;
 
 /// <summary>
 /// Keeps the player's <see cref="PlayRecords"/>: counts every scored hit, run end and tear of the run tally, and the
-/// real seconds the world runs (never while it stands still), and puts the figures into the save store before each
+/// real seconds the world runs (never while it stands still; the whole seconds go with the first write after each run's end, and at quitting), and puts the figures into the save store before each
 /// of its writes, under keys of their own; nothing is written for a hit. A new best hit or best run shows on the
 /// <see cref="banner"/>. A new game keeps the records.
 /// <para>
 /// Lifecycle: OnStart takes the figures from the save once it has loaded and listens to the tally and to the store's
-/// writes → OnFrame counts the seconds → OnDestroy stops listening. On the thread that runs its game.
+/// writes → OnFrame counts the seconds → OnQuit writes the seconds since the last run's end when a whole one has
+/// passed → OnDestroy stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class RecordsKeeper : Component
@@ -22,6 +23,13 @@ public sealed class RecordsKeeper : Component
 
     private RunTally? _tally;
     private SaveManager? _store;
+
+    // The whole seconds the writes carry: taken at each run's end and at quitting, so that time alone never makes a
+    // write of a record that is otherwise unchanged.
+    private int _storedSeconds;
+
+    // The damage keys, made once per kind: a write makes no new text.
+    private readonly Dictionary<int, string> _damageKeys = new();
 
     /// <summary>The figures, live.</summary>
     public PlayRecords Records { get; private set; } = new();
@@ -76,10 +84,21 @@ public sealed class RecordsKeeper : Component
 
     private void OnRunEnded(RunTally tally)
     {
+        TakeSeconds();
         if (Records.RunEnded(tally.Coins)) banner?.Show(RecordBanner.BestRunKey);
     }
 
     private void OnSnapped(Vec3 point) => Records.Torn();
+
+    /// <summary>The player is leaving: the seconds since the last run's end go with the last write.</summary>
+    public override void OnQuit()
+    {
+        int before = _storedSeconds;
+        TakeSeconds();
+        if (_storedSeconds != before) _store?.SaveGame();
+    }
+
+    private void TakeSeconds() => _storedSeconds = PlayRecords.Stored(Math.Floor(Records.SecondsPlayed));
 
     // Missing keys (a save from before the records) read as 0 and are not reported.
     private void Load(SaveManager save)
@@ -92,8 +111,9 @@ public sealed class RecordsKeeper : Component
             save.Load(SaveKeys.BestRun, 0),
             save.Load(SaveKeys.RunsPlayed, 0),
             save.Load(SaveKeys.DummiesTorn, 0),
-            save.Load(SaveKeys.SecondsPlayed, 0f),
+            save.Load(SaveKeys.SecondsPlayed, 0),
             damage);
+        TakeSeconds();
     }
 
     private void Store()
@@ -104,7 +124,11 @@ public sealed class RecordsKeeper : Component
         save.Save(SaveKeys.BestRun, r.BestRun);
         save.Save(SaveKeys.RunsPlayed, r.RunsPlayed);
         save.Save(SaveKeys.DummiesTorn, r.DummiesTorn);
-        save.Save(SaveKeys.SecondsPlayed, (float)r.SecondsPlayed);
-        foreach (var (id, damage) in r.DamageByTrap) save.Save(SaveKeys.DamageByTrap(id), PlayRecords.Stored(damage));
+        save.Save(SaveKeys.SecondsPlayed, _storedSeconds);
+        foreach (var (id, damage) in r.DamageByTrap)
+        {
+            if (!_damageKeys.TryGetValue(id, out var key)) _damageKeys[id] = key = SaveKeys.DamageByTrap(id);
+            save.Save(key, PlayRecords.Stored(damage));
+        }
     }
 }
