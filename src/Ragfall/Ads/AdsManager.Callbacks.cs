@@ -1,4 +1,5 @@
 using Ragfall.Engine.Ads;
+using Ragfall.Flow;
 
 namespace Ragfall.Advertising;
 
@@ -21,7 +22,7 @@ public sealed partial class AdsManager : IAdsInitializationListener, IAdsLoadLis
 
     public void OnShowStart(string adUnitId)
     {
-        Game.Time.TimeScale = 0f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Ad, true);
         Game.Audio.ListenerVolume = 0f;
     }
 
@@ -35,7 +36,7 @@ public sealed partial class AdsManager : IAdsInitializationListener, IAdsLoadLis
         // Refused because another ad plays: time and sound stay with that one, whose end gives them back.
         if (service is not { IsShowing: true })
         {
-            Game.Time.TimeScale = 1f;
+            WorldSpeed.Of(Game).Hold(WorldHold.Ad, false);
             Game.Audio.ListenerVolume = 1f;
         }
         _rewardAction?.Invoke(false, _rewardIndex);
@@ -43,7 +44,7 @@ public sealed partial class AdsManager : IAdsInitializationListener, IAdsLoadLis
 
     public void OnShowComplete(string adUnitId, AdsCompletionState state)
     {
-        Game.Time.TimeScale = 1f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Ad, false);
         Game.Audio.ListenerVolume = 1f;
         if (adUnitId == _rewardedId) _rewardAction?.Invoke(state == AdsCompletionState.Completed, _rewardIndex);
         LoadAll();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Engine.Ads;
 using Ragfall.Engine.UI;
+using Ragfall.Flow;
 using Ragfall.Progression;
 using Ragfall.UI;
 
@@ -135,7 +136,7 @@ public sealed partial class AdsManager() : SingletonComponent<AdsManager>(Duplic
             alertText.Object.SetActive(true);
             if (Language.Instance is { } language && language.dict.TryGetValue("Ads", out var text)) alertText.Text = text;
         }
-        Game.Time.TimeScale = 0f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Ad, true);
         Game.Audio.ListenerVolume = 0f;
         var fadeIn = FadeCanvasGroup(alertGroup, 0f, 1f, AlertFadeSeconds);
         while (fadeIn.MoveNext()) yield return fadeIn.Current;

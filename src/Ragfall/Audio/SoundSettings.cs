@@ -4,8 +4,8 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Audio;
 
 /// <summary>
-/// The sound settings behind the HUD's gear: a small card with the effects switch, the music switch and a volume
-/// slider in <see cref="volumeSteps"/> steps. The switches stand for <see cref="SoundManager"/>'s switches (a press
+/// The settings behind the HUD's gear: a small card with the effects switch, the music switch, a volume slider in
+/// <see cref="volumeSteps"/> steps and the camera's "Follow the fall" switch. The switches stand for <see cref="SoundManager"/>'s switches (a press
 /// that finds the manager already there changes nothing), the slider for its volume. A press beside the card, or on
 /// the gear again, closes it.
 /// <para>
@@ -26,6 +26,11 @@ public sealed class SoundSettings : Component
 
     /// <summary>The coloured part of the slider's track, up to the knob.</summary>
     public UiRect? volumeFill;
+
+    /// <summary>The camera's follow switch: what it shows and what it changes, set by the scene (the camera stands above this folder).</summary>
+    public Toggle? followToggle;
+    public Func<bool>? followIsOn;
+    public Action<bool>? followChanged;
 
     /// <summary>Steps from silent to full.</summary>
     public int volumeSteps = 10;
@@ -55,6 +60,7 @@ public sealed class SoundSettings : Component
             musicToggle?.SetIsOnWithoutNotify(sound.MusicIsOn);
             ShowVolume(sound.Volume);
         }
+        if (followIsOn != null) followToggle?.SetIsOnWithoutNotify(followIsOn());
         panel.Object.SetActive(true);
         sound?.OnSettingsPanel(true);
     }
@@ -78,6 +84,9 @@ public sealed class SoundSettings : Component
     {
         if (SoundManager.Instance is { } sound && sound.MusicIsOn != on) sound.OnMusic();
     }
+
+    /// <summary>Bound to the follow switch.</summary>
+    public void OnFollowSwitch(bool on) => followChanged?.Invoke(on);
 
     /// <summary>Bound to the slider: the value snaps to a step, which becomes the volume; a tap, higher the louder, lets it be heard.</summary>
     public void OnVolumeChanged(float value)

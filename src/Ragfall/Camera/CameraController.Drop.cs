@@ -52,10 +52,17 @@ public sealed partial class CameraController
 
     private bool Held => holdBuildView?.Invoke() == true;
 
+    /// <summary>Turns the drop view on or off; off mid-fall, the rig eases back to the player's view from where it is.</summary>
+    public void SetFollowFall(bool on)
+    {
+        followFall = on;
+        if (!on && _dropView) _dropView = false;
+    }
+
     private void FrameBuildMode()
     {
         WatchTarget();
-        if (_dropView && (Held || !IsLive(target) || HasComeToRest())) _dropView = false;
+        if (_dropView && (!followFall || Held || !IsLive(target) || HasComeToRest())) _dropView = false;
         var view = _dropView ? DropView() : BuildView;
         if (!_easing)
         {

@@ -32,7 +32,8 @@ public static class GameHud
 
         BuildTopRight(kit, root, ui);
         var shopLabel = BuildShopButton(kit, root, ui);
-        SoundContent.BuildSettings(kit, root);
+        SoundContent.BuildSettings(game, kit, root, ui);
+        RecordsContent.Build(kit, root, ui);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
         ui.saveFailedText = BuildSaveFailedLine(kit, root, ui);

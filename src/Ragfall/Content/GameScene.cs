@@ -107,7 +107,7 @@ public static class GameScene
             offset = BuildView - new Vec3(1.5f, -1f, 0f),
             smoothSpeed = 0.15f,
             isMobile = false,
-            followFall = true,
+            followFall = FollowFallPreference.Read(game.Prefs),
             fallZoom = -9f,
             // Low enough to see the drop point, high enough that the landed dummy lies at the foot of the screen.
             fallRange = new Vec2(4.6f, 14.5f),

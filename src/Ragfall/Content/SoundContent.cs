@@ -1,10 +1,12 @@
 using Ragfall.Audio;
+using Ragfall.Cameras;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.UI;
 using Ragfall.UI.Art;
 
 namespace Ragfall.Content;
@@ -29,7 +31,7 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    public static readonly Vec2 CardSize = new(300f, 212f);
+    public static readonly Vec2 CardSize = new(300f, 276f);
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -47,7 +49,7 @@ public static class SoundContent
     }
 
     /// <summary>The gear on the right under the language switcher, and the card it opens; part of the HUD.</summary>
-    internal static SoundSettings BuildSettings(HudKit kit, SceneObject hud)
+    internal static SoundSettings BuildSettings(Game game, HudKit kit, SceneObject hud, GameUI ui)
     {
         var group = UiFactory.Group(hud, "SoundSettings").Stretch();
         var settings = group.Object.AddComponent<SoundSettings>();
@@ -79,12 +81,22 @@ public static class SoundContent
         music.ValueChanged += settings.OnMusicSwitch;
         var (slider, fill) = VolumeRow(kit, card.Object, quiet, speaker);
         slider.ValueChanged += settings.OnVolumeChanged;
+        var (follow, followLabel) = LabelledSwitchRow(kit, card.Object, "FollowRow", "Follow the fall", -206f);
+        follow.ValueChanged += settings.OnFollowSwitch;
+        ui.labels.Add(new LabelBinding(followLabel, "FollowFall"));
+        settings.followIsOn = () => game.FindComponent<CameraController>()?.followFall ?? FollowFallPreference.Read(game.Prefs);
+        settings.followChanged = on =>
+        {
+            if (game.FindComponent<CameraController>() is { } rig) FollowFallPreference.Apply(rig, game.Prefs, on);
+            else FollowFallPreference.Write(game.Prefs, on);
+        };
 
         settings.panel = panel;
         settings.soundToggle = sound;
         settings.musicToggle = music;
         settings.volume = slider;
         settings.volumeFill = fill;
+        settings.followToggle = follow;
         return settings;
     }
 
@@ -104,6 +116,19 @@ public static class SoundContent
         var toggle = UiFactory.Switch(row.Object, "Switch", kit.Theme, isOn: true);
         toggle.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(84f, 46f));
         return toggle;
+    }
+
+    // A row of the card with its name at the left in place of a picture, the switch at the right.
+    private static (Toggle Toggle, UiText Label) LabelledSwitchRow(HudKit kit, SceneObject card, string name, string text, float top)
+    {
+        var row = UiFactory.Group(card, name);
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        var label = kit.Label(row.Object, "Label", text, 22f, kit.Ink, TextAlign.MiddleLeft);
+        label.Rect.Stretch(4f, 0f, 96f, 0f);
+        label.MinFontSize = 12f;
+        var toggle = UiFactory.Switch(row.Object, "Switch", kit.Theme, isOn: true);
+        toggle.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(84f, 46f));
+        return (toggle, label);
     }
 
     // The volume row: quiet speaker, the slider (track, orange fill up to the knob, white knob), loud speaker.

@@ -1,17 +1,17 @@
 using Ragfall.Engine;
+using Ragfall.Flow;
 using Ragfall.Ragdolls;
 
 namespace Ragfall.Feedback;
 
 /// <summary>
-/// A short dip of the time scale on the biggest hits: down to <see cref="scale"/> of what it was, held for
-/// <see cref="holdSeconds"/> and eased back over <see cref="easeSeconds"/>, all in real time. The time scale has
-/// other owners (the shop, the tutorial and adverts stop it at 0, and write 1 when they end), so the dip never starts
-/// from 0, and as soon as the scale is found other than the dip last wrote, the dip is over and that value stays.
-/// Otherwise the scale it started from is always put back, also when this component goes away mid-dip.
+/// A short dip of the world's speed on the biggest hits: down to <see cref="scale"/> of the speed the player chose,
+/// held for <see cref="holdSeconds"/> and eased back over <see cref="easeSeconds"/>, all in real time. It writes only
+/// the slow-motion share of <see cref="WorldSpeed"/>, so it works at every chosen speed; it never starts while the
+/// world stands still, and a pause or a hold (the shop, the tutorial, an advert, the replay) ends it at once.
 /// <para>
-/// Lifecycle: OnStart listens to <see cref="RunTally.HitScored"/> → OnFrame runs a dip → OnDisabled ends a dip that
-/// still owns the scale → OnDestroy stops listening. On the thread that runs its game.
+/// Lifecycle: OnStart listens to <see cref="RunTally.HitScored"/> → OnFrame runs a dip → OnDisabled ends a dip →
+/// OnDestroy stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class SlowMotion : HitListener
@@ -19,7 +19,7 @@ public sealed class SlowMotion : HitListener
     /// <summary>Hits above this damage slow time.</summary>
     public float threshold = 420f;
 
-    /// <summary>The time scale at the bottom of the dip, as a share of the scale it started from.</summary>
+    /// <summary>The speed at the bottom of the dip, as a share of the speed it slows.</summary>
     public float scale = 0.3f;
 
     public float holdSeconds = 0.2f;
@@ -27,10 +27,8 @@ public sealed class SlowMotion : HitListener
 
     private bool _active;
     private float _elapsed;
-    private float _base;
-    private float _written;
 
-    /// <summary>True while a dip owns the time scale.</summary>
+    /// <summary>True while a dip runs.</summary>
     public bool IsActive => _active;
 
     public override void OnHit(Hit hit)
@@ -41,54 +39,40 @@ public sealed class SlowMotion : HitListener
     /// <summary>Starts a dip, or starts the running one over from its bottom.</summary>
     public void Begin()
     {
-        var time = Game.Time;
-        if (_active && time.TimeScale != _written) _active = false;
-        if (!_active)
+        var speed = WorldSpeed.Of(Game);
+        if (speed.IsStopped)
         {
-            if (time.TimeScale <= 0f) return;
-            _base = time.TimeScale;
-            _active = true;
+            End(speed);
+            return;
         }
+        _active = true;
         _elapsed = 0f;
-        Write(_base * scale);
+        speed.SetSlowShare(scale);
     }
 
     public override void OnFrame()
     {
         if (!_active) return;
-        var time = Game.Time;
-        if (time.TimeScale != _written)
+        var speed = WorldSpeed.Of(Game);
+        _elapsed += Game.Time.UnscaledDeltaTime;
+        if (speed.IsStopped || _elapsed >= holdSeconds + easeSeconds)
         {
-            _active = false;
-            return;
-        }
-        _elapsed += time.UnscaledDeltaTime;
-        if (_elapsed >= holdSeconds + easeSeconds)
-        {
-            End();
+            End(speed);
             return;
         }
         float e = easeSeconds > 0f ? Math.Clamp((_elapsed - holdSeconds) / easeSeconds, 0f, 1f) : 1f;
         float smooth = e * e * (3f - 2f * e);
-        Write(_base * (scale + (1f - scale) * smooth));
+        speed.SetSlowShare(scale + (1f - scale) * smooth);
     }
 
     public override void OnDisabled()
     {
-        if (_active && Game.Time.TimeScale == _written) End();
-        _active = false;
+        if (_active) End(WorldSpeed.Of(Game));
     }
 
-    private void End()
+    private void End(WorldSpeed speed)
     {
         _active = false;
-        Game.Time.TimeScale = _base;
-    }
-
-    private void Write(float value)
-    {
-        Game.Time.TimeScale = value;
-        // The clock keeps what it was given (never below 0), so this compares equal until someone else writes.
-        _written = Game.Time.TimeScale;
+        speed.SetSlowShare(1f);
     }
 }

@@ -1,6 +1,7 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Engine.Video;
+using Ragfall.Flow;
 using Ragfall.UI;
 
 namespace Ragfall.Onboarding;
@@ -54,7 +55,7 @@ public sealed class OnBoarding() : SingletonComponent<OnBoarding>(DuplicateRule.
         videoPlayer.Prepare();
     }
 
-    /// <summary>Opens the panel in the active language and stops the game clock.</summary>
+    /// <summary>Opens the panel in the active language and holds the world.</summary>
     public void Show()
     {
         if (!attended)
@@ -64,14 +65,14 @@ public sealed class OnBoarding() : SingletonComponent<OnBoarding>(DuplicateRule.
         }
         if (title != null && Language.Instance is { } language)
             title.Text = language.dict.TryGetValue("Onboarding", out var text) ? text : "";
-        Game.Time.TimeScale = 0f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Tutorial, true);
         panel?.SetActive(true);
     }
 
-    /// <summary>Closes the panel and sets the game clock going, whoever else had stopped it.</summary>
+    /// <summary>Closes the panel and lets go of the world; a pause or another hold stays.</summary>
     public void Hide()
     {
-        Game.Time.TimeScale = 1f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Tutorial, false);
         panel?.SetActive(false);
     }
 }

@@ -199,6 +199,12 @@ public sealed partial class SaveManager() : SingletonComponent<SaveManager>(Dupl
         onLoaded?.Invoke();
     }
 
+    /// <summary>Reads the record if no load has run yet, running no action: for a reader that only needs the map loaded.</summary>
+    public void LoadOnce()
+    {
+        if (!_loaded) LoadGame();
+    }
+
     /// <summary>Removes the stored record from the device and resets the map to the defaults.</summary>
     public void DeleteAll()
     {

@@ -5,6 +5,7 @@ using Ragfall.Engine.Audio;
 using Ragfall.Engine.Input;
 using Ragfall.Engine.UI;
 using Ragfall.Feedback;
+using Ragfall.Flow;
 using Ragfall.Grids;
 using Ragfall.UI;
 
@@ -70,7 +71,6 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
     private readonly List<Canvas> _hidden = new();
     private Language? _language;
     private CameraController? _liveCamera;
-    private float _liveTimeScale;
     private bool _scrubbing;
     private float _idle;
 
@@ -150,8 +150,7 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
         if (!IsOpen)
         {
             IsOpen = true;
-            _liveTimeScale = Game.Time.TimeScale;
-            Game.Time.TimeScale = 0f;
+            WorldSpeed.Of(Game).Hold(WorldHold.Replay, true);
             _liveCamera = liveCamera;
             if (_liveCamera != null) _liveCamera.Enabled = false;
             _hidden.Clear();
@@ -177,7 +176,7 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
     /// <summary>The newest finished run, when there is one and nothing else holds the game (the shop, an ad, a trap on the pointer).</summary>
     public bool OpenLatest()
     {
-        if (IsOpen || Game.Time.TimeScale <= 0f || Grid.Instance?.FlyingObject != null) return false;
+        if (IsOpen || WorldSpeed.Of(Game).IsHeld || Grid.Instance?.FlyingObject != null) return false;
         var latest = RunRecorder.Instance?.Library.Latest;
         return latest != null && Open(latest);
     }
@@ -196,8 +195,7 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
         _hidden.Clear();
         if (_liveCamera is { IsAlive: true }) _liveCamera.Enabled = true;
         _liveCamera = null;
-        // A slow-motion dip in progress had its own clock; it is over by now, so the world comes back at full speed.
-        Game.Time.TimeScale = _liveTimeScale <= 0f ? 0f : 1f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Replay, false);
         Game.Input.ReleaseKeyboard(this);
         _scrubbing = false;
     }

@@ -97,11 +97,11 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
         if (Language.Instance is { } language) ElementManager.Instance?.RefreshNames(language.dict);
     }
 
-    /// <summary>Bound to the buttons that open and close the shop: while open, scaled time stands still and all sound is paused.</summary>
+    /// <summary>Bound to the buttons that open and close the shop: while open, the world is held and all sound is paused.</summary>
     public void ShowShopPanel(bool state)
     {
         shopPanel?.Object.SetActive(state);
-        Game.Time.TimeScale = state ? 0f : 1f;
+        WorldSpeed.Of(Game).Hold(WorldHold.Shop, state);
         Game.Audio.Paused = state;
     }
 

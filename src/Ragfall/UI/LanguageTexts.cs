@@ -3,7 +3,7 @@ namespace Ragfall.UI;
 /// <summary>
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
 /// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog,
-/// the run summary, the line that says saving fails, and the replay's bar.
+/// the run summary, the line that says saving fails, the replay's bar, the records, the pause and the camera switch.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -63,6 +63,16 @@ internal static class LanguageTexts
         ["ReplaySaved"] = "Повтор сохранён: {0}",
         ["ReplayFailed"] = "Не удалось сохранить: {0}",
         ["ReplayUnreadable"] = "Повтор не открывается: {0}",
+        ["Records"] = "Рекорды",
+        ["BestHit"] = "Лучший удар",
+        ["BestRun"] = "Лучший забег",
+        ["RunsPlayed"] = "Забегов сыграно",
+        ["DummiesTorn"] = "Порвано манекенов",
+        ["TimePlayed"] = "Время в игре",
+        ["NewBestHit"] = "Новый лучший удар!",
+        ["NewBestRun"] = "Новый лучший забег!",
+        ["Paused"] = "Пауза",
+        ["FollowFall"] = "Следить за падением",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -110,6 +120,16 @@ internal static class LanguageTexts
         ["ReplaySaved"] = "Replay saved: {0}",
         ["ReplayFailed"] = "Could not save: {0}",
         ["ReplayUnreadable"] = "The replay cannot be opened: {0}",
+        ["Records"] = "Records",
+        ["BestHit"] = "Best hit",
+        ["BestRun"] = "Best run",
+        ["RunsPlayed"] = "Runs played",
+        ["DummiesTorn"] = "Dummies torn",
+        ["TimePlayed"] = "Time played",
+        ["NewBestHit"] = "New best hit!",
+        ["NewBestRun"] = "New best run!",
+        ["Paused"] = "Paused",
+        ["FollowFall"] = "Follow the fall",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -157,6 +177,16 @@ internal static class LanguageTexts
         ["ReplaySaved"] = "Replay gespeichert: {0}",
         ["ReplayFailed"] = "Speichern fehlgeschlagen: {0}",
         ["ReplayUnreadable"] = "Das Replay lässt sich nicht öffnen: {0}",
+        ["Records"] = "Rekorde",
+        ["BestHit"] = "Bester Treffer",
+        ["BestRun"] = "Bester Lauf",
+        ["RunsPlayed"] = "Gespielte Läufe",
+        ["DummiesTorn"] = "Zerrissene Puppen",
+        ["TimePlayed"] = "Spielzeit",
+        ["NewBestHit"] = "Neuer bester Treffer!",
+        ["NewBestRun"] = "Neuer bester Lauf!",
+        ["Paused"] = "Pause",
+        ["FollowFall"] = "Dem Fall folgen",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -204,6 +234,16 @@ internal static class LanguageTexts
         ["ReplaySaved"] = "Repetición guardada: {0}",
         ["ReplayFailed"] = "No se pudo guardar: {0}",
         ["ReplayUnreadable"] = "No se puede abrir la repetición: {0}",
+        ["Records"] = "Récords",
+        ["BestHit"] = "Mejor golpe",
+        ["BestRun"] = "Mejor partida",
+        ["RunsPlayed"] = "Partidas jugadas",
+        ["DummiesTorn"] = "Muñecos destrozados",
+        ["TimePlayed"] = "Tiempo jugado",
+        ["NewBestHit"] = "¡Nuevo mejor golpe!",
+        ["NewBestRun"] = "¡Nueva mejor partida!",
+        ["Paused"] = "En pausa",
+        ["FollowFall"] = "Seguir la caída",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -251,6 +291,16 @@ internal static class LanguageTexts
         ["ReplaySaved"] = "Replay enregistré : {0}",
         ["ReplayFailed"] = "Échec de l’enregistrement : {0}",
         ["ReplayUnreadable"] = "Impossible d’ouvrir le replay : {0}",
+        ["Records"] = "Records",
+        ["BestHit"] = "Meilleur coup",
+        ["BestRun"] = "Meilleure partie",
+        ["RunsPlayed"] = "Parties jouées",
+        ["DummiesTorn"] = "Mannequins déchirés",
+        ["TimePlayed"] = "Temps de jeu",
+        ["NewBestHit"] = "Nouveau meilleur coup !",
+        ["NewBestRun"] = "Nouvelle meilleure partie !",
+        ["Paused"] = "En pause",
+        ["FollowFall"] = "Suivre la chute",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -298,5 +348,15 @@ internal static class LanguageTexts
         ["ReplaySaved"] = "Tekrar kaydedildi: {0}",
         ["ReplayFailed"] = "Kaydedilemedi: {0}",
         ["ReplayUnreadable"] = "Tekrar açılamıyor: {0}",
+        ["Records"] = "Rekorlar",
+        ["BestHit"] = "En iyi vuruş",
+        ["BestRun"] = "En iyi tur",
+        ["RunsPlayed"] = "Oynanan turlar",
+        ["DummiesTorn"] = "Parçalanan mankenler",
+        ["TimePlayed"] = "Oyun süresi",
+        ["NewBestHit"] = "Yeni en iyi vuruş!",
+        ["NewBestRun"] = "Yeni en iyi tur!",
+        ["Paused"] = "Duraklatıldı",
+        ["FollowFall"] = "Düşüşü takip et",
     };
 }

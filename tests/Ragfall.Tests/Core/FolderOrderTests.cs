@@ -25,6 +25,7 @@ public class FolderOrderTests
         ["Onboarding"],
         ["Ads"],
         ["Feedback"],
+        ["Records"],
         ["Replay"],
         ["Dev"],
         ["Content", "Core", ""],

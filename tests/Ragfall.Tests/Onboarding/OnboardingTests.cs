@@ -66,14 +66,16 @@ public sealed class OnboardingTests
     }
 
     [Fact]
-    public void ClosingStartsTheClockEvenWhenTheShopHadStoppedIt()
+    public void ClosingLeavesTheShopsHoldAndTheWorldGoesOnOnceTheShopClosesToo()
     {
         using var scene = FirstRun();
         GameUI.Instance!.ShowShopPanel(true);
         Assert.Equal(0f, scene.Game.Time.TimeScale);
         scene.Press(scene.Widget("TutorialClose"));
-        Assert.Equal(1f, scene.Game.Time.TimeScale);
         Assert.False(Panel.ActiveInHierarchy);
+        Assert.Equal(0f, scene.Game.Time.TimeScale);
+        GameUI.Instance.ShowShopPanel(false);
+        Assert.Equal(1f, scene.Game.Time.TimeScale);
     }
 
     [Fact]

@@ -44,6 +44,16 @@ public static class HudGlyphs
             c.Fill(Star(V(78, 20), 4, 14, 4, -90f), Rgba.White);
         });
 
+    /// <summary>A cup with two handles on a stand: the records.</summary>
+    public static Sprite Trophy(int size = 64)
+        => Painted.Sprite("trophy", size, c =>
+        {
+            var cup = Union(Polygon(V(26, 14), V(74, 14), V(68, 46), V(50, 60), V(32, 46)), Circle(V(50, 40), 18));
+            var handles = Union(Ring(V(24, 30), 10, 4f), Ring(V(76, 30), 10, 4f));
+            var stand = Union(Rect(44, 56, 56, 74), Rect(32, 74, 68, 86, 3));
+            c.Fill(Union(cup, Minus(handles, Rect(26, 4, 74, 60)), stand), Rgba.White);
+        });
+
     /// <summary>A shopping cart in white with a gold coin in it.</summary>
     public static Sprite Cart(int size = 96)
         => Painted.Sprite("cart", size, c =>
