@@ -6,11 +6,11 @@ namespace Ragfall.Grids;
 
 /// <summary>
 /// What taking a layout did: how many owned traps stand on its cells, its placements no owned trap could take (to
-/// buy), and how many of its placements fit nowhere (an unknown trap, a cell off the grid or under another). Immutable.
+/// buy), and how many of its placements fit nowhere (an unknown trap, a cell off the grid or under another). Immutable; any thread.
 /// </summary>
 public sealed record LayoutResult(int Placed, IReadOnlyList<int> Missing, int Unfit);
 
-/// <summary>What buying a layout's missing traps costs now, and the highest level they need. Immutable.</summary>
+/// <summary>What buying a layout's missing traps costs now, and the highest level they need. Immutable; any thread.</summary>
 public sealed record LayoutOffer(int Count, long Cost, int NeededLevel);
 
 // Layouts: a list of placement codes taken over by the traps the player owns; the rest shown as ghosts, to buy.
