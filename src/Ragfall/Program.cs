@@ -21,12 +21,14 @@ public static class Program
             return 0;
         }
 
+        if (cmd.ExportLayout) return LayoutExport.Run(cmd.DataDir, Console.Out, Console.Error);
         if (cmd.SimulateRuns is { } runs)
         {
             if (cmd.ScreenshotPath != null || cmd.Frames != null || cmd.ClipPath != null || cmd.ReplayPath != null)
                 Console.Error.WriteLine("warning: --simulate plays whole runs; --frames, --screenshot, --clip and --replay are ignored");
-            return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, cmd.Jobs ?? CommandLine.DefaultJobs, Console.Out, Console.Error);
+            return Simulator.RunCommand(cmd.DataDir, runs, cmd.Seed, cmd.Jobs ?? CommandLine.DefaultJobs, Console.Out, Console.Error, cmd.Layout);
         }
+        if (cmd.Layout != null) Console.Error.WriteLine("warning: --layout is for --simulate; ignored");
         if (cmd.Jobs != null) Console.Error.WriteLine("warning: --jobs is for --simulate; ignored");
 
         string dataDir;

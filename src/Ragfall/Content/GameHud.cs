@@ -10,7 +10,8 @@ namespace Ragfall.Content;
 /// <summary>
 /// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): two rows at the top
 /// right (restart and new game; AutoRepeat and the language switcher), the shop button at the bottom
-/// right, the shop panel with one card per catalog trap, and the new-game confirmation. Everything hangs on
+/// right with the share button above it, the shop panel with one card per catalog trap, the layout card, and the
+/// new-game and sale confirmations. Everything hangs on
 /// anchors, so it follows window resizes. The controller, <see cref="GameUI"/>, sits on the HUD's root.
 /// </summary>
 public static class GameHud
@@ -21,7 +22,8 @@ public static class GameHud
     /// <summary>Scroll per arrow press, as a fraction of the list's range.</summary>
     public const float ShopScrollStep = 0.25f;
 
-    public static void Build(Game game, Canvas hud)
+    /// <summary>Builds the HUD under <paramref name="hud"/>; codes are shared through <paramref name="clipboard"/> (the game's own when null).</summary>
+    public static void Build(Game game, Canvas hud, IClipboard? clipboard = null)
     {
         var kit = new HudKit();
         var root = hud.Object;
@@ -36,6 +38,7 @@ public static class GameHud
         RecordsContent.Build(kit, root, ui);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
+        TradeContent.Build(kit, root, shopLabel.Rect.Object.Parent!.Get<UiRect>()!, clipboard ?? new MemoryClipboard(), ui.labels);
         ui.saveFailedText = BuildSaveFailedLine(kit, root, ui);
 
         ui.shopPanel = shop.Panel;
@@ -111,7 +114,12 @@ public static class GameHud
         label.Rect.Stretch(98f, 8f, 16f, 10f);
         label.WordWrap = false;
         kit.Picture(button.Object, "Cart", kit.Cart, Anchors.Left, new Vec2(14f, 2f), new Vec2(76f, 76f));
-        button.Clicked += () => ui.ShowShopPanel(true);
+        // With a trap picked up from the grid, the button takes it for sale instead of opening the shop.
+        button.Clicked += () =>
+        {
+            if (root.Get<TrapSale>()?.Offer() == true) return;
+            ui.ShowShopPanel(true);
+        };
 
         var dot = UiFactory.Panel(button.Object, "CanBuy", kit.Theme, kit.Theme.Good, shadow: false);
         dot.Sprite = kit.Theme.CircleSprite;

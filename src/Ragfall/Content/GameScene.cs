@@ -56,7 +56,7 @@ public static class GameScene
         var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
         WalletHud.Build(game, hud);
         ExperienceHud.Build(game, hud);
-        GameHud.Build(game, hud);
+        GameHud.Build(game, hud, settings.Interactive ? new DesktopClipboard() : new MemoryClipboard());
         FeedbackContent.Build(game, rig, hud.Object.Get<GameUI>()!);
         ReplayContent.Build(game, rig.Get<CameraController>()!, hud.Object.Get<GameUI>()!, new Feedback.HitNumberStyle { heavyDamage = FeedbackContent.HeaviestNumber });
         if (settings.ReplayPath != null || settings.ClipPath != null)

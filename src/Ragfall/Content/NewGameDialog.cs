@@ -3,14 +3,14 @@ using Ragfall.Engine.UI;
 
 namespace Ragfall.Content;
 
-/// <summary>The small yes/no panel asked before a new game: a dimmed backdrop, a title, the warning and two buttons. On the thread that runs its game.</summary>
+/// <summary>The small yes/no panel asked before a new game (and before a dear sale): a dimmed backdrop, a title, the warning and two buttons. On the thread that runs its game.</summary>
 internal static class NewGameDialog
 {
     public sealed record Parts(UiRect Panel, UiText Title, UiText Message, Button Yes, UiText YesLabel, Button No, UiText NoLabel);
 
-    public static Parts Build(HudKit kit, SceneObject hud)
+    public static Parts Build(HudKit kit, SceneObject hud, string name = "NewGameConfirm")
     {
-        var panel = UiFactory.Group(hud, "NewGameConfirm").Stretch();
+        var panel = UiFactory.Group(hud, name).Stretch();
         var backdrop = UiFactory.Group(panel.Object, "Backdrop").Stretch();
         backdrop.Object.AddComponent<UiImage>().Color = kit.Backdrop;
 

@@ -8,7 +8,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--screenshot PATH] [--clip PATH] [--replay FILE] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--layout CODE] [--export-layout] [--screenshot PATH] [--clip PATH] [--replay FILE] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -21,6 +21,9 @@ public sealed class CommandLine
         "                     of coins, experience and damage per trap; the save and the log are left untouched\n" +
         "  --jobs N           with --simulate: play N runs at once, each in a game of its own (default: one per\n" +
         "                     processor); the table is the same for any N\n" +
+        "  --layout CODE      with --simulate: play the layout of CODE (as Share copies it) instead of the saved one,\n" +
+        "                     on the saved wallet\n" +
+        "  --export-layout    print the code of the saved layout (DIR's or the default one) and exit\n" +
         "  --screenshot PATH  when quitting, write the last frame as a PNG to PATH\n" +
         "  --clip PATH        when quitting, write the last finished run's replay as an mp4 (1280x720, 30 fps) to PATH\n" +
         "  --replay FILE      open a saved replay straight away\n" +
@@ -55,6 +58,12 @@ public sealed class CommandLine
 
     /// <summary>Runs the simulator plays at once; null leaves it to the machine (<see cref="DefaultJobs"/>).</summary>
     public int? Jobs { get; private set; }
+
+    /// <summary>The layout code <c>--layout</c> gives the simulator, unread; null plays the saved layout.</summary>
+    public string? Layout { get; private set; }
+
+    /// <summary>Print the saved layout's code and exit (<c>--export-layout</c>).</summary>
+    public bool ExportLayout { get; private set; }
 
     /// <summary>Jobs without <c>--jobs</c>: one per processor.</summary>
     public static int DefaultJobs => Environment.ProcessorCount;
@@ -132,6 +141,9 @@ public sealed class CommandLine
                 case "--dev":
                     c.Dev = true;
                     break;
+                case "--export-layout":
+                    c.ExportLayout = true;
+                    break;
                 case "--ads-fault" or "--ad-cooldown":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string w = args[++i];
@@ -143,7 +155,7 @@ public sealed class CommandLine
                     else if (AdsSettings.TryParseCooldown(w, out var cooldown)) c.AdCooldown = cooldown;
                     else { error = $"--ad-cooldown needs a number of seconds, 0 or more, not '{w}'"; return null; }
                     break;
-                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--clip" or "--replay":
+                case "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--clip" or "--replay" or "--layout":
                     if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
                     string v = args[++i];
                     if (a is "--data-dir" or "--screenshot" or "--record" or "--clip" or "--replay" && string.IsNullOrWhiteSpace(v))
@@ -156,6 +168,7 @@ public sealed class CommandLine
                     else if (a == "--clip") c.ClipPath = v;
                     else if (a == "--replay") c.ReplayPath = v;
                     else if (a == "--record") c.RecordFolder = v;
+                    else if (a == "--layout") c.Layout = v;
                     else if (a == "--seed")
                     {
                         if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
@@ -183,5 +196,5 @@ public sealed class CommandLine
     }
 
     private static bool TakesValue(string flag)
-        => flag is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--clip" or "--replay" or "--ads-fault" or "--ad-cooldown";
+        => flag is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--simulate" or "--jobs" or "--record" or "--clip" or "--replay" or "--layout" or "--ads-fault" or "--ad-cooldown";
 }

@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Persistence;
 
 namespace Ragfall.Core;
 
@@ -41,6 +42,43 @@ public sealed class SaveCopy : IDisposable
             throw;
         }
         return new SaveCopy(source, found, folder);
+    }
+
+    /// <summary>
+    /// The placement codes of the copy's record: the saved layout, empty without a save or a readable list. Reads
+    /// the copy only.
+    /// </summary>
+    public List<int> Layout()
+    {
+        using var game = new Game(GameSetup.Options(Folder, echoLogToConsole: false));
+        if (!game.Prefs.HasKey(SaveManager.SaveKey)) return new List<int>();
+        var data = SaveWrapper.FromJson(game.Prefs.GetString(SaveManager.SaveKey))?.data;
+        return data != null && data.TryGetValue(SaveKeys.Objects, out var text) && SaveText.TryParseIntList(text, out var codes) ? codes : new List<int>();
+    }
+
+    /// <summary>
+    /// Puts <paramref name="codes"/> in the copy's record in place of its placement codes; every other key keeps
+    /// its value and its place. Without a readable record the copy gets one that holds only the codes.
+    /// </summary>
+    public void ReplaceLayout(IReadOnlyList<int> codes)
+    {
+        using var game = new Game(GameSetup.Options(Folder, echoLogToConsole: false));
+        var record = game.Prefs.HasKey(SaveManager.SaveKey) ? SaveWrapper.FromJson(game.Prefs.GetString(SaveManager.SaveKey)) : null;
+        if (record?.data == null) record = new SaveWrapper();
+        string text = SaveText.Format(codes.ToList());
+        int at = record.keys.IndexOf(SaveKeys.Objects);
+        if (at >= 0 && at < record.values.Count) record.values[at] = text;
+        else
+        {
+            // Unpaired keys past the values would shift the new pair: the record keeps only its pairs.
+            int pairs = Math.Min(record.keys.Count, record.values.Count);
+            record.keys.RemoveRange(pairs, record.keys.Count - pairs);
+            record.values.RemoveRange(pairs, record.values.Count - pairs);
+            record.keys.Add(SaveKeys.Objects);
+            record.values.Add(text);
+        }
+        game.Prefs.SetString(SaveManager.SaveKey, record.ToJson());
+        if (!game.Prefs.Flush()) throw new IOException($"the layout could not be written into the copy in {Folder}");
     }
 
     public void Dispose() => TryDelete(Folder);

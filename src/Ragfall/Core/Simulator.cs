@@ -40,11 +40,18 @@ public sealed class Simulator
     /// <summary>
     /// The command line's <c>--simulate</c>: plays the runs on copies of the save in <paramref name="dataFolder"/>
     /// (the default data folder when null), which is looked at but never created, <paramref name="jobs"/> at once,
-    /// and prints the table. Without a seed one is drawn and printed, so the simulation can be repeated. Returns the
-    /// exit code.
+    /// and prints the table. Without a seed one is drawn and printed, so the simulation can be repeated.
+    /// <paramref name="layoutCode"/> (<c>--layout</c>) replaces the saved layout; one that does not read gives one
+    /// line and exit code 2. Returns the exit code.
     /// </summary>
-    public static int RunCommand(string? dataFolder, int runs, int? seed, int jobs, TextWriter output, TextWriter errors)
+    public static int RunCommand(string? dataFolder, int runs, int? seed, int jobs, TextWriter output, TextWriter errors, string? layoutCode = null)
     {
+        List<int>? layout = null;
+        if (layoutCode != null && !LayoutCode.TryDecode(layoutCode, out layout, out var problem))
+        {
+            errors.WriteLine($"error: --layout: {LayoutCode.Message(problem)}");
+            return 2;
+        }
         int used = seed ?? Random.Shared.Next();
         string folder;
         // A folder the game could not use is no new game to simulate: say so, as the game would.
@@ -61,7 +68,7 @@ public sealed class Simulator
         Simulation simulation;
         try
         {
-            simulation = Run(folder, runs, used, jobs);
+            simulation = Run(folder, runs, used, jobs, layout: layout);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -77,15 +84,17 @@ public sealed class Simulator
     /// copy of the save in <paramref name="dataFolder"/>, on <paramref name="jobs"/> threads at once. Block b's seed
     /// is <see cref="RunSeed"/>(<paramref name="seed"/>, b), so the runs and the table do not depend on the jobs. A
     /// run still going after <see cref="MaxRunSeconds"/> ends the table before it. <paramref name="runsPerGame"/>
-    /// changes the blocks' size, for a test that wants many blocks of few runs.
+    /// changes the blocks' size, for a test that wants many blocks of few runs. <paramref name="layout"/> (placement
+    /// codes) is played instead of the saved layout, on the saved wallet.
     /// </summary>
-    public static Simulation Run(string dataFolder, int runs, int seed, int jobs = 1, int runsPerGame = RunsPerGame)
+    public static Simulation Run(string dataFolder, int runs, int seed, int jobs = 1, int runsPerGame = RunsPerGame, IReadOnlyList<int>? layout = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(runs);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(jobs);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(runsPerGame);
         // One copy read once: every run starts from the same bytes, even if the player's game writes meanwhile.
         using var source = SaveCopy.Of(dataFolder);
+        if (layout != null) source.ReplaceLayout(layout);
         var clock = Stopwatch.StartNew();
         int blocks = (runs + runsPerGame - 1) / runsPerGame;
         var played = new BlockResult?[blocks];

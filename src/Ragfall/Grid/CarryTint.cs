@@ -26,13 +26,27 @@ internal sealed class CarryTint
 
     public void Show(bool available)
     {
-        if (_tinted && _lastAvailable == available) return;
+        if (_tinted && !_ghost && _lastAvailable == available) return;
+        _ghost = false;
         var tint = available ? Free : Blocked;
         foreach (var (mesh, color) in _own)
             mesh.Color = Rgba.Lerp(color, tint, Strength).WithAlpha(color.A);
         _tinted = true;
         _lastAvailable = available;
     }
+
+    /// <summary>The look of a placement still to buy: the free tint, see-through to <paramref name="alpha"/>.</summary>
+    public void Ghost(float alpha)
+    {
+        foreach (var (mesh, color) in _own)
+            mesh.Color = Rgba.Lerp(color, Free, Strength).WithAlpha(color.A * alpha);
+        _tinted = true;
+        // Not a carry's tint: the next Show must repaint.
+        _lastAvailable = false;
+        _ghost = true;
+    }
+
+    private bool _ghost;
 
     public void Clear()
     {

@@ -124,6 +124,7 @@ public sealed partial class Grid() : SingletonComponent<Grid>(DuplicateRule.Dest
         foreach (var g in placedObjects)
             if (g.Object.IsAlive) g.Remove();
         placedObjects.Clear();
+        ClearGhosts();
         if (_flyingObject != null && !_flyingObject.Object.IsAlive) DropFlying();
         _flyingPaid = false;
         _gridArray = NewCells();

@@ -88,6 +88,14 @@ public class Gridable : Component
     /// <summary>Tints the meshes green or red for whether the cell under the pointer takes the object.</summary>
     internal void ShowAvailability(bool available) => (_tint ??= new CarryTint(Object)).Show(available);
 
+    /// <summary>Stands the object at <paramref name="anchor"/> as a see-through ghost; collider and trap stay as they are.</summary>
+    internal void ShowGhost(IntVec2 anchor, float alpha)
+    {
+        _gridPosition = anchor;
+        Object.Position = new Vec3(anchor.X, anchor.Y, 0f);
+        (_tint ??= new CarryTint(Object)).Ghost(alpha);
+    }
+
     /// <summary>Gives the meshes back their own colours.</summary>
     internal void ClearTint() => _tint?.Clear();
 }

@@ -102,6 +102,23 @@ public sealed partial class ElementManager
         }
     }
 
+    /// <summary>The first entry with catalog id <paramref name="id"/>; null when the shop has none.</summary>
+    public ElementView? ViewOf(int id)
+    {
+        foreach (var v in _views)
+            if (v.id == id) return v;
+        return null;
+    }
+
+    /// <summary>What selling a copy of <paramref name="id"/> brings now (<see cref="Economy.SellRule"/>); null when none is owned.</summary>
+    public int? SalePrice(int id) => ViewOf(id)?.SalePrice();
+
+    /// <summary>
+    /// Sells a copy of catalog id <paramref name="id"/>: the first entry with that id counts one fewer and the wallet
+    /// gets what that copy cost, written at once. Returns the coins; 0 when none is owned. Called by the grid.
+    /// </summary>
+    public int Sell(int id) => ViewOf(id)?.Sell() ?? 0;
+
     /// <summary>Writes every entry's trap name, and its needed-level caption, in the language of <paramref name="texts"/>.</summary>
     public void RefreshNames(IReadOnlyDictionary<string, string> texts)
     {

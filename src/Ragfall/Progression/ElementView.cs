@@ -151,6 +151,22 @@ public sealed class ElementView : Component
         LevelTimer.Instance?.Refund(refund);
     }
 
+    /// <summary>What selling one copy brings now: the price at one copy fewer. Null at 0 copies.</summary>
+    public int? SalePrice() => SellRule.Sell(_countOfObjects, price)?.refund;
+
+    /// <summary>
+    /// Sells one copy: one fewer, and the wallet gets what it cost, written at once (with the placements as they
+    /// stand, so the grid takes the code out first). Returns the coins; 0 at 0 copies.
+    /// </summary>
+    public int Sell()
+    {
+        if (SellRule.Sell(_countOfObjects, price) is not var (owned, refund)) return 0;
+        _countOfObjects = owned;
+        ShowPrice();
+        LevelTimer.Instance?.IncreaseBalance(refund);
+        return refund;
+    }
+
     /// <summary>Adds <paramref name="count"/> owned copies (1 or more), or clears the count (0 or less); shows the new price, colour unchanged.</summary>
     public void SetCountOfObjects(int count)
     {

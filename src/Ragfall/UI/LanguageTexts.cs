@@ -3,7 +3,8 @@ namespace Ragfall.UI;
 /// <summary>
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
 /// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog,
-/// the run summary, the line that says saving fails, the replay's bar, the records, the pause and the camera switch.
+/// the run summary, the line that says saving fails, the replay's bar, the records, the pause, the camera switch,
+/// selling a trap and the layout card.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -73,6 +74,20 @@ internal static class LanguageTexts
         ["NewBestRun"] = "Новый лучший забег!",
         ["Paused"] = "Пауза",
         ["FollowFall"] = "Следить за падением",
+        ["Sell"] = "ПРОДАТЬ",
+        ["SellConfirm"] = "Продать «{0}» за {1} монет?",
+        ["Share"] = "ПОДЕЛИТЬСЯ",
+        ["Load"] = "ЗАГРУЗИТЬ",
+        ["LayoutCopied"] = "Код расстановки скопирован:",
+        ["LayoutPaste"] = "Вставьте код (пусто: из буфера обмена)",
+        ["LayoutPlaced"] = "Расставлено своих ловушек: {0}.",
+        ["LayoutBuy"] = "Купить {0} за {1} монет",
+        ["LayoutTooDear"] = "Остальные {0} стоят {1} монет.",
+        ["LayoutNeedsLevel"] = "Для остальных {0} нужен уровень {1}.",
+        ["LayoutCodeEmpty"] = "Код не введён.",
+        ["LayoutCodeForeign"] = "Это не код расстановки (он начинается с RF1-).",
+        ["LayoutCodeVersion"] = "Код из другой версии игры.",
+        ["LayoutCodeDamaged"] = "Код повреждён или введён с ошибкой.",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -130,6 +145,20 @@ internal static class LanguageTexts
         ["NewBestRun"] = "New best run!",
         ["Paused"] = "Paused",
         ["FollowFall"] = "Follow the fall",
+        ["Sell"] = "SELL",
+        ["SellConfirm"] = "Sell {0} for {1} coins?",
+        ["Share"] = "SHARE",
+        ["Load"] = "LOAD",
+        ["LayoutCopied"] = "Layout code copied:",
+        ["LayoutPaste"] = "Paste a code (empty: the clipboard)",
+        ["LayoutPlaced"] = "{0} of your traps placed.",
+        ["LayoutBuy"] = "Buy {0} for {1} coins",
+        ["LayoutTooDear"] = "The other {0} cost {1} coins.",
+        ["LayoutNeedsLevel"] = "The other {0} need level {1}.",
+        ["LayoutCodeEmpty"] = "No code was given.",
+        ["LayoutCodeForeign"] = "This is not a layout code (they start with RF1-).",
+        ["LayoutCodeVersion"] = "This code is from another version of the game.",
+        ["LayoutCodeDamaged"] = "This code is damaged or mistyped.",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -187,6 +216,20 @@ internal static class LanguageTexts
         ["NewBestRun"] = "Neuer bester Lauf!",
         ["Paused"] = "Pause",
         ["FollowFall"] = "Dem Fall folgen",
+        ["Sell"] = "VERKAUFEN",
+        ["SellConfirm"] = "{0} für {1} Münzen verkaufen?",
+        ["Share"] = "TEILEN",
+        ["Load"] = "LADEN",
+        ["LayoutCopied"] = "Aufbau-Code kopiert:",
+        ["LayoutPaste"] = "Code einfügen (leer: Zwischenablage)",
+        ["LayoutPlaced"] = "{0} eigene Fallen aufgestellt.",
+        ["LayoutBuy"] = "{0} für {1} Münzen kaufen",
+        ["LayoutTooDear"] = "Die übrigen {0} kosten {1} Münzen.",
+        ["LayoutNeedsLevel"] = "Die übrigen {0} brauchen Level {1}.",
+        ["LayoutCodeEmpty"] = "Kein Code eingegeben.",
+        ["LayoutCodeForeign"] = "Das ist kein Aufbau-Code (er beginnt mit RF1-).",
+        ["LayoutCodeVersion"] = "Dieser Code stammt aus einer anderen Spielversion.",
+        ["LayoutCodeDamaged"] = "Dieser Code ist beschädigt oder vertippt.",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -244,6 +287,20 @@ internal static class LanguageTexts
         ["NewBestRun"] = "¡Nueva mejor partida!",
         ["Paused"] = "En pausa",
         ["FollowFall"] = "Seguir la caída",
+        ["Sell"] = "VENDER",
+        ["SellConfirm"] = "¿Vender {0} por {1} monedas?",
+        ["Share"] = "COMPARTIR",
+        ["Load"] = "CARGAR",
+        ["LayoutCopied"] = "Código de diseño copiado:",
+        ["LayoutPaste"] = "Pega un código (vacío: el portapapeles)",
+        ["LayoutPlaced"] = "{0} de tus trampas colocadas.",
+        ["LayoutBuy"] = "Comprar {0} por {1} monedas",
+        ["LayoutTooDear"] = "Las otras {0} cuestan {1} monedas.",
+        ["LayoutNeedsLevel"] = "Las otras {0} necesitan el nivel {1}.",
+        ["LayoutCodeEmpty"] = "No se ha dado ningún código.",
+        ["LayoutCodeForeign"] = "No es un código de diseño (empiezan por RF1-).",
+        ["LayoutCodeVersion"] = "Este código es de otra versión del juego.",
+        ["LayoutCodeDamaged"] = "Este código está dañado o mal escrito.",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -301,6 +358,20 @@ internal static class LanguageTexts
         ["NewBestRun"] = "Nouvelle meilleure partie !",
         ["Paused"] = "En pause",
         ["FollowFall"] = "Suivre la chute",
+        ["Sell"] = "VENDRE",
+        ["SellConfirm"] = "Vendre {0} pour {1} pièces ?",
+        ["Share"] = "PARTAGER",
+        ["Load"] = "CHARGER",
+        ["LayoutCopied"] = "Code de disposition copié :",
+        ["LayoutPaste"] = "Collez un code (vide : le presse-papiers)",
+        ["LayoutPlaced"] = "{0} de vos pièges placés.",
+        ["LayoutBuy"] = "Acheter {0} pour {1} pièces",
+        ["LayoutTooDear"] = "Les {0} autres coûtent {1} pièces.",
+        ["LayoutNeedsLevel"] = "Les {0} autres demandent le niveau {1}.",
+        ["LayoutCodeEmpty"] = "Aucun code n'a été donné.",
+        ["LayoutCodeForeign"] = "Ce n'est pas un code de disposition (il commence par RF1-).",
+        ["LayoutCodeVersion"] = "Ce code vient d'une autre version du jeu.",
+        ["LayoutCodeDamaged"] = "Ce code est abîmé ou mal saisi.",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -358,5 +429,19 @@ internal static class LanguageTexts
         ["NewBestRun"] = "Yeni en iyi tur!",
         ["Paused"] = "Duraklatıldı",
         ["FollowFall"] = "Düşüşü takip et",
+        ["Sell"] = "SAT",
+        ["SellConfirm"] = "{0} {1} jetona satılsın mı?",
+        ["Share"] = "PAYLAŞ",
+        ["Load"] = "YÜKLE",
+        ["LayoutCopied"] = "Yerleşim kodu kopyalandı:",
+        ["LayoutPaste"] = "Bir kod yapıştırın (boş: pano)",
+        ["LayoutPlaced"] = "Tuzaklarınızdan {0} tanesi yerleştirildi.",
+        ["LayoutBuy"] = "{0} tanesini {1} jetona satın al",
+        ["LayoutTooDear"] = "Kalan {0} tanesi {1} jeton tutuyor.",
+        ["LayoutNeedsLevel"] = "Kalan {0} tanesi {1}. seviye istiyor.",
+        ["LayoutCodeEmpty"] = "Kod girilmedi.",
+        ["LayoutCodeForeign"] = "Bu bir yerleşim kodu değil (RF1- ile başlar).",
+        ["LayoutCodeVersion"] = "Bu kod oyunun başka bir sürümünden.",
+        ["LayoutCodeDamaged"] = "Bu kod bozuk ya da yanlış yazılmış.",
     };
 }

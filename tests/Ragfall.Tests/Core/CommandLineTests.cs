@@ -63,7 +63,7 @@ public class CommandLineTests
     [Fact]
     public void TheHelpNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--clip", "--replay", "--record", "--no-tutorial", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--clip", "--replay", "--record", "--no-tutorial", "--layout", "--export-layout", "--help" })
         {
             Assert.Contains(flag, CommandLine.Usage);
             Assert.Contains("  " + flag + " ", CommandLine.Help);
@@ -71,6 +71,22 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--export-layout" }, true, null)]
+    [InlineData(new[] { "--export-layout", "--data-dir", "D" }, true, null)]
+    [InlineData(new[] { "--simulate", "4", "--layout", "RF1-AAAA" }, false, "RF1-AAAA")]
+    // The code is read where it is used: the parser keeps it as given.
+    [InlineData(new[] { "--layout", "not a code" }, false, "not a code")]
+    public void TheLayoutFlagsParse(string[] args, bool export, string? layout)
+    {
+        var c = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((export, layout), (c!.ExportLayout, c.Layout));
+    }
+
+    [Theory]
+    [InlineData("--layout")]
+    [InlineData("--export-layout", "--export-layout")]
+    [InlineData("--layout", "--simulate", "3")]
     [InlineData("--seed")]
     [InlineData("--seed", "1.5")]
     [InlineData("--seed", "many")]

@@ -182,4 +182,65 @@ public sealed class SimulatorTests : IDisposable
         Assert.Contains("# save: none at " + Path.Combine(missing, PreferenceStore.FileName), fresh.StdOut);
         Assert.False(Directory.Exists(missing));
     }
+
+    [Fact]
+    public void ALayoutCodeIsPlayedInsteadOfTheSavedLayoutOnTheSavedWalletAndTheSaveStaysAsItWas()
+    {
+        StoreSpikeLayout();
+        var before = Files();
+
+        // One saw where the spike blocks stood.
+        var s = Simulator.Run(_dir, runs: 1, seed: 5, layout: [20044]);
+
+        var after = Files();
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, after[file]);
+        Assert.Equal((2, 40), (s.StartLevel, s.StartBalance));
+        Assert.Equal([("Saw", 1)], s.StartTraps);
+        Assert.Equal(0f, s.Damage(0));
+        Assert.Single(s.Runs);
+    }
+
+    [Theory]
+    [InlineData("RF1-", "damaged or mistyped")]
+    [InlineData("RF9-AAAAAAA", "another version")]
+    [InlineData("10044,10045", "not a layout code")]
+    public void ALayoutCodeThatDoesNotReadEndsTheSimulationWithOneLineAndExitCode2(string code, string said)
+    {
+        StoreSpikeLayout();
+        var before = Files();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int exit = Simulator.RunCommand(_dir, 3, 1, 1, output, errors, code);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", output.ToString());
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: --layout: ", line);
+        Assert.Contains(said, line);
+        Assert.Equal(before.Keys.Order(), Files().Keys.Order());
+    }
+
+    [Fact]
+    public void ExportLayoutPrintsTheSavedLayoutsCodeAndTouchesNothing()
+    {
+        StoreSpikeLayout();
+        var before = Files();
+
+        var r = ProgramRun.Run(["--export-layout", "--data-dir", _dir]);
+
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.Equal(Ragfall.Grids.LayoutCode.Encode([10044, 10045]), r.StdOut.Trim());
+        Assert.Equal("", r.StdErr);
+        var after = Files();
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, after[file]);
+
+        // A folder without a save has the empty layout, and is not made.
+        string missing = Path.Combine(_dir, "none");
+        var empty = ProgramRun.Run(["--export-layout", "--data-dir", missing]);
+        Assert.Equal(0, empty.ExitCode);
+        Assert.Equal(Ragfall.Grids.LayoutCode.Encode([]), empty.StdOut.Trim());
+        Assert.False(Directory.Exists(missing));
+    }
 }

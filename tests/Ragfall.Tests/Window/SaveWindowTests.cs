@@ -14,8 +14,8 @@ namespace Ragfall.Tests.Window;
 using Grid = Ragfall.Grids.Grid;
 
 /// <summary>
-/// The real window under Xvfb, played with the mouse: a trap bought and set down is there at the next start, and
-/// one still carried when the game is told to quit is paid back.
+/// The real window under Xvfb, played with the mouse: a trap bought and set down is there at the next start, one
+/// still carried when the game is told to quit is paid back, and one dragged onto the shop button is sold.
 /// </summary>
 [Collection("Real-time windows")]
 public sealed class SaveWindowTests
@@ -145,6 +145,68 @@ public sealed class SaveWindowTests
             var restored = ProbeRows.Read(await GameProcess.ProbeAsync("save-restored", folder));
             Assert.Equal(run.Paid, (int)Assert.Single(restored["Wallet"])[0]);
             Assert.Equal([Saw, CellX, CellY], Assert.Single(restored["Trap"]));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [XvfbInputFact]
+    public async Task ATrapPickedUpWithTheMouseAndLetGoOverTheShopButtonIsSoldAndTheSaveSaysSo()
+    {
+        var folder = Directory.CreateTempSubdirectory("ragfall-sell-").FullName;
+        try
+        {
+            var at = await ProbeAsync(folder);
+            // A spike block on the measured cell: a tenth of the balance is more than it brings, so nobody is asked.
+            string code = (CellX + CellY * 10 + Spike * Grid.IdFactor).ToString(CultureInfo.InvariantCulture);
+            using (var setup = new Game(GameSetup.Options(folder, echoLogToConsole: false)))
+            {
+                var record = Ragfall.Persistence.SaveWrapper.FromJson(setup.Prefs.GetString(Ragfall.Persistence.SaveManager.SaveKey))!;
+                record.values[record.keys.IndexOf(Ragfall.Persistence.SaveKeys.Objects)] = code;
+                setup.Prefs.SetString(Ragfall.Persistence.SaveManager.SaveKey, record.ToJson());
+                Assert.True(setup.Prefs.Flush());
+            }
+            var run = await GameWindow.OnScreenAsync(Width, Height, async display =>
+            {
+                var env = GameProcess.WithDisplay(new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null }, display);
+                using var game = Start(folder, env);
+                var output = game.StandardOutput.ReadToEndAsync();
+                var errors = game.StandardError.ReadToEndAsync();
+                if (!await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png")))
+                {
+                    await game.WaitForExitAsync();
+                    return new Played(game.ExitCode, await output, await errors, 0, Shown: false);
+                }
+                await Click(env, Centre(at.Switch));
+                await OnDisk(folder, r => r["currentExpMain"] != "0", game, "the run never ended");
+                await Task.Delay(1500);
+                var before = SaveStoreTestKit.RecordOnDisk(folder)!;
+                Assert.Equal(code, before["objects"]);
+                int left = Balance(before);
+
+                // Pressed on the trap, dragged with the button held, let go over the shop button.
+                await XDoTool(env, "mousemove", ((int)at.Cell.X).ToString(CultureInfo.InvariantCulture), ((int)(Height - at.Cell.Y)).ToString(CultureInfo.InvariantCulture));
+                await Task.Delay(200);
+                await XDoTool(env, "mousedown", "1");
+                await Task.Delay(250);
+                var shop = Centre(at.ShopButton);
+                await XDoTool(env, "mousemove", ((int)shop.X).ToString(CultureInfo.InvariantCulture), ((int)(Height - shop.Y)).ToString(CultureInfo.InvariantCulture));
+                await Task.Delay(300);
+                await XDoTool(env, "mouseup", "1");
+                await OnDisk(folder, r => r["objects"] == "" && Balance(r) == left + at.SpikePrice, game, "the sale was not written");
+
+                var kill = await GameProcess.RunAsync("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]);
+                Assert.Equal(0, kill.ExitCode);
+                await game.WaitForExitAsync();
+                return new Played(game.ExitCode, await output, await errors, left + at.SpikePrice);
+            }, played => played.Shown);
+            Assert.True(run.Shown, $"the game ended before its shop button showed: exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+            var restored = ProbeRows.Read(await GameProcess.ProbeAsync("save-restored", folder));
+            Assert.Equal(run.Paid, (int)Assert.Single(restored["Wallet"])[0]);
+            Assert.False(restored.Contains("Trap"));
         }
         finally
         {

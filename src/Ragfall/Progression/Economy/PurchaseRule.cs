@@ -29,4 +29,16 @@ public static class PurchaseRule
     /// less clears the count (a new game).
     /// </summary>
     public static int Counted(int owned, int added) => added >= 1 ? (int)Math.Min(int.MaxValue, (long)owned + added) : 0;
+
+    /// <summary>
+    /// What <paramref name="copies"/> more copies cost bought one after another from <paramref name="owned"/>
+    /// owned: each at the price of the count it is bought at. Saturates at the long range.
+    /// </summary>
+    public static long CostOf(int basePrice, int owned, int copies)
+    {
+        long total = 0;
+        for (int i = 0; i < copies; i++)
+            total = Math.Min(long.MaxValue / 2, total + PriceRule.Price(basePrice, (int)Math.Min(int.MaxValue, (long)owned + i)));
+        return total;
+    }
 }
