@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Ragfall.Engine.Platform;
 
 /// <summary>
-/// Counts mouse-button presses on the X server since the last <see cref="Drain"/>, from XInput2 raw events on a
-/// connection of its own. The window layer keeps only the state of each button as of its last poll, so a click
+/// Hears which mouse buttons went down on the X server since the last <see cref="Drain"/>, from XInput2 raw events
+/// on a connection of its own, read through the pointer's button mapping. The window layer keeps only the state of each button as of its last poll, so a click
 /// pressed and released between two polls never shows there; raw events arrive one per press, however short.
 /// <see cref="TryOpen"/> gives null where there is no X server, no library or no XInput 2.1 (Wayland without
 /// XWayland, other systems). Open while the window is; one owner, on the thread that polls the window.
@@ -12,16 +12,23 @@ namespace Ragfall.Engine.Platform;
 internal sealed unsafe partial class X11ButtonPresses : IDisposable
 {
     private const int GenericEvent = 35;
+    private const int MappingNotify = 34;
+    private const int MapLength = 32;
     private const int XIAllMasterDevices = 1;
     private const int XIRawButtonPress = 15;
 
     private IntPtr _display;
     private readonly int _opcode;
+    // Raw presses carry the physical button; the window sees it through the pointer's mapping (a left-handed mouse
+    // swaps 1 and 3).
+    private readonly byte[] _map = new byte[MapLength];
+    private int _mapped;
 
     private X11ButtonPresses(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        ReadMapping();
     }
 
     /// <summary>A reader for the default display, or null and why not.</summary>
@@ -79,14 +86,22 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
         {
             XNextEvent(_display, &ev);
             var cookie = (XGenericEventCookie*)&ev;
+            if (cookie->Type == MappingNotify) { ReadMapping(); continue; }
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             if (count && cookie->EvType == XIRawButtonPress)
             {
-                int button = ((XIRawEvent*)cookie->Data)->Detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                int detail = ((XIRawEvent*)cookie->Data)->Detail;
+                if (detail >= 1 && detail <= _mapped) detail = _map[detail - 1];
+                int button = detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
                 if (button >= 0 && button < pressed.Length) pressed[button] = true;
             }
             XFreeEventData(_display, cookie);
         }
+    }
+
+    private void ReadMapping()
+    {
+        fixed (byte* map = _map) _mapped = Math.Clamp(XGetPointerMapping(_display, map, MapLength), 0, MapLength);
     }
 
     public void Dispose()
@@ -164,6 +179,9 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetPointerMapping(IntPtr display, byte* map, int length);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(IntPtr display, int* major, int* minor);
