@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly string _nativeShotFolder;
     private int _nativeShots;
     private readonly FrameRecorder? _recorder;
+    private readonly RaylibInputSource _input;
     private bool _disposed;
     private bool _running;
     private volatile bool _closeRequested;
@@ -93,7 +94,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
 
         SyncScreen();
-        Game.Input.Source = new RaylibInputSource();
+        _input = new RaylibInputSource(Game.Log);
+        Game.Input.Source = _input;
         Renderer = GlDriver.Renderer() ?? "unknown";
         bool smooth = options.Antialiasing == Antialiasing.On
             || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
@@ -139,12 +141,13 @@ public sealed class WindowHost : IDisposable
             bool f12 = false;
             if (!closing)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 SyncScreen();
                 double before = clock.Elapsed.TotalMilliseconds;
                 Game.Frame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
                 _updateTimes.Add(clock.Elapsed.TotalMilliseconds - before);
+                // Read from the frame's own input, so a tapped key counts here as it does in the game.
+                if (Game.Input.RawKeyDown(Key.F11)) ToggleFullscreen();
+                f12 = Game.Input.RawKeyDown(Key.F12);
             }
             Raylib.BeginDrawing();
             _renderer.Draw(Game);
@@ -298,6 +301,7 @@ public sealed class WindowHost : IDisposable
         Game.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -2,7 +2,8 @@ namespace Ragfall.Engine.Input;
 
 /// <summary>
 /// Where the input of a frame comes from: the window's devices or a test's script. <see cref="Sample"/> is called
-/// once at the start of every frame on the main thread and writes what is held right now into the frame.
+/// once at the start of every frame on the main thread and writes what is held right now into the frame; a press
+/// made and released since the last frame is written as held for this one (see <see cref="PressLatch"/>).
 /// </summary>
 public interface IInputSource
 {

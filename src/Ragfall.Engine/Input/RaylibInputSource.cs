@@ -1,22 +1,48 @@
 using Raylib_cs;
+using Ragfall.Engine.Platform;
 
 namespace Ragfall.Engine.Input;
 
 /// <summary>
 /// Input from the window's keyboard and mouse: the keys of <see cref="Key"/>, three mouse buttons, the wheel, typed
-/// text and key repeats; the pointer is flipped so y runs up. Main thread, while the window is open.
+/// text and key repeats; the pointer is flipped so y runs up. The window keeps only each key's and button's state as
+/// of its last poll, so a press released before that poll would read as never made: keys come with the window's
+/// queue of presses, buttons with the X server's raw presses where there are any (<see cref="X11ButtonPresses"/>),
+/// and both go through a <see cref="PressLatch"/>. Without raw presses a button is read as its state each frame.
+/// Created once the window is open, disposed before it closes; main thread.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly Key[] EditKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
     private readonly int[] _keys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (int)k).ToArray();
+    private readonly bool[] _keysPressed = new bool[RawInput.KeyCount];
+    private readonly bool[] _buttonsPressed = new bool[RawInput.ButtonCount];
+    private readonly PressLatch _keyLatch = new(RawInput.KeyCount);
+    private readonly PressLatch _buttonLatch = new(RawInput.ButtonCount);
+    private readonly X11ButtonPresses? _buttonPresses;
+
+    /// <param name="log">Told once whether short clicks can be heard.</param>
+    public RaylibInputSource(Log log)
+    {
+        _buttonPresses = X11ButtonPresses.TryOpen(out string? whyNot);
+        if (_buttonPresses == null) log.Info($"Mouse buttons read once a frame ({whyNot}): a click shorter than a frame may be missed");
+    }
 
     public void Sample(RawInput frame)
     {
-        foreach (int k in _keys) frame.Keys[k] = Raylib.IsKeyDown((KeyboardKey)k);
-        frame.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // The queue holds each press of the last poll, released since or not; nothing else reads it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < RawInput.KeyCount) _keysPressed[k] = true;
+        foreach (int k in _keys) frame.Keys[k] = _keyLatch.Next(k, Raylib.IsKeyDown((KeyboardKey)k), _keysPressed[k]);
+        Array.Clear(_keysPressed);
+
+        // A press while another window has the pointer or the keyboard was meant for that window.
+        _buttonPresses?.Drain(_buttonsPressed, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        SampleButton(frame, 0, MouseButton.Left);
+        SampleButton(frame, 1, MouseButton.Right);
+        SampleButton(frame, 2, MouseButton.Middle);
+        Array.Clear(_buttonsPressed);
+
         var m = Raylib.GetMousePosition();
         frame.Pointer = new Vec2(m.X, Raylib.GetScreenHeight() - m.Y);
         frame.Wheel = Raylib.GetMouseWheelMove();
@@ -24,4 +50,9 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var k in EditKeys)
             if (Raylib.IsKeyPressedRepeat((KeyboardKey)(int)k)) frame.Repeats.Add(k);
     }
+
+    private void SampleButton(RawInput frame, int index, MouseButton button)
+        => frame.Buttons[index] = _buttonLatch.Next(index, Raylib.IsMouseButtonDown(button), _buttonsPressed[index]);
+
+    public void Dispose() => _buttonPresses?.Dispose();
 }

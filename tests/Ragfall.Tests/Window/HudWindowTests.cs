@@ -111,13 +111,7 @@ public sealed class ShopWindowTests
     private static async Task<bool> ClickOnceShown(string display, Rect button, Task game, string grab)
     {
         var env = GameProcess.WithDisplay(null, display);
-        while (true)
-        {
-            if (game.IsCompleted) return false;
-            var shot = await GameProcess.RunAsync("import", ["-window", "root", grab], env);
-            if (shot.ExitCode == 0 && Screenshot.Load(grab).Count(button, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000) break;
-            await Task.Delay(100);
-        }
+        if (!await WaitUntilShown(env, button, game, grab)) return false;
         var centre = new Vec2(button.X + button.Width / 2, Height - (button.Y + button.Height / 2));
         // Time for the frame that takes the overlay away, and a press held over several frames.
         await Task.Delay(500);
@@ -129,7 +123,19 @@ public sealed class ShopWindowTests
         return true;
     }
 
-    private static async Task XDoTool(IDictionary<string, string?> env, params string[] args)
+    /// <summary>Waits until the shop button shows in its own colour; false when the game ended first.</summary>
+    internal static async Task<bool> WaitUntilShown(IDictionary<string, string?> env, Rect button, Task game, string grab)
+    {
+        while (true)
+        {
+            if (game.IsCompleted) return false;
+            var shot = await GameProcess.RunAsync("import", ["-window", "root", grab], env);
+            if (shot.ExitCode == 0 && Screenshot.Load(grab).Count(button, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 8000) return true;
+            await Task.Delay(100);
+        }
+    }
+
+    internal static async Task XDoTool(IDictionary<string, string?> env, params string[] args)
     {
         var run = await GameProcess.RunAsync("xdotool", args, env);
         Assert.True(run.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {run.ExitCode}\n{run.StdErr}");
