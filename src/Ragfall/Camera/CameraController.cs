@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 
@@ -91,6 +92,8 @@ public sealed partial class CameraController : Component
     public void ResetView()
     {
         if (_isGame) return;
+        Game.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[Camera] Back to the starting view ({_homePan.X:0.##}, {_homePan.Y:0.##}, {_homeZoom:0.##}) from ({_pan.X:0.##}, {_pan.Y:0.##}, {targetZoom:0.##})"));
         _pan = _homePan;
         targetZoom = _homeZoom;
         _dropView = false;

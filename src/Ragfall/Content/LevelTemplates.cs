@@ -33,7 +33,7 @@ public static class LevelTemplates
     public static readonly Vec3 DropPoint = new(4.5f, 14f, 0f);
 
     /// <summary>Where the training yard's puncher rests, in the world: just over the grid's top row, low enough to show under the HUD's top cards.</summary>
-    public static readonly Vec3 PunchRest = new(2f, 10.1f, 0f);
+    public static readonly Vec3 PunchRest = new(2f, 10.2f, 0f);
 
     private sealed record Theme(string Name, Rgba Floor, Rgba Walls, Rgba Backdrop, Rgba Trim);
 
