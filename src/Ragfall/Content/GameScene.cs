@@ -132,6 +132,7 @@ public static class GameScene
         foreach (var name in new[] { "RewardButton", "ShopButton" })
             if (Find(name) is { } corner) clear.corners.Add(corner);
         game.Add(new SceneObject("BottomBars")).Add(clear);
+        if (game.FindComponent<Feedback.RunSummary>() is { } summary) summary.floor = clear;
     }
 
     /// <summary>A full-screen black image above everything, faded out by the start-up sequence.</summary>

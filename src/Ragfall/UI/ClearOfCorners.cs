@@ -8,7 +8,8 @@ namespace Ragfall.UI;
 /// in the bottom corners and of each other: each shown bar, in list order, stands at its own height unless a corner
 /// button (with whatever pokes out of it, shown or not) or a bar placed before it lies in its way across; then it
 /// stands just above the highest of those. On a wide screen nothing moves; on a narrow one the bars climb over the
-/// buttons. Works in screen pixels, so the buttons may sit on other canvases of the same scaling.
+/// buttons. Works in screen pixels, so the buttons may sit on other canvases of the same scaling. A card above them
+/// asks <see cref="FloorAcross"/> how low it may reach.
 /// <para>
 /// Lifecycle: OnStart takes each bar's own height and the parts of each corner button; OnLateFrame, after every
 /// OnFrame, places the bars for the frame's screen. Allocation-free per frame; on the thread that runs its game.
@@ -35,6 +36,21 @@ public sealed class ClearOfCorners : Component
         foreach (var corner in corners)
             foreach (var part in corner.Object.GetAllInChildren<UiRect>(includeInactive: true))
                 _cornerParts.Add((part, corner));
+    }
+
+    /// <summary>
+    /// The top (screen pixels, y up) of the highest corner button or placed bar that lies across the span from
+    /// <paramref name="xMin"/> to <paramref name="xMax"/> pixels, as the last frame placed them; 0 when none does.
+    /// </summary>
+    public float FloorAcross(float xMin, float xMax)
+    {
+        float top = 0f;
+        for (int i = 0; i < _taken.Count; i++)
+        {
+            var t = _taken[i];
+            if (xMin < t.XMax && t.X < xMax && t.YMax > top) top = t.YMax;
+        }
+        return top;
     }
 
     public override void OnLateFrame()

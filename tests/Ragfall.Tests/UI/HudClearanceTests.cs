@@ -1,3 +1,4 @@
+using Ragfall.Content;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 using Ragfall.Feedback;
@@ -11,20 +12,25 @@ using Grid = Ragfall.Grids.Grid;
 /// <summary>The real scene's HUD with a run just over: each element keeps clear of the others, and everything it draws keeps the pointer.</summary>
 public sealed class HudClearanceTests
 {
-    public static TheoryData<int, int> Sizes => new()
+    public static TheoryData<int, int, bool> Sizes()
     {
-        { 640, 480 }, { 700, 600 }, { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 },
-    };
+        var sizes = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (640, 480), (700, 600), (800, 600), (1024, 768), (1280, 720), (1920, 1080), (2560, 1080) })
+            foreach (bool saveFails in new[] { false, true })
+                sizes.Add(w, h, saveFails);
+        return sizes;
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void NoTwoHudElementsOverlapAndAllStayOnScreenWithTheRunOverBarAndTheSummaryShown(int width, int height)
+    public void NoTwoHudElementsOverlapAndAllStayOnScreenWithTheRunOverBarAndTheSummaryShown(int width, int height, bool saveFails)
     {
-        using var hud = new HudScreen(width, height);
+        using var hud = new HudScreen(width, height, saveFails);
         hud.ShowRunOver();
         var elements = hud.Elements();
 
-        foreach (var name in new[] { "wallet card", "restart", "new game", "AutoRepeat card", "language pill", "gear", "view button", "shop button", "+500 button", "run-over bar", "summary card" })
+        string[] expected = ["wallet card", "restart", "new game", "AutoRepeat card", "language pill", "gear", "view button", "shop button", "+500 button", "run-over bar", "summary card"];
+        foreach (var name in saveFails ? [.. expected, "save-failed line"] : expected)
             Assert.Contains(elements, e => e.Name == name);
         var problems = new List<string>();
         foreach (var (name, r) in elements)
@@ -34,6 +40,11 @@ public sealed class HudClearanceTests
             if (HudScreen.Overlap(elements[i].Rect, elements[j].Rect))
                 problems.Add($"{elements[i].Name} {elements[i].Rect} overlaps {elements[j].Name} {elements[j].Rect}");
         Assert.True(problems.Count == 0, $"at {width}×{height}: " + string.Join("; ", problems));
+        // The card keeps clear by showing fewer lines only where the screen is short: the best three show unless the
+        // save-failed line takes its room too, and the best one always.
+        int lines = hud.Game.FindComponent<RunSummary>()!.LinesShown;
+        Assert.InRange(lines, saveFails ? 1 : 3, RunSummaryContent.Lines);
+        if (!saveFails && width < 2 * height) Assert.Equal(RunSummaryContent.Lines, lines);
     }
 
     // The pointer over any panel is the interface's, so the grid (which asks IsPointerOverUI) never takes it.

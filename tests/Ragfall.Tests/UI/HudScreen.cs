@@ -8,14 +8,21 @@ namespace Ragfall.Tests.UI;
 
 /// <summary>
 /// The real game scene headless at one screen size, in English, without AutoRepeat, with enough coins that the
-/// shop button shows its dot; and what the player sees of its HUD: the top-level elements' screen rects and
-/// every panel drawn on the HUD's canvases.
+/// shop button shows its dot (and, when told, on a folder it cannot save to: the save-failed line shows); and what
+/// the player sees of its HUD: the top-level elements' screen rects and every panel drawn on the HUD's canvases.
 /// </summary>
 internal sealed class HudScreen : IDisposable
 {
-    public HudScreen(int width, int height)
+    public HudScreen(int width, int height, bool saveFails = false)
     {
-        Scene = new SceneHost();
+        string? folder = null;
+        if (saveFails)
+        {
+            // The preferences file is a link to nowhere: no write of this session reaches the disk.
+            folder = Directory.CreateTempSubdirectory("ragfall-scene-").FullName;
+            File.CreateSymbolicLink(Path.Combine(folder, Ragfall.Engine.PreferenceStore.FileName), Path.Combine(folder, "gone", Ragfall.Engine.PreferenceStore.FileName));
+        }
+        Scene = new SceneHost(folder);
         using var culture = new CultureScope("en-US");
         Scene.Host.Resize(width, height);
         Scene.RunStartup();
@@ -29,12 +36,21 @@ internal sealed class HudScreen : IDisposable
     public Game Game => Scene.Game;
     public Rect ScreenRect => new(0f, 0f, Game.Screen.Width, Game.Screen.Height);
 
-    /// <summary>Ends the run by hand: without AutoRepeat the summary card and the run-over prompt fade in and stay.</summary>
+    /// <summary>
+    /// Ends the run by hand after a hit by each of five traps, so the summary card is as tall as it gets: without
+    /// AutoRepeat the card and the run-over prompt fade in and stay.
+    /// </summary>
     public void ShowRunOver()
     {
-        RunTally.Instance!.EndRun(RunEnd.Settled);
+        var tally = RunTally.Instance!;
+        var part = Ragfall.Flow.LevelManager.Instance!.CurrentLevel!.GetInChildren<RagdollDamage>()!;
+        for (int trap = 1; trap <= Ragfall.Content.RunSummaryContent.Lines; trap++)
+            tally.Record(new Hit(100f * trap, 1, 1, Vec3.Zero, part, trap));
+        tally.EndRun(RunEnd.Settled);
         Scene.Host.RunSeconds(1f);
-        Assert.True(Game.FindComponent<Ragfall.Feedback.RunSummary>()!.prompt!.Object.ActiveInHierarchy);
+        var summary = Game.FindComponent<Ragfall.Feedback.RunSummary>()!;
+        Assert.True(summary.prompt!.Object.ActiveInHierarchy);
+        Assert.Equal(Ragfall.Content.RunSummaryContent.Lines, summary.Lines.Count);
     }
 
     /// <summary>The HUD's top-level elements that are shown now, each as the union of its drawn parts on screen.</summary>
