@@ -61,7 +61,10 @@ public sealed class UiSystem
         public bool Interactable;
     }
 
-    /// <summary>The topmost graphic that catches the pointer at a screen point (pixels, y up), or null.</summary>
+    /// <summary>
+    /// The topmost graphic that catches the pointer at a screen point (pixels, y up), or null: one with
+    /// <see cref="UiGraphic.RaycastTarget"/>, or on a canvas whose panels take the pointer any image seen there.
+    /// </summary>
     public UiGraphic? HitTest(Vec2 screenPoint) => HitTestFull(screenPoint).Graphic;
 
     private Hit HitTestFull(Vec2 screenPoint)

@@ -6,13 +6,13 @@ namespace Ragfall.Cameras;
 
 /// <summary>
 /// Moves the camera rig. Build mode (default): drag to pan, wheel or pinch to zoom (zoom is the rig's z), within
-/// bounds: the player's own view; the Home key (or <see cref="ResetView"/>) brings back the view the game starts with. With <see cref="followFall"/> on, each new target is framed up close while it
-/// falls (the drop view, in the other part of this class), and the rig eases back to the player's view once it
-/// rests. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
+/// bounds: the player's own view; the Home key (or <see cref="ResetView"/>) brings back the view the game starts
+/// with. With <see cref="followFall"/> on, each new target is framed up close while it falls (the drop view, in the
+/// other part of this class), and the rig eases back to the player's view once it rests. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
 /// <para>
 /// Lifecycle: OnStart finds the main camera (none: an error, and the component disables itself), takes the rig's z
-/// as the zoom, keeps that start as the home view and moves the rig to it; OnFrame turns the player's input into their view in build mode;
-/// OnLateFrame, after every OnFrame, frames the rig and writes its position, in one place (<see cref="Place"/>).
+/// as the zoom, keeps that start as the home view and moves the rig to it; OnFrame turns the player's input into
+/// their view in build mode; OnLateFrame, after every OnFrame, frames the rig and writes its position, in one place (<see cref="Place"/>).
 /// On the thread that runs its game.
 /// </para>
 /// </summary>

@@ -10,8 +10,8 @@ namespace Ragfall.Content;
 /// <summary>
 /// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): two rows at the top
 /// right (restart and new game; AutoRepeat and the language switcher), the view button left of the sound gear, the
-/// shop button at the bottom right, the shop panel with one card per catalog trap, and the new-game confirmation. Everything hangs on
-/// anchors, so it follows window resizes. The controller, <see cref="GameUI"/>, sits on the HUD's root.
+/// shop button at the bottom right, the shop panel with one card per catalog trap, and the new-game confirmation.
+/// Everything hangs on anchors, so it follows window resizes. The controller, <see cref="GameUI"/>, sits on the HUD's root.
 /// </summary>
 public static class GameHud
 {
