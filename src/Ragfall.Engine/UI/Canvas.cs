@@ -5,6 +5,7 @@ namespace Ragfall.Engine.UI;
 /// <see cref="ReferenceResolution"/>'s pixels, blended between matching the width and the height
 /// (<see cref="MatchWidthOrHeight"/> 0 follows the width, 1 the height) on a log scale, so a layout made for
 /// 1280×720 keeps its proportions at other sizes. Canvases draw in <see cref="SortOrder"/> (higher on top).
+/// With <see cref="PanelsTakePointer"/> every visible panel on it catches the pointer.
 /// <para>Lifecycle: OnCreate adds its <see cref="UiRect"/> if missing; OnEnabled joins the interface, OnDisabled leaves it.</para>
 /// </summary>
 public sealed class Canvas : Component
@@ -12,6 +13,14 @@ public sealed class Canvas : Component
     public Vec2 ReferenceResolution = new(1280f, 720f);
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;
+
+    /// <summary>
+    /// Every panel drawn on this canvas keeps the pointer from what lies behind: an image with visible colour, on
+    /// an active object, under fade groups that block and are interactable and not faded out, catches the pointer
+    /// whatever its <see cref="UiGraphic.RaycastTarget"/> says. Set on a HUD's canvases, so nothing seen on them
+    /// passes a press to the world. Read by the interface at every hit test; on the thread that runs its game.
+    /// </summary>
+    public bool PanelsTakePointer;
 
     public override void OnCreate()
     {

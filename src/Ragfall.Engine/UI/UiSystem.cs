@@ -61,7 +61,10 @@ public sealed class UiSystem
         public bool Interactable;
     }
 
-    /// <summary>The topmost graphic that catches the pointer at a screen point (pixels, y up), or null.</summary>
+    /// <summary>
+    /// The topmost graphic that catches the pointer at a screen point (pixels, y up), or null: one with
+    /// <see cref="UiGraphic.RaycastTarget"/>, or on a canvas whose panels take the pointer any image seen there.
+    /// </summary>
     public UiGraphic? HitTest(Vec2 screenPoint) => HitTestFull(screenPoint).Graphic;
 
     private Hit HitTestFull(Vec2 screenPoint)
@@ -74,7 +77,7 @@ public sealed class UiSystem
             if (!c.IsRunning) continue;
             var p = screenPoint / c.ScaleFactor;
             var full = c.FullRect;
-            HitVisit(c.Object, full, p, full, true, true, ref best);
+            HitVisit(c.Object, full, p, full, true, true, c.PanelsTakePointer ? 1f : 0f, ref best);
         }
         return best;
     }
@@ -109,7 +112,11 @@ public sealed class UiSystem
         }
     }
 
-    private static void HitVisit(SceneObject o, Rect parentRect, Vec2 p, Rect clip, bool blocks, bool interactable, ref Hit best)
+    /// <summary>Below this drawn opacity a panel counts as not seen.</summary>
+    private const float SeenAlpha = 0.02f;
+
+    // panelAlpha: on a canvas whose panels take the pointer, the fade groups' opacity so far; 0 elsewhere.
+    private static void HitVisit(SceneObject o, Rect parentRect, Vec2 p, Rect clip, bool blocks, bool interactable, float panelAlpha, ref Hit best)
     {
         if (!o.ActiveSelf) return;
         var node = Node.Of(o);
@@ -117,12 +124,13 @@ public sealed class UiSystem
         bool masks = node.Masks;
         blocks &= node.BlocksRaycasts;
         interactable &= node.Interactable;
+        panelAlpha *= node.Alpha;
         var comps = o.Components;
         var r2 = rect?.RectIn(parentRect) ?? parentRect;
         if (blocks && clip.Contains(p) && r2.Contains(p))
         {
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is UiGraphic g && g.RaycastTarget && g.IsRunning)
+                if (comps[i] is UiGraphic g && g.IsRunning && (g.RaycastTarget || TakesAsPanel(g, interactable, panelAlpha, r2, p)))
                 {
                     best.Graphic = g;
                     best.Interactable = interactable;
@@ -130,8 +138,12 @@ public sealed class UiSystem
         }
         if (masks) clip = clip.Intersect(r2);
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) HitVisit(children[i], r2, p, clip, blocks, interactable, ref best);
+        for (int i = 0; i < children.Count; i++) HitVisit(children[i], r2, p, clip, blocks, interactable, panelAlpha, ref best);
     }
+
+    // A panel is an image the player can see at the point: an inert or faded-out one is not there for them.
+    private static bool TakesAsPanel(UiGraphic g, bool interactable, float alpha, Rect rect, Vec2 p) =>
+        interactable && g is UiImage image && image.Color.A * image.Tint.A * alpha >= SeenAlpha && image.FilledRect(rect).Contains(p);
 
     private static IUiPointerTarget? FindTarget(SceneObject? o) => FindAbove<IUiPointerTarget>(o);
 

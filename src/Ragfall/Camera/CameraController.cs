@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 
@@ -5,13 +6,13 @@ namespace Ragfall.Cameras;
 
 /// <summary>
 /// Moves the camera rig. Build mode (default): drag to pan, wheel or pinch to zoom (zoom is the rig's z), within
-/// bounds: the player's own view. With <see cref="followFall"/> on, each new target is framed up close while it
-/// falls (the drop view, in the other part of this class), and the rig eases back to the player's view once it
-/// rests. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
+/// bounds: the player's own view; the Home key (or <see cref="ResetView"/>) brings back the view the game starts
+/// with. With <see cref="followFall"/> on, each new target is framed up close while it falls (the drop view, in the
+/// other part of this class), and the rig eases back to the player's view once it rests. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
 /// <para>
 /// Lifecycle: OnStart finds the main camera (none: an error, and the component disables itself), takes the rig's z
-/// as the zoom and moves the rig to its start; OnFrame turns the player's input into their view in build mode;
-/// OnLateFrame, after every OnFrame, frames the rig and writes its position, in one place (<see cref="Place"/>).
+/// as the zoom, keeps that start as the home view and moves the rig to it; OnFrame turns the player's input into
+/// their view in build mode; OnLateFrame, after every OnFrame, frames the rig and writes its position, in one place (<see cref="Place"/>).
 /// On the thread that runs its game.
 /// </para>
 /// </summary>
@@ -46,6 +47,10 @@ public sealed partial class CameraController : Component
     // Where the framing has put the rig, before anything is added on top.
     private Vec3 _framed;
 
+    // The view the game starts with, to come back to.
+    private Vec2 _homePan;
+    private float _homeZoom;
+
     /// <summary>True while the rig follows its target.</summary>
     public bool IsGameMode => _isGame;
 
@@ -75,13 +80,30 @@ public sealed partial class CameraController : Component
         targetZoom = Object.Position.Z;
         var start = isMobile ? offset : offset + new Vec3(1.5f, -1f, 0f);
         _pan = new Vec2(start.X, start.Y);
+        (_homePan, _homeZoom) = (_pan, targetZoom);
         _framed = start;
         Place();
+    }
+
+    /// <summary>
+    /// Brings back the view the game starts with, its pan and zoom; the rig eases there, and a drop view ends.
+    /// Does nothing while the rig follows its target. On the game's thread.
+    /// </summary>
+    public void ResetView()
+    {
+        if (_isGame) return;
+        Game.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[Camera] Back to the starting view ({_homePan.X:0.##}, {_homePan.Y:0.##}, {_homeZoom:0.##}) from ({_pan.X:0.##}, {_pan.Y:0.##}, {targetZoom:0.##})"));
+        _pan = _homePan;
+        targetZoom = _homeZoom;
+        _dropView = false;
+        _easing = true;
     }
 
     public override void OnFrame()
     {
         if (_isGame) return;
+        if (Game.Input.GetKeyDown(Engine.Input.Key.Home)) ResetView();
         if (isMobile) HandleTouchInput();
         else
         {

@@ -181,6 +181,7 @@ public static class AdsContent
     private static (Button Button, UiText Label) BuildRewardButton(Game game, UiTheme theme)
     {
         var canvas = UiFactory.CreateCanvas(game, "RewardCanvas", RewardSortOrder);
+        canvas.PanelsTakePointer = true;
         game.KeepAcrossSceneLoads(canvas.Object);
         var button = UiFactory.Button(canvas.Object, "RewardButton", "+500 coins", theme, Green, 26f);
         button.Rect().Anchor(Anchors.BottomLeft, new Vec2(20f, 20f), new Vec2(RewardButtonSize.X, RewardButtonSize.Y));

@@ -29,6 +29,8 @@ public static class ExperienceHud
     {
         var chip = hud.Object.GetAllInChildren<UiRect>().First(r => r.Object.Name == "TotalChip");
         var layer = UiFactory.Group(hud.Object, "XpFlights").Stretch();
+        // Icons in flight pass by: a press under one is still the world's.
+        layer.Object.AddComponent<FadeGroup>().BlocksRaycasts = false;
 
         var burstObject = chip.Object.CreateChild("XpBurst");
         burstObject.AddComponent<UiRect>().Stretch();

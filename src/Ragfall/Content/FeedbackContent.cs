@@ -32,6 +32,8 @@ public static class FeedbackContent
     public static void Build(Game game, SceneObject cameraRig, GameUI ui)
     {
         var canvas = UiFactory.CreateCanvas(game, "Feedback", SortOrder);
+        // The summary card and the run-over bar are the HUD's: a press on them stays off the grid.
+        canvas.PanelsTakePointer = true;
         var kit = new HudKit();
         BuildNumbers(kit, canvas.Object);
         RunSummaryContent.Build(kit, canvas.Object, ui);

@@ -9,10 +9,10 @@ namespace Ragfall.Content;
 
 /// <summary>
 /// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): two rows at the top
-/// right (restart and new game; AutoRepeat and the language switcher), the shop button at the bottom
-/// right with the share button above it, the shop panel with one card per catalog trap, the layout card, and the
-/// new-game and sale confirmations. Everything hangs on
-/// anchors, so it follows window resizes. The controller, <see cref="GameUI"/>, sits on the HUD's root.
+/// right (restart and new game; AutoRepeat and the language switcher), the view button, the shop button at the
+/// bottom right with the share button above it, the shop panel with one card per catalog trap, the layout card, and
+/// the new-game and sale confirmations. Everything hangs on anchors, so it follows window resizes. The controller,
+/// <see cref="GameUI"/>, sits on the HUD's root.
 /// </summary>
 public static class GameHud
 {
@@ -33,6 +33,7 @@ public static class GameHud
         var ui = root.AddComponent<GameUI>();
 
         BuildTopRight(kit, root, ui);
+        BuildViewButton(kit, root, ui);
         var shopLabel = BuildShopButton(kit, root, ui);
         SoundContent.BuildSettings(game, kit, root, ui);
         RecordsContent.Build(kit, root, ui);
@@ -89,6 +90,18 @@ public static class GameHud
         ui.repeatToggle = repeat.Toggle;
         ui.labels.Add(new LabelBinding(language.Code, "Language"));
         ui.labels.Add(new LabelBinding(newGame.Label, "NewGame"));
+    }
+
+    /// <summary>Where the view button sits at 1280 × 720: beside the gear, on its left.</summary>
+    public static readonly Vec2 ViewButtonOffset = new(-96f, -170f);
+
+    // A round button beside the gear that brings back the view the game starts with; built before the sound card,
+    // which opens over it.
+    private static void BuildViewButton(HudKit kit, SceneObject root, GameUI ui)
+    {
+        var button = HudControls.RoundButton(kit, root, "ViewButton", kit.Frame, kit.Navy, SoundContent.GearSize, 40f);
+        button.Rect().Anchor(Anchors.TopRight, ViewButtonOffset, new Vec2(SoundContent.GearSize, SoundContent.GearSize));
+        button.Clicked += ui.ResetView;
     }
 
     // Bottom centre, between the reward and the shop buttons, on a dark card so it reads over the room and the

@@ -54,6 +54,8 @@ public static class GameScene
         SoundContent.Build(game);
 
         var hud = UiFactory.CreateCanvas(game, "HUD", sortOrder: 10);
+        // A press on anything the HUD draws is the HUD's, never the grid's or the camera's behind it.
+        hud.PanelsTakePointer = true;
         WalletHud.Build(game, hud);
         ExperienceHud.Build(game, hud);
         GameHud.Build(game, hud, settings.Interactive ? new DesktopClipboard() : new MemoryClipboard());
@@ -64,6 +66,7 @@ public static class GameScene
         AdsContent.Build(game, hud, settings.Ads, settings.Interactive);
         if (settings.Dev) TestPanelContent.Build(game);
         OnboardingContent.Build(game, attended: settings.Tutorial);
+        BuildBottomBars(game);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });
@@ -86,9 +89,10 @@ public static class GameScene
 
     /// <summary>
     /// Where the rig stands to build: the whole grid clear of the HUD's top rows and its shop button at 16:9,
-    /// 16:10 and 4:3, a little right of the grid's middle so the grid keeps off the shop button on narrow screens.
+    /// 16:10 and 4:3, a little right of the grid's middle so the grid keeps off the shop button on narrow screens;
+    /// far enough back that the training yard's glove and its rail, just above the grid, show under the wallet card.
     /// </summary>
-    public static readonly Vec3 BuildView = new(5.2f, 7.6f, -13.5f);
+    public static readonly Vec3 BuildView = new(5.2f, 8.1f, -14.4f);
 
     /// <summary>The camera rig: its z is the starting zoom; the controller frames the grid, and each drop up close.</summary>
     private static SceneObject BuildCameraRig(Game game)
@@ -116,6 +120,19 @@ public static class GameScene
             pressTaken = () => PointerRule.TakesPress(game),
         });
         return rig;
+    }
+
+    // The bars at the bottom centre climb over the corner buttons where the screen is too narrow for them side by side.
+    private static void BuildBottomBars(Game game)
+    {
+        UiRect? Find(string name) => game.FindComponents<UiRect>(includeInactive: true).FirstOrDefault(r => r.Object.Name == name);
+        var clear = new ClearOfCorners();
+        foreach (var name in new[] { "SaveFailedCard", "RunOverPrompt" })
+            if (Find(name) is { } bar) clear.bars.Add(bar);
+        foreach (var name in new[] { "RewardButton", "ShopButton" })
+            if (Find(name) is { } corner) clear.corners.Add(corner);
+        game.Add(new SceneObject("BottomBars")).Add(clear);
+        if (game.FindComponent<Feedback.RunSummary>() is { } summary) summary.floor = clear;
     }
 
     /// <summary>A full-screen black image above everything, faded out by the start-up sequence.</summary>

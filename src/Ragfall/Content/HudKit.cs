@@ -38,7 +38,7 @@ internal sealed class HudKit
             ShadowSize = 16f,
         };
         // The pictures are painted side by side (pure, any thread): painting them is most of building the kit.
-        Sprite? coin = null, left = null, right = null, cross = null, restart = null, sparkle = null, cart = null, lockGlyph = null;
+        Sprite? coin = null, left = null, right = null, cross = null, restart = null, sparkle = null, cart = null, lockGlyph = null, frame = null;
         Parallel.Invoke(
             () => coin = HudIcons.Coin(64), // the wallet card's coin, so the HUD has one
             () => left = HudGlyphs.Chevron(left: true),
@@ -47,7 +47,8 @@ internal sealed class HudKit
             () => restart = HudGlyphs.Restart(),
             () => sparkle = HudGlyphs.Sparkle(),
             () => cart = HudGlyphs.Cart(),
-            () => lockGlyph = HudGlyphs.Lock());
+            () => lockGlyph = HudGlyphs.Lock(),
+            () => frame = HudGlyphs.Frame());
         Coin = coin!;
         ChevronLeft = left!;
         ChevronRight = right!;
@@ -56,6 +57,7 @@ internal sealed class HudKit
         Sparkle = sparkle!;
         Cart = cart!;
         Lock = lockGlyph!;
+        Frame = frame!;
         Pill = SpriteFactory.RoundedRect(64, 30, shade: 0f);
         RaisedPill = SpriteFactory.RoundedRect(64, 30, shade: 0.16f);
     }
@@ -69,6 +71,7 @@ internal sealed class HudKit
     public Sprite Sparkle { get; }
     public Sprite Cart { get; }
     public Sprite Lock { get; }
+    public Sprite Frame { get; }
 
     /// <summary>Fully rounded ends for bars up to 64 units high; flat and raised.</summary>
     public Sprite Pill { get; }

@@ -32,8 +32,11 @@ public static class LevelTemplates
     /// <summary>Where the dummy's feet start, in the world.</summary>
     public static readonly Vec3 DropPoint = new(4.5f, 14f, 0f);
 
-    /// <summary>Where the training yard's puncher rests, in the world.</summary>
-    public static readonly Vec3 PunchRest = new(2f, 11f, 0f);
+    /// <summary>
+    /// Where the training yard's puncher rests, in the world: just over the grid's top row, low enough to show
+    /// under the HUD's top cards in the view the game starts with.
+    /// </summary>
+    public static readonly Vec3 PunchRest = new(2f, 10.2f, 0f);
 
     private sealed record Theme(string Name, Rgba Floor, Rgba Walls, Rgba Backdrop, Rgba Trim);
 

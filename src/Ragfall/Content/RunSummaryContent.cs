@@ -8,8 +8,8 @@ namespace Ragfall.Content;
 /// <summary>
 /// The run summary's look: a cream card at the left under the wallet (title, the coins, experience and biggest hit
 /// in three chips, and up to five lines of damage per trap with bars), and the "run over" prompt, a dark pill at the
-/// bottom centre with the restart button; under the lines the card's replay buttons. While it shows, the card takes
-/// the pointer (a click on it never reaches the grid); the prompt lets it through but for its button. On the
+/// bottom centre with the restart button; under the lines the card's replay buttons. While they show, the card and
+/// the prompt take the pointer (their canvas's panels do), so a click on them never reaches the grid. On the
 /// thread that runs its game.
 /// </summary>
 internal static class RunSummaryContent

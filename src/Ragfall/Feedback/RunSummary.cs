@@ -14,10 +14,12 @@ namespace Ragfall.Feedback;
 /// trap dealt, best first. With AutoRepeat on the next run has already begun, so the card fades away after
 /// <see cref="cardSeconds"/>; with it off the dummy just lies there, so the card stays, with the "run over" prompt
 /// and its restart button, until a new run begins. While it can be seen the card takes the pointer; faded out it
-/// lets it through.
+/// lets it through. It shows as many of the lines as fit above what stands under it at the bottom of the screen
+/// (<see cref="floor"/>), so on a short screen it keeps clear of the corner buttons and the bars.
 /// <para>
 /// Lifecycle: the widgets are set with the content → OnStart hides the card and listens to the tally's run begin
-/// and end and to language changes → OnFrame fades → OnDestroy stops listening. On the thread that runs its game.
+/// and end and to language changes → OnFrame fades → OnLateFrame fits the lines to the frame's screen → OnDestroy
+/// stops listening. On the thread that runs its game.
 /// </para>
 /// </summary>
 public sealed class RunSummary : Component
@@ -44,6 +46,12 @@ public sealed class RunSummary : Component
     public float baseHeight = 200f;
     public float rowHeight = 34f;
 
+    /// <summary>What stands at the bottom of the screen, that the card's foot keeps above; none lets every line show.</summary>
+    public ClearOfCorners? floor;
+
+    /// <summary>Room kept between the card's foot and what stands under it, canvas units.</summary>
+    public float floorGap = 12f;
+
     /// <summary>Language key of the name shown for damage that no placed trap dealt.</summary>
     public const string RoomKey = "FloorAndWalls";
 
@@ -53,6 +61,9 @@ public sealed class RunSummary : Component
     private Mode _mode = Mode.Hidden;
     private float _shownFor;
     private float _closeFrom;
+    // Lines the run filled, and of those the ones the screen has room for.
+    private int _filled;
+    private int _fitted = -1;
 
     public Mode Showing => _mode;
 
@@ -149,18 +160,42 @@ public sealed class RunSummary : Component
         if (biggestText != null) biggestText.Text = tally.BiggestHit is { } big ? big.Experience.ToString(CultureInfo.InvariantCulture) : "0";
         TrapDamageOrder.Sort(tally.DamageByTrap, _lines);
         float best = _lines.Count > 0 ? _lines[0].Damage : 0f;
-        int shown = Math.Min(_lines.Count, rows.Count);
-        for (int i = 0; i < rows.Count; i++)
+        _filled = Math.Min(_lines.Count, rows.Count);
+        for (int i = 0; i < _filled; i++)
         {
             var row = rows[i];
-            bool used = i < shown;
-            if (row.Object.ActiveSelf != used) row.Object.SetActive(used);
-            if (!used) continue;
             var line = _lines[i];
             if (row.valueText != null) row.valueText.Text = WalletRules.Truncate(line.Damage).ToString(CultureInfo.InvariantCulture);
             if (row.bar != null) row.bar.FillAmount = best > 0f ? line.Damage / best : 0f;
         }
         RefreshNames();
+        _fitted = -1;
+        Fit();
+    }
+
+    public override void OnLateFrame()
+    {
+        if (_mode != Mode.Hidden) Fit();
+    }
+
+    // The best lines first, as many as leave the card's foot above the floor under it.
+    private void Fit()
+    {
+        int shown = _filled;
+        if (floor != null && cardRect != null && rowHeight > 0f)
+        {
+            var r = cardRect.ScreenRect;
+            float k = cardRect.Canvas?.ScaleFactor ?? 1f;
+            float room = (r.YMax - floor.FloorAcross(r.X, r.XMax)) / k - floorGap - baseHeight;
+            shown = Math.Clamp((int)MathF.Floor(room / rowHeight), 0, _filled);
+        }
+        if (shown == _fitted) return;
+        _fitted = shown;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            bool used = i < shown;
+            if (rows[i].Object.ActiveSelf != used) rows[i].Object.SetActive(used);
+        }
         if (cardRect != null) cardRect.SizeDelta = new Vec2(cardRect.SizeDelta.X, baseHeight + shown * rowHeight);
     }
 
@@ -170,6 +205,9 @@ public sealed class RunSummary : Component
         for (int i = 0; i < shown; i++)
             if (rows[i].nameText is { } name) name.Text = NameOf(_lines[i].TrapId);
     }
+
+    /// <summary>The lines the card shows now: the run's best ones that fit the screen.</summary>
+    public int LinesShown => Math.Max(_fitted, 0);
 
     /// <summary>The localised name of what dealt the damage: the trap's catalog name, or the room's.</summary>
     public static string NameOf(int trapId)

@@ -123,6 +123,9 @@ public sealed class GameUI() : SingletonComponent<GameUI>(DuplicateRule.RemoveCo
         Language.Instance?.Change(next);
     }
 
+    /// <summary>Bound to the view button: the camera's view the game starts with, after any pan or zoom.</summary>
+    public void ResetView() => Game.MainCamera?.Object.Get<Cameras.CameraController>()?.ResetView();
+
     /// <summary>Bound to the new-game button: asks first, since a new game cannot be undone.</summary>
     public void AskNewGame() => newGamePanel?.Object.SetActive(true);
 

@@ -5,7 +5,7 @@ namespace Ragfall.Tests.UI;
 
 public sealed class HudLayoutTests
 {
-    private static readonly string[] Controls = ["Restart", "NewGame", "LanguagePill", "AutoRepeat", "ShopButton"];
+    private static readonly string[] Controls = ["Restart", "NewGame", "LanguagePill", "AutoRepeat", "SettingsButton", "ViewButton", "ShopButton"];
 
     [Theory]
     [InlineData(1280, 720)]

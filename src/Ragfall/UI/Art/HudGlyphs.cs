@@ -6,7 +6,7 @@ namespace Ragfall.UI.Art;
 
 /// <summary>
 /// The HUD's small pictures drawn in code: the arrows, the close cross, the restart and new-game marks,
-/// the shop cart and the lock. Glyphs meant to be tinted are white; the cart carries its own coin.
+/// the view's frame, the shop cart and the lock. Glyphs meant to be tinted are white; the cart carries its own coin.
 /// Each call makes a new sprite; its pixels are painted once per process (<see cref="Painted"/>). Pure; any thread.
 /// </summary>
 public static class HudGlyphs
@@ -52,6 +52,18 @@ public static class HudGlyphs
             var handles = Union(Ring(V(24, 30), 10, 4f), Ring(V(76, 30), 10, 4f));
             var stand = Union(Rect(44, 56, 56, 74), Rect(32, 74, 68, 86, 3));
             c.Fill(Union(cup, Minus(handles, Rect(26, 4, 74, 60)), stand), Rgba.White);
+        });
+
+    /// <summary>Four white corners round a dot: the whole view again.</summary>
+    public static Sprite Frame(int size = 64)
+        => Painted.Sprite("frame", size, c =>
+        {
+            c.Fill(Union(
+                Polyline(6f, V(18, 40), V(18, 18), V(40, 18)),
+                Polyline(6f, V(60, 18), V(82, 18), V(82, 40)),
+                Polyline(6f, V(82, 60), V(82, 82), V(60, 82)),
+                Polyline(6f, V(40, 82), V(18, 82), V(18, 60)),
+                Circle(V(50, 50), 9)), Rgba.White);
         });
 
     /// <summary>A shopping cart in white with a gold coin in it.</summary>
