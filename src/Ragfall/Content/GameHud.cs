@@ -10,7 +10,7 @@ namespace Ragfall.Content;
 /// <summary>
 /// The HUD beside the wallet's corner (top left, 460 × 150 at 1280 × 720, is the wallet's): two rows at the top
 /// right (restart and new game; AutoRepeat and the language switcher), the view button, the shop button at the
-/// bottom right with the share button above it, the shop panel with one card per catalog trap, the layout card, and
+/// bottom right, the shop panel (the share button in its header) with one card per catalog trap, the layout card, and
 /// the new-game and sale confirmations. Everything hangs on anchors, so it follows window resizes. The controller,
 /// <see cref="GameUI"/>, sits on the HUD's root.
 /// </summary>
@@ -39,7 +39,7 @@ public static class GameHud
         RecordsContent.Build(kit, root, ui);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
-        TradeContent.Build(kit, root, shopLabel.Rect.Object.Parent!.Get<UiRect>()!, clipboard ?? new MemoryClipboard(), ui.labels);
+        TradeContent.Build(kit, root, shopLabel.Rect.Object.Parent!.Get<UiRect>()!, shop.Title.Object.Parent!, clipboard ?? new MemoryClipboard(), ui.labels);
         ui.saveFailedText = BuildSaveFailedLine(kit, root, ui);
 
         ui.shopPanel = shop.Panel;

@@ -13,11 +13,11 @@ namespace Ragfall.Content;
 /// </summary>
 internal static class RecordsContent
 {
-    /// <summary>Where the cup sits at 1280 × 720: left of the gear.</summary>
-    public static readonly Vec2 CupOffset = new(-94f, -170f);
+    /// <summary>Where the cup sits at 1280 × 720: left of the view button, which is left of the gear.</summary>
+    public static readonly Vec2 CupOffset = new(-172f, -170f);
 
     /// <summary>The speed button, left of the cup.</summary>
-    public static readonly Vec2 SpeedOffset = new(-168f, -170f);
+    public static readonly Vec2 SpeedOffset = new(-248f, -170f);
 
     public static readonly Vec2 SpeedSize = new(84f, 64f);
 

@@ -5,12 +5,13 @@ using Ragfall.UI;
 namespace Ragfall.Content;
 
 /// <summary>
-/// The HUD's trading parts: the yes/no card of a dear sale, the share button above the shop button and the layout
-/// card at the right edge, clear of the grid so its ghosts stay in view. On the thread that runs its game.
+/// The HUD's trading parts: the yes/no card of a dear sale, the share button in the shop panel's header and the
+/// layout card at the right edge, clear of the grid so its ghosts stay in view. On the thread that runs its game.
 /// </summary>
 internal static class TradeContent
 {
-    public static (TrapSale Sale, LayoutShare Share) Build(HudKit kit, SceneObject root, UiRect shopButton, IClipboard clipboard, List<LabelBinding> labels)
+    /// <param name="shopSheet">The shop panel's sheet: the share button sits in its header, left of the coins.</param>
+    public static (TrapSale Sale, LayoutShare Share) Build(HudKit kit, SceneObject root, UiRect shopButton, SceneObject shopSheet, IClipboard clipboard, List<LabelBinding> labels)
     {
         var sale = root.AddComponent<TrapSale>();
         var dialog = NewGameDialog.Build(kit, root, "SellConfirm");
@@ -25,8 +26,13 @@ internal static class TradeContent
 
         var share = root.AddComponent<LayoutShare>();
         share.clipboard = clipboard;
-        var (shareButton, shareLabel) = HudControls.IconButton(kit, root, "ShareButton", "SHARE", kit.Sparkle, kit.Gold);
-        shareButton.Rect().Anchor(Anchors.BottomRight, new Vec2(-20f, 132f), new Vec2(260f, 64f));
+        // In the shop's header: the HUD's corners and rows are full, and the grid needs the rest of the screen.
+        var shareButton = UiFactory.Button(shopSheet, "ShareButton", "SHARE", kit.Theme, kit.Gold, 22f);
+        var shareLabel = shareButton.Object.Children.First(c => c.Name == "Label").Get<UiText>()!;
+        shareLabel.ShrinkToFit = true;
+        shareLabel.MinFontSize = 10f;
+        shareLabel.WordWrap = false;
+        shareButton.Rect().Anchor(Anchors.TopRight, new Vec2(-268f, -12f), new Vec2(160f, 50f));
         shareButton.Clicked += () => share.Share();
         labels.Add(new LabelBinding(shareLabel, "Share"));
 

@@ -66,6 +66,8 @@ internal sealed class HudScreen : IDisposable
             ("language pill", hud.FindDescendant("LanguagePill")),
             ("gear", hud.FindDescendant("SettingsButton")),
             ("view button", hud.FindDescendant("ViewButton")),
+            ("records button", hud.FindDescendant("RecordsButton")),
+            ("speed button", hud.FindDescendant("SpeedButton")),
             ("shop button", hud.FindDescendant("ShopButton")),
             ("+500 button", Game.FindComponents<UiRect>().FirstOrDefault(r => r.Object.Name == "RewardButton")?.Object),
             ("run-over bar", Game.FindComponents<UiRect>().FirstOrDefault(r => r.Object.Name == "RunOverPrompt")?.Object),
