@@ -93,13 +93,16 @@ internal static class RecordsContent
         return value;
     }
 
-    // Top centre, under the paused mark: gold on a dark card, over the room and the sparks.
+    // Under the paused mark, over the room: the top rows are the wallet's and the buttons', and at 640 wide the card
+    // stays clear of the run summary at the left.
     private static RecordBanner BuildBanner(HudKit kit, SceneObject parent)
     {
         var card = UiFactory.Panel(parent, "RecordBanner", kit.Theme, kit.Navy, shadow: false);
-        card.Rect().Anchor(Anchors.Top, new Vec2(0f, -84f), new Vec2(420f, 56f));
+        card.Rect().Anchor(Anchors.Top, new Vec2(0f, -320f), new Vec2(280f, 56f));
         card.RaycastTarget = false;
-        var text = kit.Label(card.Object, "Text", "", 30f, kit.Gold);
+        // A notice over the grid: presses go through it to the cells beneath.
+        card.Object.AddComponent<FadeGroup>().BlocksRaycasts = false;
+        var text = kit.Label(card.Object, "Text", "", 28f, kit.Gold);
         text.Rect.Stretch(12f, 4f, 12f, 4f);
         var banner = card.Object.AddComponent<RecordBanner>();
         banner.root = card.Object;
@@ -116,8 +119,10 @@ internal static class RecordsContent
         control.speedLabel = NewGameDialog.LabelOf(button);
 
         var mark = UiFactory.Panel(parent, "PausedMark", kit.Theme, kit.Navy, shadow: false);
-        mark.Rect().Anchor(Anchors.Top, new Vec2(0f, -20f), new Vec2(240f, 56f));
+        // Below the row of small buttons: between the wallet and the top right buttons there is no room at 640 wide.
+        mark.Rect().Anchor(Anchors.Top, new Vec2(0f, -250f), new Vec2(240f, 56f));
         mark.RaycastTarget = false;
+        mark.Object.AddComponent<FadeGroup>().BlocksRaycasts = false;
         var said = kit.Label(mark.Object, "Text", "Paused", 30f, Rgba.White);
         said.Rect.Stretch(12f, 4f, 12f, 4f);
         ui.labels.Add(new LabelBinding(said, "Paused"));
