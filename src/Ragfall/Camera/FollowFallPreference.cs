@@ -27,5 +27,6 @@ public static class FollowFallPreference
     {
         rig.SetFollowFall(on);
         Write(prefs, on);
+        rig.Game.Log.Info($"Follow the fall: {(on ? "on" : "off")}");
     }
 }

@@ -44,6 +44,7 @@ public sealed class RecordsCard : Component
         if (panel == null) return;
         Fill();
         panel.SetActive(true);
+        Game.Log.Info("Records card opened");
     }
 
     /// <summary>Bound to the backdrop and the close button.</summary>

@@ -52,6 +52,7 @@ public sealed class LayoutShare : Component
         Say("");
         buyButton?.Object.SetActive(false);
         card?.Object.SetActive(true);
+        Game.Log.Info($"Layout code copied: {code}");
         return code;
     }
 
@@ -68,10 +69,12 @@ public sealed class LayoutShare : Component
         if (!LayoutCode.TryDecode(text, out var codes, out var problem))
         {
             Say(Text(LayoutCode.TextKey(problem), LayoutCode.Message(problem)));
+            Game.Log.Warning($"Layout code not taken: {LayoutCode.Message(problem)}");
             return;
         }
         if (grid == null) return;
         var result = grid.TakeLayout(codes);
+        Game.Log.Info($"Layout code loaded: {result.Placed} of the player's traps placed, {result.Missing.Count} missing");
         var offer = Grid.PriceOf(result.Missing, grid.GridSize);
         string said = Format("LayoutPlaced", "{0} of your traps placed.", result.Placed);
         var wallet = LevelTimer.Instance;

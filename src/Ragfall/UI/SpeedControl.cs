@@ -39,13 +39,19 @@ public sealed class SpeedControl : Component
         Show();
     }
 
-    public void TogglePause() => WorldSpeed.Of(Game).TogglePause();
+    public void TogglePause()
+    {
+        var speed = WorldSpeed.Of(Game);
+        speed.TogglePause();
+        Game.Log.Info(speed.PlayerPaused ? "World paused" : "World resumed");
+    }
 
     /// <summary>Bound to the speed button.</summary>
     public void NextSpeed()
     {
         WorldSpeed.Of(Game).NextSpeed();
         Show();
+        Game.Log.Info($"Game speed {speedLabel?.Text}");
     }
 
     private void Show()
