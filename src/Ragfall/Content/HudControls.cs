@@ -35,6 +35,26 @@ internal static class HudControls
         return button;
     }
 
+    /// <summary>
+    /// A cream card at the top right over a full-screen see-through backdrop that a press beside the card closes with:
+    /// the panel holding both (shown and hidden as one), and the card. Named "{name}Panel", "{name}Backdrop", "{name}Card".
+    /// </summary>
+    public static (UiRect Panel, UiImage Card) CardClosedBeside(HudKit kit, SceneObject parent, string name, Vec2 offset, Vec2 size, Action close)
+    {
+        var panel = UiFactory.Group(parent, name + "Panel").Stretch();
+        var backdrop = panel.Object.CreateChild(name + "Backdrop");
+        backdrop.AddComponent<UiRect>().Stretch();
+        backdrop.AddComponent<UiImage>().Color = Rgba.Clear;
+        var beside = backdrop.AddComponent<Button>();
+        beside.PressedScale = 1f;
+        beside.Clicked += close;
+
+        var card = UiFactory.Panel(panel.Object, name + "Card", kit.Theme, kit.Cream);
+        card.ShadowSize = 18f;
+        card.Rect().Anchor(Anchors.TopRight, offset, size);
+        return (panel, card);
+    }
+
     /// <summary>The language switcher: a dark pill with a back arrow, the language's code and a forward arrow.</summary>
     public static (UiRect Pill, Button Back, Button Next, UiText Code) LanguagePill(HudKit kit, SceneObject parent)
     {

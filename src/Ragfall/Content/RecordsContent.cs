@@ -41,17 +41,7 @@ internal static class RecordsContent
         cup.Rect().Anchor(Anchors.TopRight, CupOffset, new Vec2(64f, 64f));
         cup.Clicked += card.Toggle;
 
-        var panel = UiFactory.Group(group.Object, "RecordsPanel").Stretch();
-        var backdrop = panel.Object.CreateChild("RecordsBackdrop");
-        backdrop.AddComponent<UiRect>().Stretch();
-        backdrop.AddComponent<UiImage>().Color = Rgba.Clear;
-        var beside = backdrop.AddComponent<Button>();
-        beside.PressedScale = 1f;
-        beside.Clicked += card.Close;
-
-        var face = UiFactory.Panel(panel.Object, "RecordsCard", kit.Theme, kit.Cream);
-        face.ShadowSize = 18f;
-        face.Rect().Anchor(Anchors.TopRight, CardOffset, CardSize);
+        var (panel, face) = HudControls.CardClosedBeside(kit, group.Object, "Records", CardOffset, CardSize, card.Close);
         var title = kit.Label(face.Object, "Title", "Records", 30f, kit.Ink);
         title.Rect.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(-20f, -12f), new Vec2(-72f, 44f));
         var close = HudControls.RoundButton(kit, face.Object, "RecordsClose", kit.Cross, kit.Coral, 44f, 22f);

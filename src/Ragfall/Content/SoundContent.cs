@@ -63,17 +63,7 @@ public static class SoundContent
         gearButton.Rect().Anchor(Anchors.TopRight, GearOffset, new Vec2(GearSize, GearSize));
         gearButton.Clicked += settings.Toggle;
 
-        var panel = UiFactory.Group(group.Object, "SoundPanel").Stretch();
-        var backdrop = panel.Object.CreateChild("SoundBackdrop");
-        backdrop.AddComponent<UiRect>().Stretch();
-        backdrop.AddComponent<UiImage>().Color = Rgba.Clear;
-        var close = backdrop.AddComponent<Button>();
-        close.PressedScale = 1f;
-        close.Clicked += settings.Close;
-
-        var card = UiFactory.Panel(panel.Object, "SoundCard", kit.Theme, kit.Cream);
-        card.ShadowSize = 18f;
-        card.Rect().Anchor(Anchors.TopRight, CardOffset, CardSize);
+        var (panel, card) = HudControls.CardClosedBeside(kit, group.Object, "Sound", CardOffset, CardSize, settings.Close);
 
         var sound = SwitchRow(kit, card.Object, "SoundRow", speaker, -16f);
         sound.ValueChanged += settings.OnSoundSwitch;

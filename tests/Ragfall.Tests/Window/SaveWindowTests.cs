@@ -81,6 +81,17 @@ public sealed class SaveWindowTests
             ProbeRows.Write(to, "Trap", g.CatalogId, g.Object.Position.X, g.Object.Position.Y);
     }
 
+    // Once the HUD shows: AutoRepeat off, and the run left to end. From then on the dummy lies still and no hit pays,
+    // so every change of the save is the player's. False when the game ended before its shop button showed.
+    private static async Task<bool> ShownAndRunOver(string folder, IDictionary<string, string?> env, Targets at, Process game)
+    {
+        if (!await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png"))) return false;
+        await Click(env, Centre(at.Switch));
+        await OnDisk(folder, r => r["currentExpMain"] != "0", game, "the run never ended");
+        await Task.Delay(1500); // the camera back at the player's view
+        return true;
+    }
+
     private static async Task<Targets> ProbeAsync(string folder)
     {
         var rows = ProbeRows.Read(await GameProcess.ProbeAsync("save-trip", folder));
@@ -105,17 +116,11 @@ public sealed class SaveWindowTests
                 using var game = Start(folder, env);
                 var output = game.StandardOutput.ReadToEndAsync();
                 var errors = game.StandardError.ReadToEndAsync();
-                if (!await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png")))
+                if (!await ShownAndRunOver(folder, env, at, game))
                 {
                     await game.WaitForExitAsync();
                     return new Played(game.ExitCode, await output, await errors, 0, Shown: false);
                 }
-
-                // AutoRepeat off, and the run left to end: from then on the dummy lies still and no hit pays, so
-                // every change of the save below is the shopping's.
-                await Click(env, Centre(at.Switch));
-                await OnDisk(folder, r => r["currentExpMain"] != "0", game, "the run never ended");
-                await Task.Delay(1500); // the camera back at the player's view
                 int left = Balance(SaveStoreTestKit.RecordOnDisk(folder)!);
 
                 // A purchase reaches the device with its set-down, in the same write.
@@ -174,14 +179,11 @@ public sealed class SaveWindowTests
                 using var game = Start(folder, env);
                 var output = game.StandardOutput.ReadToEndAsync();
                 var errors = game.StandardError.ReadToEndAsync();
-                if (!await WaitUntilShown(env, at.ShopButton, game, Path.Combine(folder, "screen.png")))
+                if (!await ShownAndRunOver(folder, env, at, game))
                 {
                     await game.WaitForExitAsync();
                     return new Played(game.ExitCode, await output, await errors, 0, Shown: false);
                 }
-                await Click(env, Centre(at.Switch));
-                await OnDisk(folder, r => r["currentExpMain"] != "0", game, "the run never ended");
-                await Task.Delay(1500);
                 var before = SaveStoreTestKit.RecordOnDisk(folder)!;
                 Assert.Equal(code, before["objects"]);
                 int left = Balance(before);
