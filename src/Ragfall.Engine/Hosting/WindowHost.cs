@@ -247,7 +247,8 @@ public sealed class WindowHost : IDisposable
         _windowed = Windowed();
         if (fit.Fullscreen && !IsFullscreen) ToggleFullscreen();
         Game.Log.Info($"Window at {_windowed.X},{_windowed.Y}, {_windowed.Width}x{_windowed.Height}{(IsFullscreen ? ", fullscreen" : "")}");
-        _watch = new WindowWatch(Current());
+        // Watched from what was asked for: a window that could not open there is remembered where it did.
+        _watch = new WindowWatch(wanted);
     }
 
     private static List<MonitorArea> Monitors()
