@@ -4,7 +4,7 @@ namespace Ragfall.UI;
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
 /// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog,
 /// the run summary, the line that says saving fails, the replay's bar, the records, the pause, the camera switch,
-/// selling a trap and the layout card.
+/// selling a trap, the layout card, the key help and the calm motion switch.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -88,6 +88,12 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Это не код расстановки (он начинается с RF1-).",
         ["LayoutCodeVersion"] = "Код из другой версии игры.",
         ["LayoutCodeDamaged"] = "Код повреждён или введён с ошибкой.",
+        ["KeyHelp"] = "Клавиши и кнопки",
+        ["KeyHelpKeyboard"] = "Клавиатура и мышь",
+        ["KeyHelpPad"] = "Геймпад",
+        ["KeyHelpKeyboardLines"] = "F1 — эта карточка\nЩелчок — купить, поставить ловушку, взять её, нажать кнопку\nПравый щелчок или Escape — отменить перенос ловушки\nDelete — продать ловушку в руке\nПеретаскивание — сдвинуть вид; на кукле или перчатке — схватить\nКолесо — приблизить или отдалить\nHome — исходный вид\nПробел — взорвать весь TNT\nP — пауза\nR — повтор последнего забега\nВ повторе: пробел — пуск / пауза, ← → — шаг, Escape — назад\nF11 — полный экран\nF12 — снимок экрана",
+        ["KeyHelpPadLines"] = "Левый стик — курсор\nA — нажать\nB — отменить, закрыть\nКрестовина — по клеткам, пока ловушка в руке\nПравый стик — сдвинуть вид\nКурки — приблизить или отдалить\nStart — магазин\nПлечевая кнопка — взорвать весь TNT",
+        ["CalmMotion"] = "Спокойное движение",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -159,6 +165,12 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "This is not a layout code (they start with RF1-).",
         ["LayoutCodeVersion"] = "This code is from another version of the game.",
         ["LayoutCodeDamaged"] = "This code is damaged or mistyped.",
+        ["KeyHelp"] = "Keys and buttons",
+        ["KeyHelpKeyboard"] = "Keyboard and mouse",
+        ["KeyHelpPad"] = "Gamepad",
+        ["KeyHelpKeyboardLines"] = "F1 — this card\nClick — buy, set a trap down, pick it up, press a button\nRight click or Escape — call a carried trap off\nDelete — sell the carried trap\nDrag — pan the view; on the dummy or the glove, grab it\nWheel — zoom\nHome — the view the game starts with\nSpace — set off every TNT\nP — pause\nR — replay the last run\nIn a replay: Space play / pause, ← → step, Escape back\nF11 — fullscreen\nF12 — screenshot",
+        ["KeyHelpPadLines"] = "Left stick — move the cursor\nA — press\nB — cancel, close\nD-pad — cell by cell while carrying a trap\nRight stick — pan the view\nTriggers — zoom\nStart — shop\nShoulder button — set off every TNT",
+        ["CalmMotion"] = "Calm motion",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -230,6 +242,12 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Das ist kein Aufbau-Code (er beginnt mit RF1-).",
         ["LayoutCodeVersion"] = "Dieser Code stammt aus einer anderen Spielversion.",
         ["LayoutCodeDamaged"] = "Dieser Code ist beschädigt oder vertippt.",
+        ["KeyHelp"] = "Tasten und Knöpfe",
+        ["KeyHelpKeyboard"] = "Tastatur und Maus",
+        ["KeyHelpPad"] = "Gamepad",
+        ["KeyHelpKeyboardLines"] = "F1 — diese Karte\nKlick — kaufen, Falle absetzen, aufheben, Knopf drücken\nRechtsklick oder Escape — getragene Falle abbrechen\nEntf — getragene Falle verkaufen\nZiehen — Ansicht verschieben; an Puppe oder Handschuh: greifen\nMausrad — zoomen\nPos1 — Startansicht\nLeertaste — alle TNT zünden\nP — Pause\nR — letzten Lauf wiederholen\nIn der Wiederholung: Leertaste Start / Pause, ← → Schritt, Escape zurück\nF11 — Vollbild\nF12 — Bildschirmfoto",
+        ["KeyHelpPadLines"] = "Linker Stick — Zeiger bewegen\nA — drücken\nB — abbrechen, schließen\nSteuerkreuz — Feld für Feld beim Tragen einer Falle\nRechter Stick — Ansicht verschieben\nTrigger — zoomen\nStart — Laden\nSchultertaste — alle TNT zünden",
+        ["CalmMotion"] = "Ruhige Bewegung",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -301,6 +319,12 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "No es un código de diseño (empiezan por RF1-).",
         ["LayoutCodeVersion"] = "Este código es de otra versión del juego.",
         ["LayoutCodeDamaged"] = "Este código está dañado o mal escrito.",
+        ["KeyHelp"] = "Teclas y botones",
+        ["KeyHelpKeyboard"] = "Teclado y ratón",
+        ["KeyHelpPad"] = "Mando",
+        ["KeyHelpKeyboardLines"] = "F1 — esta tarjeta\nClic — comprar, colocar una trampa, recogerla, pulsar un botón\nClic derecho o Escape — cancelar la trampa en mano\nSupr — vender la trampa en mano\nArrastrar — mover la vista; sobre el muñeco o el guante, agarrarlo\nRueda — zoom\nInicio — la vista inicial\nEspacio — detonar todo el TNT\nP — pausa\nR — repetir la última ronda\nEn la repetición: Espacio reproducir / pausa, ← → paso, Escape volver\nF11 — pantalla completa\nF12 — captura de pantalla",
+        ["KeyHelpPadLines"] = "Stick izquierdo — mover el cursor\nA — pulsar\nB — cancelar, cerrar\nCruceta — casilla a casilla con una trampa en mano\nStick derecho — mover la vista\nGatillos — zoom\nStart — tienda\nBotón superior — detonar todo el TNT",
+        ["CalmMotion"] = "Movimiento tranquilo",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -372,6 +396,12 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Ce n'est pas un code de disposition (il commence par RF1-).",
         ["LayoutCodeVersion"] = "Ce code vient d'une autre version du jeu.",
         ["LayoutCodeDamaged"] = "Ce code est abîmé ou mal saisi.",
+        ["KeyHelp"] = "Touches et boutons",
+        ["KeyHelpKeyboard"] = "Clavier et souris",
+        ["KeyHelpPad"] = "Manette",
+        ["KeyHelpKeyboardLines"] = "F1 — cette carte\nClic — acheter, poser un piège, le reprendre, appuyer sur un bouton\nClic droit ou Échap — annuler le piège en main\nSuppr — vendre le piège en main\nGlisser — déplacer la vue ; sur le mannequin ou le gant, l'attraper\nMolette — zoom\nDébut — la vue de départ\nEspace — faire sauter tout le TNT\nP — pause\nR — revoir la dernière manche\nEn replay : Espace lecture / pause, ← → pas à pas, Échap retour\nF11 — plein écran\nF12 — capture d'écran",
+        ["KeyHelpPadLines"] = "Stick gauche — déplacer le curseur\nA — appuyer\nB — annuler, fermer\nCroix — case par case avec un piège en main\nStick droit — déplacer la vue\nGâchettes — zoom\nStart — boutique\nBouton de tranche — faire sauter tout le TNT",
+        ["CalmMotion"] = "Mouvement calme",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -443,5 +473,11 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Bu bir yerleşim kodu değil (RF1- ile başlar).",
         ["LayoutCodeVersion"] = "Bu kod oyunun başka bir sürümünden.",
         ["LayoutCodeDamaged"] = "Bu kod bozuk ya da yanlış yazılmış.",
+        ["KeyHelp"] = "Tuşlar ve düğmeler",
+        ["KeyHelpKeyboard"] = "Klavye ve fare",
+        ["KeyHelpPad"] = "Oyun kumandası",
+        ["KeyHelpKeyboardLines"] = "F1 — bu kart\nTıklama — satın al, tuzağı yerleştir, al, düğmeye bas\nSağ tık veya Escape — taşınan tuzağı iptal et\nDelete — taşınan tuzağı sat\nSürükleme — görünümü kaydır; kukla veya eldivende: tut\nTekerlek — yakınlaştır\nHome — başlangıç görünümü\nBoşluk — tüm TNT'leri patlat\nP — duraklat\nR — son turu tekrar oynat\nTekrarda: Boşluk oynat / duraklat, ← → adım, Escape geri\nF11 — tam ekran\nF12 — ekran görüntüsü",
+        ["KeyHelpPadLines"] = "Sol çubuk — imleci hareket ettir\nA — bas\nB — iptal, kapat\nYön tuşları — tuzak taşırken hücre hücre\nSağ çubuk — görünümü kaydır\nTetikler — yakınlaştır\nStart — mağaza\nOmuz düğmesi — tüm TNT'leri patlat",
+        ["CalmMotion"] = "Sakin hareket",
     };
 }
