@@ -6,6 +6,7 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Settings;
 using Ragfall.UI;
 using Ragfall.UI.Art;
 
@@ -31,7 +32,7 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    public static readonly Vec2 CardSize = new(300f, 276f);
+    public static readonly Vec2 CardSize = new(300f, 340f);
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -81,12 +82,19 @@ public static class SoundContent
             else FollowFallPreference.Write(game.Prefs, on);
         };
 
+        var (calm, calmLabel) = LabelledSwitchRow(kit, card.Object, "CalmRow", "Calm motion", -270f);
+        calm.ValueChanged += settings.OnCalmSwitch;
+        ui.labels.Add(new LabelBinding(calmLabel, "CalmMotion"));
+        settings.calmIsOn = () => CalmMotion.IsOn(game);
+        settings.calmChanged = on => CalmMotion.Set(game, on);
+
         settings.panel = panel;
         settings.soundToggle = sound;
         settings.musicToggle = music;
         settings.volume = slider;
         settings.volumeFill = fill;
         settings.followToggle = follow;
+        settings.calmToggle = calm;
         return settings;
     }
 
