@@ -32,6 +32,8 @@ public static class GameHud
         var texts = root.AddComponent<TextManager>();
         var ui = root.AddComponent<GameUI>();
 
+        // First, so every card and panel draws over it.
+        CarryMarkContent.Build(kit, root);
         BuildTopRight(kit, root, ui);
         BuildViewButton(kit, root, ui);
         var shopLabel = BuildShopButton(kit, root, ui);
