@@ -1,12 +1,14 @@
 using Ragfall.Engine;
 using Ragfall.Engine.Input;
+using Ragfall.Flow;
 
 namespace Ragfall.UI;
 
 /// <summary>
 /// The card that lists every key, mouse action and gamepad button of the game: F1 or the HUD's "?" opens it; F1 again,
 /// Escape, the "?" or a press beside it closes it. While it is open it holds the keyboard, so no key behind it acts
-/// (Escape closes the card and leaves a carried trap carried).
+/// (Escape closes the card and leaves a carried trap carried). F1 does nothing while the tutorial holds the world: its
+/// card stands over the HUD, and would hide this one.
 /// <para>
 /// Lifecycle: the panel is set with the content → OnStart closes it → OnFrame reads F1 and Escape;
 /// <see cref="Toggle"/>, <see cref="Open"/> and <see cref="Close"/> from the buttons. On the thread that runs its game.
@@ -28,7 +30,7 @@ public sealed class KeyHelp : Component
         var input = Game.Input;
         if (!IsOpen)
         {
-            if (input.GetKeyDown(key)) Open();
+            if (input.GetKeyDown(key) && !WorldSpeed.Of(Game).IsHeldBy(WorldHold.Tutorial)) Open();
         }
         else if (input.OwnerKeyDown(this, key) || input.OwnerKeyDown(this, Key.Escape)) Close();
     }

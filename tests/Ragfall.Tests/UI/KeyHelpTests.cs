@@ -66,6 +66,21 @@ public sealed class KeyHelpTests
         Assert.Null(Grid.Instance.FlyingObject);
     }
 
+    [Fact]
+    public void F1WaitsWhileTheTutorialHoldsTheWorld()
+    {
+        using var scene = new SceneHost();
+        scene.RunStartup();
+        var help = scene.Game.FindComponent<KeyHelp>()!;
+        var speed = Ragfall.Flow.WorldSpeed.Of(scene.Game);
+        speed.Hold(Ragfall.Flow.WorldHold.Tutorial, true);
+        Tap(scene, Key.F1);
+        Assert.False(help.IsOpen);
+        speed.Hold(Ragfall.Flow.WorldHold.Tutorial, false);
+        Tap(scene, Key.F1);
+        Assert.True(help.IsOpen);
+    }
+
     [Theory]
     [InlineData(640, 480)]
     [InlineData(1280, 720)]
