@@ -10,9 +10,9 @@ namespace Ragfall.Engine.Hosting;
 /// <summary>
 /// Runs a game in a real window: 1280×720 by default, or where <see cref="WindowHostOptions.Placement"/> says (kept on
 /// the monitors there are), resizable, at 60 frames per second. Escape does not quit; F11 toggles borderless
-/// fullscreen; where the window stands is told to <see cref="WindowHostOptions.PlacementChanged"/>; F12 writes a screenshot into the game's data folder. Closing the window, reaching the
-/// frame limit or <see cref="RequestClose"/> quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/>
-/// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame:
+/// fullscreen; where the window stands is told to <see cref="WindowHostOptions.PlacementChanged"/>; F12 writes a
+/// screenshot into the game's data folder. Closing the window, reaching the frame limit or <see cref="RequestClose"/>
+/// quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/> ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame:
 /// the screen size is taken from the window, the game runs one frame of real time (or of the fixed frame time, if
 /// one is set), then the world and the interface are drawn.
 /// Losing the display (the window destroyed from outside, the X server gone) quits the game too, at once, with one
