@@ -13,8 +13,9 @@ internal static class InterfaceSizeContent
     /// <summary>
     /// The smallest area, in canvas units, that every HUD element fits in side by side, from 4:3 to 16:9 (the top
     /// rows across, the corner buttons, the bars and the summary card down, the settings card open): an interface
-    /// size above 100 % is drawn only as big as leaves the canvas this much. The HUD is laid out to fill 1280 × 720,
-    /// so a 1280 × 720 window stays at 100 %, a 1920 × 1080 one reaches 150 %.
+    /// size above 100 % is drawn only as big as leaves the canvas this much. The HUD is laid out to fill 1280 × 720
+    /// units, and a canvas spans that on every 16:9 window at 100 %: there a bigger size stays at 100 %; squarer
+    /// windows have room for a few per cent more.
     /// </summary>
     public static readonly Vec2 LayoutMinimum = new(1024f, 720f);
 

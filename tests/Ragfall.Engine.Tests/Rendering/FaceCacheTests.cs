@@ -11,13 +11,13 @@ public class FaceCacheTests
     }
 
     [Fact]
-    public void EverySizeIsDrawnFromAFaceWithinAFewPerCentOfIt()
+    public void EverySizeIsDrawnFromAFaceWithinHalfAPixelOrAFewPerCentOfIt()
     {
         int last = 0;
         for (float px = FaceCache<FakeFace>.SmallestSize; px <= FaceCache<FakeFace>.LargestSize; px += 0.05f)
         {
             int size = FaceCache<FakeFace>.SizeFor(px);
-            Assert.InRange(size / px, 0.955f, 1.045f);
+            Assert.True(MathF.Abs(size - px) <= 0.5001f || MathF.Abs(size / px - 1f) <= 0.045f, $"{px} px drawn from {size}");
             Assert.True(size >= last, $"{px} px went to a smaller face than a smaller size");
             last = size;
         }

@@ -14,7 +14,8 @@ namespace Ragfall.Tests.UI;
 internal sealed class HudScreen : IDisposable
 {
     /// <param name="interfaceSize">The interface size (0: Auto); the stored choice, when null.</param>
-    public HudScreen(int width, int height, bool saveFails = false, float? interfaceSize = null)
+    /// <param name="dpi">The screen's density.</param>
+    public HudScreen(int width, int height, bool saveFails = false, float? interfaceSize = null, float dpi = 96f)
     {
         string? folder = null;
         if (saveFails)
@@ -27,6 +28,7 @@ internal sealed class HudScreen : IDisposable
         using var culture = new CultureScope("en-US");
         Scene.Host.Resize(width, height);
         if (interfaceSize is { } size) Game.UI.InterfaceSize = size;
+        Game.Screen.Dpi = dpi;
         Scene.RunStartup();
         GameUI.Instance!.repeatToggle!.IsOn = false;
         LevelTimer.Instance!.balance = 100;

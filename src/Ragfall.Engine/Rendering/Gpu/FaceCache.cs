@@ -2,7 +2,7 @@ namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Which font faces are kept at which pixel sizes, and which are to be made: sizes come in steps (every pixel up to
-/// 24, then 2, 4 and 8 pixels apart, so a face is never scaled by more than a few per cent), at most
+/// 24, then 2, 4 and 8 pixels apart, so a face is never scaled by more than half a pixel or a few per cent), at most
 /// <see cref="Capacity"/> faces and about <see cref="Budget"/> bytes are kept, and the least recently used face
 /// gives way to a new one, but never one used within <see cref="KeepFrames"/> frames: while every face is in use a
 /// new size is not made, and its text is drawn from the nearest face there is. At most <see cref="MaxMaking"/>
