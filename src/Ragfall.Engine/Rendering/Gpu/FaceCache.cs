@@ -69,8 +69,6 @@ internal sealed class FaceCache<T> where T : class
         return e.Face;
     }
 
-    public bool Has(int key) => _faces.ContainsKey(key);
-
     /// <summary>
     /// Whether the face for <paramref name="key"/> is to be made now; when so, it counts as being made until
     /// <see cref="Made"/> is called for it. No when it is kept or being made, when enough are being made, or when

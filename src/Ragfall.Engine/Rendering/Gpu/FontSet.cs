@@ -134,9 +134,6 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>Faces made for a size and kept now.</summary>
-    public int SizedFaces => _sized.Count;
-
     // Null atlases: the file was missing; a null entry: it could not be read.
     private static Face[] Upload(string path, Atlas?[]? atlases, Log log)
     {
