@@ -32,7 +32,7 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    public static readonly Vec2 CardSize = new(300f, 340f);
+    public static readonly Vec2 CardSize = new(300f, 400f);
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -82,7 +82,8 @@ public static class SoundContent
             else FollowFallPreference.Write(game.Prefs, on);
         };
 
-        var (calm, calmLabel) = LabelledSwitchRow(kit, card.Object, "CalmRow", "Calm motion", -270f);
+        InterfaceSizeContent.Row(kit, card.Object, ui, -266f);
+        var (calm, calmLabel) = LabelledSwitchRow(kit, card.Object, "CalmRow", "Calm motion", -330f);
         calm.ValueChanged += settings.OnCalmSwitch;
         ui.labels.Add(new LabelBinding(calmLabel, "CalmMotion"));
         settings.calmIsOn = () => CalmMotion.IsOn(game);

@@ -82,14 +82,18 @@ public sealed class KeyHelpTests
     }
 
     [Theory]
-    [InlineData(640, 480)]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
-    public void InEveryLanguageTheCardListsEveryKeyAndButtonAndFitsTheScreen(int width, int height)
+    [InlineData(640, 480, 0f)]
+    [InlineData(640, 480, 2f)]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(2560, 1080, 2f)]
+    public void InEveryLanguageTheCardListsEveryKeyAndButtonAndFitsTheScreen(int width, int height, float interfaceSize)
     {
         using var scene = new SceneHost();
         scene.Host.Resize(width, height);
         scene.RunStartup();
+        scene.Game.UI.InterfaceSize = interfaceSize;
+        scene.Host.Step();
         Tap(scene, Key.F1);
         var card = scene.Widget("KeyHelpCard");
         var screen = new Rect(0f, 0f, width, height);
