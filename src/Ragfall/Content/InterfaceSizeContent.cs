@@ -6,7 +6,7 @@ namespace Ragfall.Content;
 
 /// <summary>
 /// The interface size on the settings card, and how big the game's interface may be drawn: the size is read from
-/// the preferences when the scene is built, so the first frame is drawn at it. On the thread that runs its game.
+/// the settings when the scene is built, so the first frame is drawn at it. On the thread that runs its game.
 /// </summary>
 internal static class InterfaceSizeContent
 {
@@ -23,7 +23,7 @@ internal static class InterfaceSizeContent
     public static void Apply(Game game)
     {
         game.UI.LayoutMinimum = LayoutMinimum;
-        game.UI.InterfaceSize = InterfaceSizePreference.Read(game.Prefs);
+        game.UI.InterfaceSize = InterfaceSizePreference.Read(game);
     }
 
     /// <summary>The row: its name with the size shown under it at the left, the button that steps the sizes at the right.</summary>

@@ -31,7 +31,7 @@ public sealed record GameSettings
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>The interface size, per cent (75 to 200); null chooses it from the window and the screen.</summary>
+    /// <summary>The interface size, per cent (75 to 200, in the steps of UI/InterfaceSizePreference); null chooses it from the window and the screen.</summary>
     public float? InterfaceSize { get; init; }
 
     /// <summary>No view shake, no slow motion, softer flashes.</summary>
