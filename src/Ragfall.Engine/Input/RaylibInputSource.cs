@@ -38,6 +38,11 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     // The window knows up to four gamepads.
     private const int PadSlots = 4;
 
+    // Whether each trigger has read as let go on the pad in use: one the window cannot map reads halfway in at
+    // rest, which would zoom for ever and keep the mouse from ever taking the pointer back.
+    private readonly bool[] _triggerSeenAtRest = new bool[2];
+    private int _slot = -1;
+
     /// <param name="log">Told once whether short clicks can be heard.</param>
     public RaylibInputSource(Log log)
     {
@@ -75,6 +80,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         for (int i = 0; i < PadSlots && slot < 0; i++)
             if (Raylib.IsGamepadAvailable(i)) slot = i;
         pad.Connected = slot >= 0;
+        if (slot != _slot) Array.Clear(_triggerSeenAtRest);
+        _slot = slot;
         for (int b = 0; b < PadButtons.Length; b++)
         {
             bool held = slot >= 0 && Raylib.IsGamepadButtonDown(slot, PadButtons[b]);
@@ -85,11 +92,15 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         // The window's sticks run y down; its triggers from −1 let go to 1 pressed in.
         pad.LeftStick = new Vec2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
         pad.RightStick = new Vec2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY));
-        pad.LeftTrigger = TriggerOf(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftTrigger));
-        pad.RightTrigger = TriggerOf(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightTrigger));
+        pad.LeftTrigger = TriggerOf(0, Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftTrigger));
+        pad.RightTrigger = TriggerOf(1, Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightTrigger));
     }
 
-    private static float TriggerOf(float axis) => Math.Clamp((axis + 1f) * 0.5f, 0f, 1f);
+    private float TriggerOf(int index, float axis)
+    {
+        if (axis <= -0.9f) _triggerSeenAtRest[index] = true;
+        return _triggerSeenAtRest[index] ? Math.Clamp((axis + 1f) * 0.5f, 0f, 1f) : 0f;
+    }
 
     public void ShowSystemPointer(bool shown)
     {
