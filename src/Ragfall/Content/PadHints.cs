@@ -83,6 +83,6 @@ internal static class PadHints
         PadButton.B => kit.Coral,
         PadButton.X => Rgba.FromBytes(70, 130, 230),
         PadButton.Y => Rgba.FromBytes(220, 170, 20),
-        _ => Rgba.FromBytes(44, 40, 66),
+        _ => Rgba.FromBytes(104, 94, 148),
     };
 }
