@@ -101,15 +101,19 @@ public sealed class InputState
         return true;
     }
 
-    /// <summary>The gamepad's button went down this frame; read as up while the keyboard is taken, as keys are.</summary>
-    public bool GetPadButtonDown(PadButton button) => !KeyboardTaken && _pad.Down(button);
+    /// <summary>
+    /// The gamepad's button went down this frame; read as up while a view has taken the keyboard
+    /// (<see cref="TakeKeyboard"/>), whose buttons mean something else there. A text field being typed in does not
+    /// take them: they type nothing.
+    /// </summary>
+    public bool GetPadButtonDown(PadButton button) => _keyboardOwner == null && _pad.Down(button);
 
-    public bool GetPadButton(PadButton button) => !KeyboardTaken && _pad.Held(button);
+    public bool GetPadButton(PadButton button) => _keyboardOwner == null && _pad.Held(button);
 
-    public bool GetPadButtonUp(PadButton button) => !KeyboardTaken && _pad.Up(button);
+    public bool GetPadButtonUp(PadButton button) => _keyboardOwner == null && _pad.Up(button);
 
     /// <summary>The gamepad's button went down this frame, for whoever holds the keyboard (<see cref="TakeKeyboard"/>).</summary>
-    public bool OwnerPadButtonDown(object owner, PadButton button) => _keyboardOwner == owner && _game.UI.FocusedField == null && _pad.Down(button);
+    public bool OwnerPadButtonDown(object owner, PadButton button) => _keyboardOwner == owner && _pad.Down(button);
 
     /// <summary>Wheel notches this frame as the world sees them.</summary>
     public float WheelDelta { get; private set; }

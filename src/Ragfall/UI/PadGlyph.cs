@@ -32,7 +32,10 @@ public sealed class PadGlyph : Component
     {
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
-        PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight => "✚",
+        PadButton.DpadUp => "↑",
+        PadButton.DpadDown => "↓",
+        PadButton.DpadLeft => "←",
+        PadButton.DpadRight => "→",
         PadButton.LeftStick => "LS",
         PadButton.RightStick => "RS",
         _ => button.ToString(),

@@ -137,6 +137,20 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.Empty(Grid.placedObjects);
     }
 
+    // The pad types nothing, so a field being typed in leaves B to close its card.
+    [Fact]
+    public void BClosesTheLayoutCardEvenWhileItsFieldIsBeingTypedIn()
+    {
+        var share = Game.FindComponent<LayoutShare>()!;
+        share.Share();
+        _scene.Host.Step();
+        Assert.True(share.card!.Object.ActiveInHierarchy);
+        Game.UI.SetFocus(share.field);
+        Press(PadButton.B);
+        Assert.False(share.card.Object.ActiveInHierarchy);
+        Assert.Null(Game.UI.FocusedField);
+    }
+
     [Theory]
     [InlineData(PadButton.DpadRight, 1, 0)]
     [InlineData(PadButton.DpadLeft, -1, 0)]
@@ -208,6 +222,11 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.All(glyphs, g => Assert.True(g.badge!.ActiveSelf));
         Assert.True(ring.Object.ActiveSelf);
         Assert.Equal(Game.Input.PointerPosition, ring.ScreenRect.Center);
+
+        // A panel opened meanwhile shows its glyph at once: B on the shop's close button.
+        Press(PadButton.Start);
+        var close = Game.FindComponents<PadGlyph>().Single(g => g.Object.Name == "Close" && g.button == PadButton.B);
+        Assert.True(close.badge!.ActiveInHierarchy);
 
         Pad.TapKey(Key.Z);
         _scene.Host.Step();
