@@ -14,8 +14,14 @@ public sealed class GamepadInput
     /// <summary>How far a trigger may be pressed (of 1) and still read as let go.</summary>
     public const float TriggerDeadZone = 0.1f;
 
+    /// <summary>Seconds a button is held before it repeats, and between repeats (a d-pad held walks on).</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.1f;
+
     private readonly bool[] _now = new bool[RawPad.ButtonCount];
     private readonly bool[] _prev = new bool[RawPad.ButtonCount];
+    private readonly float[] _held = new float[RawPad.ButtonCount];
+    private readonly bool[] _repeat = new bool[RawPad.ButtonCount];
 
     internal GamepadInput() { }
 
@@ -38,7 +44,11 @@ public sealed class GamepadInput
     internal bool Held(PadButton b) => _now[(int)b];
     internal bool Up(PadButton b) => !_now[(int)b] && _prev[(int)b];
 
-    internal void Take(RawPad raw)
+    /// <summary>Went down this frame, or has been held long enough to repeat in it.</summary>
+    internal bool Repeated(PadButton b) => _repeat[(int)b];
+
+    /// <summary>Takes this frame's device state; <paramref name="dt"/> is the real time since the last frame.</summary>
+    internal void Take(RawPad raw, float dt)
     {
         Array.Copy(_now, _prev, _now.Length);
         Connected = raw.Connected;
@@ -46,7 +56,11 @@ public sealed class GamepadInput
         for (int i = 0; i < _now.Length; i++)
         {
             _now[i] = raw.Connected && raw.Buttons[i];
-            pressed |= _now[i] && !_prev[i];
+            bool down = _now[i] && !_prev[i];
+            pressed |= down;
+            float before = _held[i];
+            _held[i] = _now[i] && !down ? before + dt : 0f;
+            _repeat[i] = down || (_now[i] && Ticks(before) < Ticks(_held[i]));
         }
         LeftStick = raw.Connected ? Stick(raw.LeftStick) : Vec2.Zero;
         RightStick = raw.Connected ? Stick(raw.RightStick) : Vec2.Zero;
@@ -54,6 +68,9 @@ public sealed class GamepadInput
         RightTrigger = raw.Connected ? Trigger(raw.RightTrigger) : 0f;
         Active = pressed || LeftStick != Vec2.Zero || RightStick != Vec2.Zero || LeftTrigger > 0f || RightTrigger > 0f;
     }
+
+    // How many repeats a hold of that long has made.
+    private static int Ticks(float held) => held < RepeatDelay ? 0 : 1 + (int)MathF.Floor((held - RepeatDelay) / RepeatInterval);
 
     // Radial, so a diagonal is not cut to an axis; rescaled, so the stick's travel starts at its edge.
     private static Vec2 Stick(Vec2 v)

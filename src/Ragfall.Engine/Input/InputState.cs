@@ -112,6 +112,12 @@ public sealed class InputState
 
     public bool GetPadButtonUp(PadButton button) => _keyboardOwner == null && _pad.Up(button);
 
+    /// <summary>
+    /// The gamepad's button went down this frame or, held, repeats in it (after <see cref="GamepadInput.RepeatDelay"/>,
+    /// every <see cref="GamepadInput.RepeatInterval"/> seconds); taken as <see cref="GetPadButtonDown"/> is.
+    /// </summary>
+    public bool GetPadButtonRepeat(PadButton button) => _keyboardOwner == null && _pad.Repeated(button);
+
     /// <summary>The gamepad's button went down this frame, for whoever holds the keyboard (<see cref="TakeKeyboard"/>).</summary>
     public bool OwnerPadButtonDown(object owner, PadButton button) => _keyboardOwner == owner && _pad.Down(button);
 
@@ -196,7 +202,7 @@ public sealed class InputState
         Source?.Sample(_raw);
         Array.Copy(_keysNow, _keysPrev, _keysNow.Length);
         Array.Copy(_raw.Keys, _keysNow, _keysNow.Length);
-        _pad.Take(_raw.Pad);
+        _pad.Take(_raw.Pad, _game.Time.UnscaledDeltaTime);
         ChooseDevice();
         Array.Copy(_buttonsNow, _buttonsPrev, _buttonsNow.Length);
         Array.Copy(_raw.Buttons, _buttonsNow, _buttonsNow.Length);

@@ -6,7 +6,7 @@ namespace Ragfall.Grids;
 
 // Carrying and setting down: the carried object follows the pointer over the plane z = 0, snapped to the square
 // under it, tinted by whether the cell takes it; a press over a free position sets it down, a right click or
-// Escape calls the carry off. The gamepad's d-pad moves it one cell at a time, the pointer going with it.
+// Escape calls the carry off. The gamepad's d-pad moves it a cell a press (on while held), the pointer going with it.
 public sealed partial class Grid
 {
     private static readonly Vec3 PlaneNormal = new(0f, 0f, -1f);
@@ -154,11 +154,11 @@ public sealed partial class Grid
         if (_available && input.PrimaryDown && !input.IsPointerOverUI) PlaceFlyingObject(cell);
     }
 
-    // One cell per press; the grid's y runs up, as the d-pad's up does.
+    // One cell per press, walking on while held; the grid's y runs up, as the d-pad's up does.
     private static IntVec2 PadStep(InputState input)
     {
-        int x = (input.GetPadButtonDown(PadButton.DpadRight) ? 1 : 0) - (input.GetPadButtonDown(PadButton.DpadLeft) ? 1 : 0);
-        int y = (input.GetPadButtonDown(PadButton.DpadUp) ? 1 : 0) - (input.GetPadButtonDown(PadButton.DpadDown) ? 1 : 0);
+        int x = (input.GetPadButtonRepeat(PadButton.DpadRight) ? 1 : 0) - (input.GetPadButtonRepeat(PadButton.DpadLeft) ? 1 : 0);
+        int y = (input.GetPadButtonRepeat(PadButton.DpadUp) ? 1 : 0) - (input.GetPadButtonRepeat(PadButton.DpadDown) ? 1 : 0);
         return new IntVec2(x, y);
     }
 

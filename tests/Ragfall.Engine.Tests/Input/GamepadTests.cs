@@ -186,6 +186,33 @@ public class GamepadTests
         Assert.Equal(at, input.PointerPosition);
     }
 
+    // Down at once, quiet for the repeat delay, then a repeat every interval: seven in a second's hold.
+    [Fact]
+    public void AHeldButtonRepeatsAfterADelayAndStopsWhenLetGo()
+    {
+        using var world = PadWorld();
+        var input = world.Game.Input;
+        world.Input.HoldPad(PadButton.DpadRight);
+        var frames = new List<int>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Step();
+            if (input.GetPadButtonRepeat(PadButton.DpadRight)) frames.Add(frame);
+        }
+        Assert.Equal(7, frames.Count);
+        Assert.Equal(0, frames[0]);
+        Assert.InRange(frames[1], 23, 25);
+        Assert.All(frames.Skip(2).Zip(frames.Skip(1)), p => Assert.InRange(p.First - p.Second, 5, 7));
+        Assert.False(input.GetPadButtonDown(PadButton.DpadRight));
+
+        world.Input.ReleasePad(PadButton.DpadRight);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            world.Step();
+            Assert.False(input.GetPadButtonRepeat(PadButton.DpadRight));
+        }
+    }
+
     [Fact]
     public void WhileTheKeyboardIsTakenOnlyItsOwnerSeesThePadsButtons()
     {

@@ -173,6 +173,20 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.Same(spike, Grid.GetCell(4 + 2 * dx, 5 + 2 * dy));
     }
 
+    // Held, the d-pad walks on: a cell at once, then one after the repeat delay and one every interval.
+    [Fact]
+    public void TheDpadHeldWalksACarriedTrapOnCellByCell()
+    {
+        Entry(1).OnClick();
+        var spike = Grid.FlyingObject!;
+        SteerTo(ScreenOf(2, 5));
+        Pad.HoldPad(PadButton.DpadRight);
+        _scene.Host.RunFrames(40);
+        Pad.ReleasePad(PadButton.DpadRight);
+        _scene.Host.RunFrames(10);
+        Assert.Equal(new Vec3(6f, 5f, 0f), spike.Object.Position);
+    }
+
     // Unplugged with a purchase on the cursor: the trap, the cursor and the coins stay; the HUD's glyphs go; the mouse,
     // once moved, has the trap.
     [Fact]
