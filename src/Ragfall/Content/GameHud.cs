@@ -165,6 +165,18 @@ public static class GameHud
         manager.view = ShopPanelContent.BuildEntryTemplate(kit);
         shop.Back.Clicked += () => manager.OnScroll(false);
         shop.Next.Clicked += () => manager.OnScroll(true);
+        manager.EntriesCreated += () => MarkBlasts(kit, manager);
+    }
+
+    // A trap that blows up on the shoulder button says so on its card, where the pad's player looks for it.
+    private static void MarkBlasts(HudKit kit, ElementManager manager)
+    {
+        foreach (var entry in manager.Views)
+        {
+            if (entry.gridable?.GetInChildren<Traps.Explosion>(includeInactive: true) == null) continue;
+            var tile = entry.Object.Children.FirstOrDefault(c => c.Name == "Tile");
+            if (tile != null && tile.Get<PadGlyph>() == null) PadHints.Glyph(kit, tile, PadButton.RightShoulder);
+        }
     }
 
     // Entries without an icon get the drawn one. Entries are read-only, so such an entry is replaced by a copy

@@ -241,6 +241,10 @@ public sealed class GamepadPlayTests : IDisposable
         Press(PadButton.Start);
         var close = Game.FindComponents<PadGlyph>().Single(g => g.Object.Name == "Close" && g.button == PadButton.B);
         Assert.True(close.badge!.ActiveInHierarchy);
+        // RB on the TNT's card, and on no other.
+        var blasts = Game.FindComponents<PadGlyph>().Where(g => g.button == PadButton.RightShoulder).ToList();
+        Assert.Equal(new[] { 6 }, blasts.Select(g => g.Object.Parent!.Get<ElementView>()!.id));
+        Assert.True(blasts[0].badge!.ActiveInHierarchy);
 
         Pad.TapKey(Key.Z);
         _scene.Host.Step();
