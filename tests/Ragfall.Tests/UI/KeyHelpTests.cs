@@ -110,8 +110,8 @@ public sealed class KeyHelpTests
             // The key names that read the same in every language; one line a key, one a button.
             foreach (var k in new[] { "F1 —", "P —", "R —", "F11 —", "F12 —" }) Assert.Contains(k, keys.Text);
             Assert.Equal(13, keys.Text.Split('\n').Length);
-            Assert.Equal(8, pad.Text.Split('\n').Length);
-            foreach (var b in new[] { "A —", "B —", "Start —" }) Assert.Contains(b, pad.Text);
+            Assert.Equal(10, pad.Text.Split('\n').Length);
+            foreach (var b in new[] { "A —", "B —", "Start —", "RB —", "Y —", "Back —" }) Assert.Contains(b, pad.Text);
         }
     }
 }
