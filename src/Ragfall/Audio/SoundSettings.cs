@@ -1,11 +1,12 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
+using Ragfall.UI;
 
 namespace Ragfall.Audio;
 
 /// <summary>
 /// The settings behind the HUD's gear: a small card with the effects switch, the music switch, a volume slider in
-/// <see cref="volumeSteps"/> steps and the camera's "Follow the fall" switch. The switches stand for <see cref="SoundManager"/>'s switches (a press
+/// <see cref="volumeSteps"/> steps, the camera's "Follow the fall" switch and the world's render scale. The switches stand for <see cref="SoundManager"/>'s switches (a press
 /// that finds the manager already there changes nothing), the slider for its volume. A press beside the card, or on
 /// the gear again, closes it.
 /// <para>
@@ -31,6 +32,10 @@ public sealed class SoundSettings : Component
     public Toggle? followToggle;
     public Func<bool>? followIsOn;
     public Action<bool>? followChanged;
+
+    /// <summary>The button that steps through the render scales (<see cref="RenderScalePreference"/>), and its text.</summary>
+    public Button? renderScaleButton;
+    public UiText? renderScaleText;
 
     /// <summary>Steps from silent to full.</summary>
     public int volumeSteps = 10;
@@ -61,6 +66,7 @@ public sealed class SoundSettings : Component
             ShowVolume(sound.Volume);
         }
         if (followIsOn != null) followToggle?.SetIsOnWithoutNotify(followIsOn());
+        ShowRenderScale();
         panel.Object.SetActive(true);
         sound?.OnSettingsPanel(true);
     }
@@ -87,6 +93,21 @@ public sealed class SoundSettings : Component
 
     /// <summary>Bound to the follow switch.</summary>
     public void OnFollowSwitch(bool on) => followChanged?.Invoke(on);
+
+    /// <summary>Bound to the render scale's button: the next choice, drawn from the next frame on and stored.</summary>
+    public void OnRenderScaleButton()
+    {
+        RenderScalePreference.Apply(Game, RenderScalePreference.Next(Game.Graphics.RenderScale));
+        ShowRenderScale();
+    }
+
+    // The language may have changed since the card was last open: the word for Auto is looked up each time.
+    private void ShowRenderScale()
+    {
+        if (renderScaleText == null) return;
+        string auto = Language.Instance?.dict.GetValueOrDefault("RenderScaleAuto") ?? "Auto";
+        renderScaleText.Text = RenderScalePreference.Text(Game.Graphics.RenderScale, auto);
+    }
 
     /// <summary>Bound to the slider: the value snaps to a step, which becomes the volume; a tap, higher the louder, lets it be heard.</summary>
     public void OnVolumeChanged(float value)

@@ -31,7 +31,7 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    public static readonly Vec2 CardSize = new(300f, 276f);
+    public static readonly Vec2 CardSize = new(300f, 336f);
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -81,12 +81,19 @@ public static class SoundContent
             else FollowFallPreference.Write(game.Prefs, on);
         };
 
+        var (scale, scaleLabel, scaleText) = ChoiceRow(kit, card.Object, "RenderScaleRow", "Render scale", -266f);
+        scale.Clicked += settings.OnRenderScaleButton;
+        ui.labels.Add(new LabelBinding(scaleLabel, "RenderScale"));
+        game.Graphics.RenderScale = RenderScalePreference.Read(game.Prefs);
+
         settings.panel = panel;
         settings.soundToggle = sound;
         settings.musicToggle = music;
         settings.volume = slider;
         settings.volumeFill = fill;
         settings.followToggle = follow;
+        settings.renderScaleButton = scale;
+        settings.renderScaleText = scaleText;
         return settings;
     }
 
@@ -119,6 +126,21 @@ public static class SoundContent
         var toggle = UiFactory.Switch(row.Object, "Switch", kit.Theme, isOn: true);
         toggle.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(84f, 46f));
         return (toggle, label);
+    }
+
+    // A row of the card with its name at the left and a button at the right that steps through the choices.
+    private static (Button Button, UiText Label, UiText Choice) ChoiceRow(HudKit kit, SceneObject card, string name, string text, float top)
+    {
+        var row = UiFactory.Group(card, name);
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        var label = kit.Label(row.Object, "Label", text, 22f, kit.Ink, TextAlign.MiddleLeft);
+        label.Rect.Stretch(4f, 0f, 108f, 0f);
+        label.MinFontSize = 12f;
+        var button = UiFactory.Button(row.Object, "Button", "Auto", kit.Theme, kit.Orange, 22f);
+        button.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(100f, 46f));
+        var choice = button.Object.Children.First(c => c.Name == "Label").Get<UiText>()!;
+        choice.MinFontSize = 12f;
+        return (button, label, choice);
     }
 
     // The volume row: quiet speaker, the slider (track, orange fill up to the knob, white knob), loud speaker.
