@@ -23,7 +23,7 @@ public sealed class RenderScaleController
 
     // A step up must leave this share of the budget free, by a guess that overstates its cost.
     private const double UpMargin = 0.85;
-    private const int MaxBackOff = 4;
+    private const int MaxBackOff = 6;
 
     private readonly double[] _recent = new double[Window];
     private readonly double[] _sorted = new double[Window];
