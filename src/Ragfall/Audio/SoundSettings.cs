@@ -1,6 +1,5 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
-using Ragfall.UI;
 
 namespace Ragfall.Audio;
 
@@ -33,9 +32,11 @@ public sealed class SoundSettings : Component
     public Func<bool>? followIsOn;
     public Action<bool>? followChanged;
 
-    /// <summary>The button that steps through the render scales (<see cref="RenderScalePreference"/>), and its text.</summary>
+    /// <summary>The render scale's button and its text: what it shows and what a press does, set by the scene (the choice is kept above this folder).</summary>
     public Button? renderScaleButton;
     public UiText? renderScaleText;
+    public Func<string>? renderScaleShown;
+    public Action? renderScaleNext;
 
     /// <summary>Steps from silent to full.</summary>
     public int volumeSteps = 10;
@@ -97,16 +98,13 @@ public sealed class SoundSettings : Component
     /// <summary>Bound to the render scale's button: the next choice, drawn from the next frame on and stored.</summary>
     public void OnRenderScaleButton()
     {
-        RenderScalePreference.Apply(Game, RenderScalePreference.Next(Game.Graphics.RenderScale));
+        renderScaleNext?.Invoke();
         ShowRenderScale();
     }
 
-    // The language may have changed since the card was last open: the word for Auto is looked up each time.
     private void ShowRenderScale()
     {
-        if (renderScaleText == null) return;
-        string auto = Language.Instance?.dict.GetValueOrDefault("RenderScaleAuto") ?? "Auto";
-        renderScaleText.Text = RenderScalePreference.Text(Game.Graphics.RenderScale, auto);
+        if (renderScaleText != null && renderScaleShown != null) renderScaleText.Text = renderScaleShown();
     }
 
     /// <summary>Bound to the slider: the value snaps to a step, which becomes the volume; a tap, higher the louder, lets it be heard.</summary>

@@ -85,6 +85,10 @@ public static class SoundContent
         scale.Clicked += settings.OnRenderScaleButton;
         ui.labels.Add(new LabelBinding(scaleLabel, "RenderScale"));
         game.Graphics.RenderScale = RenderScalePreference.Read(game.Prefs);
+        // The language may have changed since the card was last open: the word for Auto is looked up each time.
+        settings.renderScaleShown = () => RenderScalePreference.Text(game.Graphics.RenderScale,
+            Language.Instance?.dict.GetValueOrDefault("RenderScaleAuto") ?? "Auto");
+        settings.renderScaleNext = () => RenderScalePreference.Apply(game, RenderScalePreference.Next(game.Graphics.RenderScale));
 
         settings.panel = panel;
         settings.soundToggle = sound;
