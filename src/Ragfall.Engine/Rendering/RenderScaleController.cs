@@ -2,9 +2,10 @@ namespace Ragfall.Engine.Rendering;
 
 /// <summary>
 /// Chooses the world's render scale on a renderer that fills pixels on the processor (<see cref="RenderScale.Auto"/>)
-/// from the frames' own times: a step down (<see cref="Steps"/>) when the recent frames' 90th percentile is over the
-/// budget, a step up only when that percentile, grown by the step's extra pixels, would still be well under it.
-/// After each change (and at the start) it waits a while before judging again; a step up that had to be taken back
+/// from the frames' own times: down (<see cref="Steps"/>) when the recent frames' 90th percentile is over the
+/// budget, as many steps as the pixels saved should take to bring it under (a guess that overstates the gain, so it
+/// never lands lower than needed); up one step only when that percentile, grown by the step's extra pixels, would
+/// still be well under the budget. After each change (and longer at the start) it waits a while before judging again; a step up that had to be taken back
 /// makes the next one wait twice as long, so it settles instead of swinging. Plain state, no clock; one owner thread.
 /// </summary>
 public sealed class RenderScaleController
@@ -15,8 +16,11 @@ public sealed class RenderScaleController
     /// <summary>Frames judged at once.</summary>
     public const int Window = 60;
 
-    /// <summary>Frames left alone after a change or at the start: a remade target and warm-up are not judged.</summary>
-    public const int Hold = 90;
+    /// <summary>Frames left alone after a change: the first frames at a new size are not judged.</summary>
+    public const int Hold = 30;
+
+    /// <summary>Frames left alone at the start: shaders being built and the scene loading are not judged.</summary>
+    public const int StartHold = 90;
 
     /// <summary>Frames to wait after a change before trying a step up.</summary>
     public const int UpHold = 240;
@@ -27,7 +31,7 @@ public sealed class RenderScaleController
 
     private readonly double[] _recent = new double[Window];
     private readonly double[] _sorted = new double[Window];
-    private int _count, _next, _hold = Hold, _sinceChange, _backOff;
+    private int _count, _next, _hold = StartHold, _sinceChange, _backOff;
     private bool _lastWasUp;
 
     /// <summary>The fractions of each side it steps between, largest first.</summary>
@@ -59,7 +63,7 @@ public sealed class RenderScaleController
         {
             // The step just taken up did not hold: wait longer before the next try.
             if (_lastWasUp) _backOff = Math.Min(_backOff + 1, MaxBackOff);
-            Change(Step + 1, up: false);
+            Change(StepDownFor(p90), up: false);
             return true;
         }
         if (Step > 0 && _sinceChange >= UpHold << _backOff)
@@ -81,6 +85,19 @@ public sealed class RenderScaleController
         _backOff = 0;
         _lastWasUp = false;
         Restart();
+    }
+
+    // The largest step at which the frame, if its time were all pixels, would be within the budget; at least one down.
+    private int StepDownFor(double p90)
+    {
+        int step = Step + 1;
+        while (step < Steps.Length - 1)
+        {
+            float shrink = Steps[step] / Scale;
+            if (p90 * shrink * shrink <= BudgetMs) break;
+            step++;
+        }
+        return step;
     }
 
     private void Change(int step, bool up)

@@ -89,10 +89,26 @@ public class RenderScaleControllerTests
     {
         var c = new RenderScaleController();
         // The first frames are slow (shaders built, the scene loading): they are not held against the scale.
-        for (int i = 0; i < RenderScaleController.Hold; i++) Assert.False(c.Offer(200.0));
+        for (int i = 0; i < RenderScaleController.StartHold; i++) Assert.False(c.Offer(200.0));
         // A hitch now and then (one frame in twenty) leaves the 90th percentile under the budget.
         var scales = Run(c, 2_000, (i, _) => i % 20 == 0 ? 80.0 : 8.0);
         Assert.All(scales, s => Assert.Equal(1f, s));
+    }
+
+    [Theory]
+    // Just over: one step.
+    [InlineData(18.0, 0.85f)]
+    // Twice the budget: straight to the step with under half the pixels.
+    [InlineData(33.0, 0.6f)]
+    // Far over: the smallest step, no lower.
+    [InlineData(200.0, 0.5f)]
+    public void FromTheFullSizeItStepsDownAtOnceAsFarAsThePixelsSavedShouldTakeIt(double frameMs, float expected)
+    {
+        var c = new RenderScaleController();
+        int frames = 0;
+        while (!c.Offer(frameMs)) frames++;
+        Assert.Equal(RenderScaleController.StartHold + RenderScaleController.Window - 1, frames);
+        Assert.Equal(expected, c.Scale);
     }
 
     [Fact]
@@ -106,7 +122,8 @@ public class RenderScaleControllerTests
         Assert.Equal(0, c.Step);
         for (int i = 0; i < RenderScaleController.Hold + RenderScaleController.Window - 1; i++) Assert.False(c.Offer(40.0));
         Assert.True(c.Offer(40.0));
-        Assert.Equal(0.85f, c.Scale);
+        // 40 ms at the full size: 60 % is the largest step whose share of the pixels (0.36) brings it under 16.7 ms.
+        Assert.Equal(0.6f, c.Scale);
     }
 
     [Theory]
