@@ -178,7 +178,7 @@ public sealed class WindowHost : IDisposable
             double worked = clock.Elapsed.TotalMilliseconds;
             _workTimes.Add(worked);
             if (_scaleChoice.IsAuto && _software) _autoScale.Offer(worked);
-            if (_options.TargetFps > 0)
+            if (_options.TargetFps > 0 && !last)
             {
                 double wait = 1.0 / _options.TargetFps - worked / 1000.0;
                 if (wait > 0) Raylib.WaitTime(wait);
