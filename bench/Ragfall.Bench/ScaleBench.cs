@@ -11,7 +11,9 @@ namespace Ragfall.Bench;
 /// What the render scale buys, measured inside one window so the machine's load falls on every scale alike: the
 /// game's full grid and its bare room, at each size, uncapped, switching between fixed scales every block of frames
 /// (100, 75, 60, 50 %, round and round); the first frames of each block (the picture remade) are left out. One line
-/// per size and scene: p50 and p95 per scale and their ratio to 100 %, with the load average at the child's end.
+/// per size and scene: p50 and p95 per scale and their ratio to 100 %, and the process's processor time per frame
+/// (all threads, the software renderer's included: on a machine loaded past its cores the wall time is mostly waiting
+/// for a turn, the processor time is the work), with the load average at the child's end.
 /// </summary>
 internal static class ScaleBench
 {
@@ -91,7 +93,8 @@ internal static class ScaleBench
                 double p50 = FrameStats.Percentile(sorted, 0.5), p95 = FrameStats.Percentile(sorted, 0.95);
                 if (s == 1f) (p50Full, p95Full) = (p50, p95);
                 int pct = (int)MathF.Round(s * 100f);
-                parts.Add(string.Format(Inv, "s{0}_p50_ms={1:F2} s{0}_p95_ms={2:F2} s{0}_ratio_p50={3:F2} s{0}_ratio_p95={4:F2}", pct, p50, p95, p50 / p50Full, p95 / p95Full));
+                double cpu = turns.CpuMs[s] / Math.Max(1, turns.CpuFrames[s]);
+                parts.Add(string.Format(Inv, "s{0}_p50_ms={1:F2} s{0}_p95_ms={2:F2} s{0}_ratio_p50={3:F2} s{0}_ratio_p95={4:F2} s{0}_cpu_ms={5:F1}", pct, p50, p95, p50 / p50Full, p95 / p95Full, cpu));
             }
             parts.Add($"frames={turns.Seen.Count}");
             Console.WriteLine(string.Join(' ', parts));
@@ -108,15 +111,40 @@ internal static class ScaleBench
     {
         private int _frame;
 
+        private double _blockCpu = -1;
+        private float _blockScale;
+
         public List<(float Scale, int InBlock, int Frame)> Seen { get; } = new(8192);
+
+        /// <summary>Processor time of the whole process over each scale's blocks, milliseconds, and their frames.</summary>
+        public Dictionary<float, double> CpuMs { get; } = Scales.ToDictionary(s => s, _ => 0.0);
+        public Dictionary<float, int> CpuFrames { get; } = Scales.ToDictionary(s => s, _ => 0);
 
         public override void OnFrame()
         {
             int f = _frame++;
             int measured = Math.Max(0, f - WarmUp);
             float scale = f < WarmUp ? 1f : Scales[measured / Block % Scales.Length];
+            if (f >= WarmUp && measured % Block == 0)
+            {
+                double now = ProcessCpuMs();
+                if (_blockCpu >= 0)
+                {
+                    CpuMs[_blockScale] += now - _blockCpu;
+                    CpuFrames[_blockScale] += Block;
+                }
+                (_blockCpu, _blockScale) = (now, scale);
+            }
             Game.Graphics.RenderScale = RenderScale.Fixed(scale);
             Seen.Add((scale, measured % Block, f));
+        }
+
+        // utime and stime of /proc/self/stat (the 14th and 15th fields), in clock ticks of 10 ms.
+        private static double ProcessCpuMs()
+        {
+            string stat = File.ReadAllText("/proc/self/stat");
+            var rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(rest[11], Inv) + long.Parse(rest[12], Inv)) * 10.0;
         }
     }
 }
