@@ -88,7 +88,7 @@ public sealed class RenderScaleSettingTests
         var gear = hud.Scene.Widget("SettingsButton").ScreenRect;
         Assert.True(HudScreen.Inside(card, hud.ScreenRect), $"card {card} leaves the {width}×{height} screen");
         Assert.True(card.YMax <= gear.Y, $"card {card} reaches the gear {gear}");
-        var rows = new[] { "SoundRow", "MusicRow", "VolumeRow", "FollowRow", "RenderScaleRow" }.Select(n => hud.Scene.Widget(n).ScreenRect).ToList();
+        var rows = new[] { "SoundRow", "MusicRow", "VolumeRow", "FollowRow", "InterfaceSizeRow", "RenderScaleRow" }.Select(n => hud.Scene.Widget(n).ScreenRect).ToList();
         for (int i = 0; i < rows.Count; i++)
         {
             Assert.True(HudScreen.Inside(rows[i], card), $"row {i} {rows[i]} is not inside the card {card}");
