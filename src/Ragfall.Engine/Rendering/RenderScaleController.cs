@@ -34,8 +34,11 @@ public sealed class RenderScaleController
     private int _count, _next, _hold = StartHold, _sinceChange, _backOff;
     private bool _lastWasUp;
 
-    /// <summary>The fractions of each side it steps between, largest first.</summary>
-    public static ReadOnlySpan<float> Steps => [1f, 0.85f, 0.75f, 0.6f, 0.5f];
+    /// <summary>
+    /// The fractions of each side it steps between, largest first. No step just under the full size: stretching the
+    /// picture over the window costs a pass over every pixel of it, which 85 % of each side does not win back.
+    /// </summary>
+    public static ReadOnlySpan<float> Steps => [1f, 0.75f, 0.6f, 0.5f];
 
     /// <summary>The step in use: 0 is the full size.</summary>
     public int Step { get; private set; }

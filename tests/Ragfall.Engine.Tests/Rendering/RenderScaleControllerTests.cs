@@ -55,14 +55,14 @@ public class RenderScaleControllerTests
     [Fact]
     public void AStepUpThatDoesNotHoldIsTakenBackAndTriedEverMoreRarely()
     {
-        // Cheap at 75 %, far over the budget from 85 % on (not the pixels: something the guess cannot see).
+        // Cheap at 60 %, far over the budget from 75 % on (not the pixels: something the guess cannot see).
         var c = new RenderScaleController();
-        var scales = Run(c, 40_000, (_, s) => s >= 0.85f ? 20.0 : 9.0);
+        var scales = Run(c, 40_000, (_, s) => s >= 0.75f ? 20.0 : 9.0);
         var changes = Enumerable.Range(1, scales.Count - 1).Where(i => scales[i] != scales[i - 1]).ToList();
         Assert.True(changes.Count <= 16, $"{changes.Count} changes");
-        Assert.True(scales.Count(s => s == 0.75f) > scales.Count * 0.95, "not mostly at 75 %");
-        // Each try at 85 % waits longer than the one before it (up to a cap).
-        var tries = changes.Where(i => scales[i] == 0.85f && scales[i - 1] == 0.75f).ToList();
+        Assert.True(scales.Count(s => s == 0.6f) > scales.Count * 0.95, "not mostly at 60 %");
+        // Each try at 75 % waits longer than the one before it (up to a cap).
+        var tries = changes.Where(i => scales[i] == 0.75f && scales[i - 1] == 0.6f).ToList();
         for (int i = 2; i < tries.Count; i++)
             Assert.True(tries[i] - tries[i - 1] >= tries[i - 1] - tries[i - 2], $"tries at {string.Join(",", tries)}");
         Assert.True(tries.Count >= 3, $"tries at {string.Join(",", tries)}");
@@ -97,7 +97,7 @@ public class RenderScaleControllerTests
 
     [Theory]
     // Just over: one step.
-    [InlineData(18.0, 0.85f)]
+    [InlineData(18.0, 0.75f)]
     // Twice the budget: straight to the step with under half the pixels.
     [InlineData(33.0, 0.6f)]
     // Far over: the smallest step, no lower.
