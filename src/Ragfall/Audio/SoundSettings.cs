@@ -5,7 +5,7 @@ namespace Ragfall.Audio;
 
 /// <summary>
 /// The settings behind the HUD's gear: a small card with the effects switch, the music switch, a volume slider in
-/// <see cref="volumeSteps"/> steps, the camera's "Follow the fall" switch and the calm motion switch. The switches stand for <see cref="SoundManager"/>'s switches (a press
+/// <see cref="volumeSteps"/> steps, the camera's "Follow the fall" switch, the world's render scale and the calm motion switch. The switches stand for <see cref="SoundManager"/>'s switches (a press
 /// that finds the manager already there changes nothing), the slider for its volume. A press beside the card, or on
 /// the gear again, closes it.
 /// <para>
@@ -31,6 +31,12 @@ public sealed class SoundSettings : Component
     public Toggle? followToggle;
     public Func<bool>? followIsOn;
     public Action<bool>? followChanged;
+
+    /// <summary>The render scale's button and its text: what it shows and what a press does, set by the scene (the choice is kept above this folder).</summary>
+    public Button? renderScaleButton;
+    public UiText? renderScaleText;
+    public Func<string>? renderScaleShown;
+    public Action? renderScaleNext;
 
     /// <summary>The calm motion switch: what it shows and what it changes, set by the scene.</summary>
     public Toggle? calmToggle;
@@ -67,6 +73,7 @@ public sealed class SoundSettings : Component
         }
         if (followIsOn != null) followToggle?.SetIsOnWithoutNotify(followIsOn());
         if (calmIsOn != null) calmToggle?.SetIsOnWithoutNotify(calmIsOn());
+        ShowRenderScale();
         panel.Object.SetActive(true);
         sound?.OnSettingsPanel(true);
     }
@@ -96,6 +103,18 @@ public sealed class SoundSettings : Component
 
     /// <summary>Bound to the calm motion switch.</summary>
     public void OnCalmSwitch(bool on) => calmChanged?.Invoke(on);
+
+    /// <summary>Bound to the render scale's button: the next choice, drawn from the next frame on and stored.</summary>
+    public void OnRenderScaleButton()
+    {
+        renderScaleNext?.Invoke();
+        ShowRenderScale();
+    }
+
+    private void ShowRenderScale()
+    {
+        if (renderScaleText != null && renderScaleShown != null) renderScaleText.Text = renderScaleShown();
+    }
 
     /// <summary>Bound to the slider: the value snaps to a step, which becomes the volume; a tap, higher the louder, lets it be heard.</summary>
     public void OnVolumeChanged(float value)

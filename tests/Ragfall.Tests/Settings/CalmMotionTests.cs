@@ -59,6 +59,22 @@ public sealed class CalmMotionTests
         Assert.Equal(1f, f.Game.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheCalmRowIsTheCardsLastAndTheOpenCardStillFitsTheScreen(int width, int height)
+    {
+        using var hud = new Ragfall.Tests.UI.HudScreen(width, height);
+        hud.Scene.Press(hud.Scene.Widget("SettingsButton"));
+        var card = hud.Scene.Widget("SoundCard").ScreenRect;
+        Assert.True(Ragfall.Tests.UI.HudScreen.Inside(card, hud.ScreenRect), $"card {card} leaves the {width}×{height} screen");
+        var calm = hud.Scene.Widget("CalmRow").ScreenRect;
+        var above = hud.Scene.Widget("RenderScaleRow").ScreenRect;
+        Assert.True(Ragfall.Tests.UI.HudScreen.Inside(calm, card), $"{calm} is not inside the card {card}");
+        Assert.True(calm.YMax <= above.Y, $"{calm} overlaps the row above {above}");
+    }
+
     [Fact]
     public void TheCardsSwitchIsOffAtFirstAndIsKeptInTheSettingsFileNotInTheSave()
     {
