@@ -93,7 +93,7 @@ public static class SoundContent
         var (scale, scaleLabel, scaleText) = ChoiceRow(kit, card.Object, "RenderScaleRow", "Render scale", RowTop(5));
         scale.Clicked += settings.OnRenderScaleButton;
         ui.labels.Add(new LabelBinding(scaleLabel, "RenderScale"));
-        game.Graphics.RenderScale = RenderScalePreference.Read(game.Prefs);
+        game.Graphics.RenderScale = RenderScalePreference.Read(game);
         // The language may have changed since the card was last open: the word for Auto is looked up each time.
         settings.renderScaleShown = () => RenderScalePreference.Text(game.Graphics.RenderScale,
             Language.Instance?.dict.GetValueOrDefault("RenderScaleAuto") ?? "Auto");

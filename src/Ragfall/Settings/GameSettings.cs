@@ -37,9 +37,6 @@ public sealed record GameSettings
     /// <summary>No view shake, no slow motion, softer flashes.</summary>
     public bool CalmMotion { get; init; }
 
-    /// <summary>
-    /// The render scale chosen: "auto", "100", "75" or "50". Not used yet: the choice is still kept in the preference
-    /// store; it moves here when the two are joined.
-    /// </summary>
+    /// <summary>The render scale chosen: "auto", "100", "75" or "50" (UI/RenderScalePreference reads it).</summary>
     public string RenderScale { get; init; } = "auto";
 }
