@@ -7,7 +7,8 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// <summary>
 /// Draws the interface's images and texts with the graphics library: rounded rectangles, soft shadows, sprites
 /// (simple, nine-sliced with borders that scale with the canvas, filled), and laid-out text in the shipped fonts.
-/// Screen rectangles arrive with y up and are flipped here. Buffers are reused: no allocation per frame once warm.
+/// Screen rectangles arrive with y up and are flipped here. Quads go out in runs through one vertex stream (see
+/// UiPainter.Batch.cs). Buffers are reused: no allocation per frame once warm.
 /// Made after the window opens, disposed before it closes; main thread only.
 /// </summary>
 internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
@@ -32,11 +33,13 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         _screenHeight = screenHeight;
         _clips.Clear();
         _scaleDepth = 0;
+        ResetBatch();
     }
 
     /// <summary>Ends the frame: drops clips and scales left open by a faulty tree.</summary>
     public void End()
     {
+        FlushQuads();
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _clips.Clear();
         while (_scaleDepth > 0) PopScale();
@@ -48,6 +51,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
 
     public void PushClip(Rect screenRect)
     {
+        FlushQuads();
         var r = _clips.Count > 0 ? _clips.Peek().Intersect(screenRect) : screenRect;
         _clips.Push(r);
         ApplyClip(r);
@@ -56,6 +60,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     public void PopClip()
     {
         if (_clips.Count == 0) return;
+        FlushQuads();
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
         else Raylib.EndScissorMode();
@@ -74,6 +79,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         Rlgl.Translatef(px, py, 0f);
         Rlgl.Scalef(scale, scale, 1f);
         Rlgl.Translatef(-px, -py, 0f);
+        PushTransform(px, py, scale);
         _scaleDepth++;
     }
 
@@ -81,6 +87,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     {
         if (_scaleDepth == 0) return;
         Rlgl.PopMatrix();
+        PopTransform();
         _scaleDepth--;
     }
 
@@ -103,11 +110,12 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         bool slice = sprite.HasBorder && (image.Type == ImageType.Sliced || image.Type == ImageType.Filled);
         if (slice) DrawSliced(tex, sprite, area, scale, c);
         else if (image.Type == ImageType.Filled) DrawCropped(tex, sprite, image, area, c);
-        else Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), Flip(area), Vector2.Zero, 0f, c);
+        else TextureQuad(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), Flip(area), c);
     }
 
     public void DrawParticles(UiParticles particles, Rect rect, Rgba tint, float scale)
     {
+        FlushQuads();
         var centre = rect.Center;
         foreach (ref readonly var p in particles.Particles)
         {
@@ -126,10 +134,11 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     {
         if (radius <= 0.5f)
         {
-            Raylib.DrawRectangleRec(Flip(r), c);
+            RectangleQuad(Flip(r), c);
             return;
         }
         float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        FlushQuads();
         Raylib.DrawRectangleRounded(Flip(r), roundness, 10, c);
     }
 
@@ -169,7 +178,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
             float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
             float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j];
             if (dw <= 0.01f || dh <= 0.01f || sw <= 0f || sh <= 0f) continue;
-            Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sw, sh), new Rectangle(xs[i], ys[j], dw, dh), Vector2.Zero, 0f, c);
+            TextureQuad(tex, new Rectangle(sx[i], sy[j], sw, sh), new Rectangle(xs[i], ys[j], dw, dh), c);
         }
     }
 
@@ -188,8 +197,8 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
             // Sprite rows run top to bottom; filling from the bottom keeps the lower rows.
             src = new Rectangle(0f, image.FillFromEnd ? 0f : s.Height - h, s.Width, h);
         }
-        Raylib.DrawTexturePro(tex, src, Flip(area), Vector2.Zero, 0f, c);
+        TextureQuad(tex, src, Flip(area), c);
     }
 
-    public void Dispose() { }
+    public void Dispose() => _stream.Dispose();
 }
