@@ -95,9 +95,11 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
 
     public void DrawImage(UiImage image, Rect rect, Rgba color, float scale)
     {
-        if (image.ShadowSize > 0f && image.ShadowColor.A > 0f)
-            DrawShadow(rect, image.ShadowSize * scale, image.ShadowOffset * scale, image.CornerRadius * scale, image.ShadowColor.WithAlpha(image.ShadowColor.A * color.A));
         var c = GlSpace.ToColor(color);
+        // A plain opaque panel hides the middle of its own shadow.
+        bool hidesShadow = image.Sprite == null && c.A == 255 && image.Type != ImageType.Filled;
+        if (image.ShadowSize > 0f && image.ShadowColor.A > 0f)
+            DrawShadow(rect, image.ShadowSize * scale, image.ShadowOffset * scale, image.CornerRadius * scale, image.ShadowColor.WithAlpha(image.ShadowColor.A * color.A), hidesShadow);
         var area = image.FilledRect(rect);
         if (area.Width <= 0f || area.Height <= 0f) return;
         var sprite = image.Sprite;
@@ -143,7 +145,8 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     }
 
     // A soft shadow: one nine-sliced picture of a blurred rounded rectangle, reaching half the blur past the panel.
-    private void DrawShadow(Rect r, float blur, Vec2 offset, float radius, Rgba color)
+    // With the panel opaque on top, the picture's middle is left out where the panel is sure to cover it.
+    private void DrawShadow(Rect r, float blur, Vec2 offset, float radius, Rgba color, bool coveredByPanel)
     {
         var c = GlSpace.ToColor(color.WithAlpha(ShadowPicture.Strength(color.A)));
         if (blur < 0.5f)
@@ -156,10 +159,10 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         var sprite = _shadows.Get(radius, blur, out int corner, out float rr, out float rb);
         float reach = rr + rb * 0.5f;
         var area = new Rect(r.X + offset.X - rb * 0.5f, r.Y + offset.Y - rb * 0.5f, r.Width + rb, r.Height + rb);
-        DrawSliced(_textures.Get(sprite), sprite, area, reach / corner, c);
+        DrawSliced(_textures.Get(sprite), sprite, area, reach / corner, c, coveredByPanel ? new PanelCover(Flip(r), radius) : default);
     }
 
-    private void DrawSliced(Texture2D tex, Sprite s, Rect area, float scale, Color c)
+    private void DrawSliced(Texture2D tex, Sprite s, Rect area, float scale, Color c, PanelCover cover = default)
     {
         var b = s.Border;
         // Borders keep their size in canvas units; a box too small for them shrinks them evenly.
@@ -178,6 +181,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
             float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
             float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j];
             if (dw <= 0.01f || dh <= 0.01f || sw <= 0f || sh <= 0f) continue;
+            if (i == 1 && j == 1 && cover.Hides(new Rectangle(xs[1], ys[1], dw, dh))) continue;
             TextureQuad(tex, new Rectangle(sx[i], sy[j], sw, sh), new Rectangle(xs[i], ys[j], dw, dh), c);
         }
     }
