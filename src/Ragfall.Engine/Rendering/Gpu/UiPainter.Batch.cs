@@ -13,29 +13,13 @@ internal sealed unsafe partial class UiPainter
     private const float QuadDepth = -0.5f;
 
     private readonly VertexStream _stream = new();
-    private readonly Stack<(float scale, float x, float y)> _transforms = new();
-    private (float scale, float x, float y) _transform = (1f, 0f, 0f);
+    private readonly ScaleStack _scales = new();
     private uint _runTexture;
-
-    // The scale a PushScale sets for the library's own drawing, applied here to the quads this painter builds.
-    private void PushTransform(float px, float py, float scale)
-    {
-        _transforms.Push(_transform);
-        var (s, x, y) = _transform;
-        // Scaling about (px, py) after what was already in force.
-        _transform = (s * scale, s * (px - scale * px) + x, s * (py - scale * py) + y);
-    }
-
-    private void PopTransform()
-    {
-        if (_transforms.Count > 0) _transform = _transforms.Pop();
-    }
 
     private void ResetBatch()
     {
         _stream.BeginFrame();
-        _transforms.Clear();
-        _transform = (1f, 0f, 0f);
+        _scales.Clear();
         _runTexture = 0;
     }
 
@@ -82,7 +66,7 @@ internal sealed unsafe partial class UiPainter
 
     private Vector3 Point(float x, float y)
     {
-        var (s, tx, ty) = _transform;
-        return s == 1f && tx == 0f && ty == 0f ? new Vector3(x, y, QuadDepth) : new Vector3(s * x + tx, s * y + ty, QuadDepth);
+        var p = _scales.Apply(x, y);
+        return new Vector3(p.X, p.Y, QuadDepth);
     }
 }

@@ -79,7 +79,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         Rlgl.Translatef(px, py, 0f);
         Rlgl.Scalef(scale, scale, 1f);
         Rlgl.Translatef(-px, -py, 0f);
-        PushTransform(px, py, scale);
+        _scales.Push(new Vector2(px, py), scale);
         _scaleDepth++;
     }
 
@@ -87,7 +87,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     {
         if (_scaleDepth == 0) return;
         Rlgl.PopMatrix();
-        PopTransform();
+        _scales.Pop();
         _scaleDepth--;
     }
 
