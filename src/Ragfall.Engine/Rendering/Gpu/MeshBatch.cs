@@ -70,13 +70,10 @@ internal sealed class MeshBatch
         NearFirst();
     }
 
-    /// <summary>Solid copies go nearest first, so those behind fail the depth test instead of being shaded.</summary>
-    public bool SortSolids { get; set; } = true;
-
-    // See-through copies keep the order they were given in.
+    // Solid copies go nearest first, so those behind fail the depth test instead of being shaded; see-through
+    // copies keep the order they were given in.
     private void NearFirst()
     {
-        if (!SortSolids) return;
         for (int i = 0; i < ShapeCount; i++) _solid[i].SortByKey();
     }
 
