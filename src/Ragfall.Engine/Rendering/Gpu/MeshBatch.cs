@@ -167,6 +167,9 @@ internal sealed class InstanceList
 
     public int Count { get; private set; }
 
+    /// <summary>This frame's sort keys, in the copies' order.</summary>
+    public ReadOnlySpan<float> Keys => _keys.AsSpan(0, Count);
+
     /// <summary>The backing array; the first <see cref="Count"/> entries are this frame's.</summary>
     public MeshInstance[] Items => _items;
 

@@ -12,6 +12,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly EffectDrawer _effects;
     private readonly MeshBatch _batch = new();
+    private readonly DepthBands _bands = new();
     private readonly InstancedShape[] _shapes = new InstancedShape[MeshBatch.ShapeCount];
     private Shader _shader;
     private Shader _sky;
@@ -108,7 +109,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Uniform(_locSky, sky);
             Uniform(_locGround, ground);
             for (int i = 0; i < _shapes.Length; i++) _shapes[i].Upload(_batch.Solid((UnitShape)i), _batch.SeeThrough((UnitShape)i));
-            for (int i = 0; i < _shapes.Length; i++) _shapes[i].DrawSolid();
+            _bands.Cut(_batch);
+            for (int b = 0; b < DepthBands.Count; b++)
+            for (int i = 0; i < _shapes.Length; i++)
+            {
+                var (first, count) = _bands.Range(b, (UnitShape)i);
+                _shapes[i].DrawSolid(first, count);
+            }
             Rlgl.DisableShader();
             if (Raylib.IsShaderValid(_sky)) DrawSky(view);
             Rlgl.EnableShader(_shader.Id);
