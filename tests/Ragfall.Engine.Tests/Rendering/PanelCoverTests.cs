@@ -23,5 +23,18 @@ public class PanelCoverTests
     }
 
     [Fact]
+    public void AFullyRoundPanelAnywhereOnScreenHidesItsMiddleAndNeverFails()
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            float x = 0.37f * i, y = 0.21f * i, w = 10f + 0.013f * i, h = 6f + 0.031f * i;
+            var cover = new PanelCover(new Rectangle(x, y, w, h), MathF.Max(w, h));
+            float r = 0.5f * MathF.Min(w, h);
+            Assert.True(cover.Hides(new Rectangle(x + w * 0.5f - 0.5f, y + h * 0.5f - 0.5f, 1f, 1f)), $"panel {i}");
+            Assert.False(cover.Hides(new Rectangle(x, y, r * 0.2f, r * 0.2f)), $"panel {i}");
+        }
+    }
+
+    [Fact]
     public void NoPanelHidesNothing() => Assert.False(default(PanelCover).Hides(new Rectangle(10f, 10f, 1f, 1f)));
 }

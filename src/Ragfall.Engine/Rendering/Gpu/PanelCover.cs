@@ -19,7 +19,7 @@ internal readonly struct PanelCover
     public PanelCover(Rectangle panel, float radius)
     {
         _panel = panel;
-        _radius = Math.Clamp(radius, 0f, 0.5f * MathF.Min(panel.Width, panel.Height));
+        _radius = MathF.Max(0f, MathF.Min(radius, 0.5f * MathF.Min(panel.Width, panel.Height)));
         _covers = panel.Width > 0f && panel.Height > 0f;
     }
 
@@ -38,8 +38,9 @@ internal readonly struct PanelCover
         if (x < left || x > right || y < top || y > bottom) return false;
         // A plain rectangle for a radius the library would not round (see DrawRounded).
         if (_radius <= 0.5f) return true;
-        float cx = Math.Clamp(x, left + _radius, right - _radius);
-        float cy = Math.Clamp(y, top + _radius, bottom - _radius);
+        // Not Math.Clamp: with the ends fully round, left + radius may round past right − radius.
+        float cx = MathF.Max(left + _radius, MathF.Min(x, right - _radius));
+        float cy = MathF.Max(top + _radius, MathF.Min(y, bottom - _radius));
         float dx = x - cx, dy = y - cy;
         return dx * dx + dy * dy <= _radius * ChordShare * (_radius * ChordShare);
     }
