@@ -29,6 +29,9 @@ public sealed class SceneRecorder : IDisposable
     private MeshLook[] _looks = new MeshLook[256];
     private int[] _seen = new int[256];
     private int _stamp;
+    // The numbered objects whose pose changed since the last sample, each once (SceneObject.PoseJournal).
+    private readonly List<SceneObject> _moved = new(512);
+    private readonly List<int> _movedIds = new(512);
 
     /// <param name="soundGroups">The sound groups whose sources are recorded (the world's effects, not the interface's clicks).</param>
     public SceneRecorder(Game game, params string[] soundGroups)
@@ -64,6 +67,7 @@ public sealed class SceneRecorder : IDisposable
     {
         if (_recording == null) return;
         Array.Clear(_nodes, 0, _recording.NodeCount);
+        ForgetMoved();
         _recording = null;
         _pendingSounds.Clear();
     }
@@ -102,10 +106,12 @@ public sealed class SceneRecorder : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            int id = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation ? m.RecordingId : NewMesh(rec, m);
+            bool known = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation;
+            int id = known ? m.RecordingId : NewMesh(rec, m);
             _seen[id] = stamp;
-            int node = NodeOf(rec, m.Object);
             ref var last = ref _looks[id];
+            // A known mesh's object was numbered with its first look, which keeps that number.
+            int node = known ? last.Node : NodeOf(rec, m.Object);
             bool same = last.Node == node && last.Visible == m.Visible && last.Color == m.Color && last.Size == m.Size
                 && last.Center == m.Center && last.Shape == m.Shape && last.Hidden == m.Hidden;
             if (!same)
@@ -131,24 +137,56 @@ public sealed class SceneRecorder : IDisposable
 
     private void CaptureNodes(SceneRecording rec, bool keyframe)
     {
-        for (int id = 0; id < rec.NodeCount; id++)
+        if (keyframe)
         {
-            var o = _nodes[id]!;
-            uint version = o.PoseVersion;
-            if (version == _versions[id] && !keyframe) continue;
-            _versions[id] = version;
-            ref var last = ref _poses[id];
-            int parent = o.Parent == null ? -1 : NodeOf(rec, o.Parent);
-            if (!keyframe && parent == last.Parent && o.LocalPosition == last.Position && o.LocalScale == last.Scale)
-            {
-                if (o.LocalRotation == last.Rotation) continue;
-                last.Rotation = o.LocalRotation;
-                rec.AddTurn(id, last.Rotation);
-                continue;
-            }
-            last = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
-            rec.AddPose(last);
+            ForgetMoved();
+            for (int id = 0; id < rec.NodeCount; id++) CaptureNode(rec, id, keyframe: true);
+            return;
         }
+        // Only the objects that told of a pose change can differ from their last sample; in the order of their numbers,
+        // as a look at every object would find them.
+        _movedIds.Clear();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var o = _moved[i];
+            o.InPoseJournal = false;
+            if (o.RecordedIn == rec && o.RecordedGeneration == rec.Generation) _movedIds.Add(o.RecordingId);
+        }
+        _moved.Clear();
+        if (_movedIds.Count > 1) _movedIds.Sort();
+        int last = -1;
+        for (int i = 0; i < _movedIds.Count; i++)
+        {
+            int id = _movedIds[i];
+            if (id == last) continue;
+            last = id;
+            CaptureNode(rec, id, keyframe: false);
+        }
+    }
+
+    private void CaptureNode(SceneRecording rec, int id, bool keyframe)
+    {
+        var o = _nodes[id]!;
+        uint version = o.PoseVersion;
+        if (version == _versions[id] && !keyframe) return;
+        _versions[id] = version;
+        ref var last = ref _poses[id];
+        int parent = o.Parent == null ? -1 : NodeOf(rec, o.Parent);
+        if (!keyframe && parent == last.Parent && o.LocalPosition == last.Position && o.LocalScale == last.Scale)
+        {
+            if (o.LocalRotation == last.Rotation) return;
+            last.Rotation = o.LocalRotation;
+            rec.AddTurn(id, last.Rotation);
+            return;
+        }
+        last = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
+        rec.AddPose(last);
+    }
+
+    private void ForgetMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++) _moved[i].InPoseJournal = false;
+        _moved.Clear();
     }
 
     // An object's number, numbering it (and the objects above it, first) when it is new to the recording.
@@ -167,6 +205,7 @@ public sealed class SceneRecorder : IDisposable
         o.RecordedIn = rec;
         o.RecordedGeneration = rec.Generation;
         o.RecordingId = id;
+        o.PoseJournal = _moved;
         _nodes[id] = o;
         _versions[id] = o.PoseVersion;
         _poses[id] = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
