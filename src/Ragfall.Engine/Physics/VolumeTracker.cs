@@ -34,6 +34,8 @@ internal sealed class VolumeTracker(PhysicsWorld world)
     private Collider[] _bodyShapes = new Collider[64];
     private JBoundingBox[] _bodyBoxes = new JBoundingBox[64];
     private int _bodyShapeCount;
+    // The box around all of them: a volume clear of it meets none (NaN in any box spreads here and skips the test).
+    private JBoundingBox _bodyReach;
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     public void Add(Collider c)
@@ -92,6 +94,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         for (int i = 0; i < statics.Count; i++) state.Now.Add(statics[i].Id);
         var shape = volume.Shape!;
         var box = shape.WorldBoundingBox;
+        if (_bodyShapeCount == 0 || JBoundingBox.Disjoint(in _bodyReach, in box)) return;
         for (int i = 0; i < _bodyShapeCount; i++)
         {
             // The same box test as the tree's query, so the same shapes are tested.
@@ -105,6 +108,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
     private bool AnyBodyMeets(Collider volume)
     {
         var box = volume.Shape!.WorldBoundingBox;
+        if (_bodyShapeCount == 0 || JBoundingBox.Disjoint(in _bodyReach, in box)) return false;
         for (int i = 0; i < _bodyShapeCount; i++)
             if (!JBoundingBox.Disjoint(in _bodyBoxes[i], in box)) return true;
         return false;
@@ -136,9 +140,14 @@ internal sealed class VolumeTracker(PhysicsWorld world)
                     Array.Resize(ref _bodyShapes, _bodyShapeCount * 2);
                     Array.Resize(ref _bodyBoxes, _bodyShapeCount * 2);
                 }
+                var box = collider.Shape.WorldBoundingBox;
+                _bodyReach = _bodyShapeCount == 0 ? box : new JBoundingBox(Least(_bodyReach.Min, box.Min), Most(_bodyReach.Max, box.Max));
                 _bodyShapes[_bodyShapeCount] = collider;
-                _bodyBoxes[_bodyShapeCount++] = collider.Shape.WorldBoundingBox;
+                _bodyBoxes[_bodyShapeCount++] = box;
             }
         }
     }
+
+    private static JVector Least(in JVector a, in JVector b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Min(a.Z, b.Z));
+    private static JVector Most(in JVector a, in JVector b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Max(a.Z, b.Z));
 }

@@ -32,6 +32,8 @@ public sealed class SceneRecorder : IDisposable
     // The numbered objects whose pose changed since the last sample, each once (SceneObject.PoseJournal).
     private readonly List<SceneObject> _moved = new(512);
     private readonly List<int> _movedIds = new(512);
+    // The meshes that joined or left the drawing or changed their look since the last sample (SceneGraphics.LookJournal).
+    private readonly List<MeshRenderer> _changedLooks = new(256);
 
     /// <param name="soundGroups">The sound groups whose sources are recorded (the world's effects, not the interface's clicks).</param>
     public SceneRecorder(Game game, params string[] soundGroups)
@@ -52,6 +54,7 @@ public sealed class SceneRecorder : IDisposable
         End();
         recording.Clear();
         _recording = recording;
+        _game.Graphics.LookJournal = _changedLooks;
         _clipIds.Clear();
         _pendingSounds.Clear();
         if (!_listening)
@@ -68,6 +71,8 @@ public sealed class SceneRecorder : IDisposable
         if (_recording == null) return;
         Array.Clear(_nodes, 0, _recording.NodeCount);
         ForgetMoved();
+        ForgetLooks();
+        if (_game.Graphics.LookJournal == _changedLooks) _game.Graphics.LookJournal = null;
         _recording = null;
         _pendingSounds.Clear();
     }
@@ -101,38 +106,74 @@ public sealed class SceneRecorder : IDisposable
 
     private void CaptureMeshes(SceneRecording rec, bool keyframe)
     {
+        if (keyframe)
+        {
+            ForgetLooks();
+            CaptureAllMeshes(rec);
+            return;
+        }
+        // Only a mesh that joined or left the drawing or changed its look can differ from its last sample.
+        var changed = _changedLooks;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var m = changed[i];
+            m.InLookJournal = false;
+            bool known = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation;
+            if (m.InDrawing) CaptureMesh(rec, m, known, keyframe: false);
+            else if (known)
+            {
+                ref var last = ref _looks[m.RecordingId];
+                if (!last.Visible) continue;
+                last.Visible = false;
+                rec.AddLook(last);
+            }
+        }
+        changed.Clear();
+    }
+
+    // The keyframe's full look: every mesh drawn now, then every one that left the drawing.
+    private void CaptureAllMeshes(SceneRecording rec)
+    {
         int stamp = ++_stamp;
         var meshes = _game.Graphics.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             bool known = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation;
-            int id = known ? m.RecordingId : NewMesh(rec, m);
-            _seen[id] = stamp;
-            ref var last = ref _looks[id];
-            // A known mesh's object was numbered with its first look, which keeps that number.
-            int node = known ? last.Node : NodeOf(rec, m.Object);
-            bool same = last.Node == node && last.Visible == m.Visible && last.Color == m.Color && last.Size == m.Size
-                && last.Center == m.Center && last.Shape == m.Shape && last.Hidden == m.Hidden;
-            if (!same)
-                last = new MeshLook
-                {
-                    Mesh = id, Node = node, Size = m.Size, Center = m.Center, Color = m.Color, Shape = m.Shape,
-                    Hidden = m.Hidden, Visible = m.Visible,
-                };
-            if (!same || keyframe) rec.AddLook(last);
+            _seen[CaptureMesh(rec, m, known, keyframe: true)] = stamp;
         }
         // A mesh that left the drawing (its object disabled or destroyed) is hidden from here on.
         for (int id = 0; id < rec.MeshCount; id++)
         {
             if (_seen[id] == stamp) continue;
             ref var last = ref _looks[id];
-            if (last.Visible || keyframe)
-            {
-                last.Visible = false;
-                rec.AddLook(last);
-            }
+            last.Visible = false;
+            rec.AddLook(last);
         }
+    }
+
+    private int CaptureMesh(SceneRecording rec, MeshRenderer m, bool known, bool keyframe)
+    {
+        int id = known ? m.RecordingId : NewMesh(rec, m);
+        ref var last = ref _looks[id];
+        // A known mesh's object was numbered with its first look, which keeps that number.
+        int node = known ? last.Node : NodeOf(rec, m.Object);
+        bool same = last.Node == node && last.Visible == m.Visible && last.Color == m.Color && last.Size == m.Size
+            && last.Center == m.Center && last.Shape == m.Shape && last.Hidden == m.Hidden;
+        if (!same)
+            last = new MeshLook
+            {
+                Mesh = id, Node = node, Size = m.Size, Center = m.Center, Color = m.Color, Shape = m.Shape,
+                Hidden = m.Hidden, Visible = m.Visible,
+            };
+        if (!same || keyframe) rec.AddLook(last);
+        return id;
+    }
+
+    private void ForgetLooks()
+    {
+        for (int i = 0; i < _changedLooks.Count; i++) _changedLooks[i].InLookJournal = false;
+        _changedLooks.Clear();
     }
 
     private void CaptureNodes(SceneRecording rec, bool keyframe)
