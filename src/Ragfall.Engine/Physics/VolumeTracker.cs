@@ -16,6 +16,37 @@ internal sealed class VolumeState
 
     // The world's still-shapes count when the static colliders inside were found; -1 before the first look.
     public int Epoch = -1;
+
+    // The shape tests of the last look at the bodies, and of this one.
+    public List<OverlapMemo> Tested = new(8);
+    public List<OverlapMemo> Testing = new(8);
+}
+
+/// <summary>
+/// One shape test of a volume against a body's shape and all it depended on: the same shapes at the same poses, to
+/// the bit, meet as they did (a body lying still in a volume is not tested again step after step).
+/// </summary>
+internal readonly record struct OverlapMemo(RigidBodyShape Shape, JVector Position, JQuaternion Orientation,
+    JVector VolumePosition, JQuaternion VolumeOrientation, bool Overlaps)
+{
+    public bool Holds(RigidBodyShape volume, RigidBodyShape shape)
+    {
+        if (shape != Shape) return false;
+        var body = shape.RigidBody;
+        var own = volume.RigidBody;
+        return Same(body.Position, Position) && Same(body.Orientation, Orientation)
+            && Same(own.Position, VolumePosition) && Same(own.Orientation, VolumeOrientation);
+    }
+
+    public static OverlapMemo Of(RigidBodyShape volume, RigidBodyShape shape, bool overlaps)
+        => new(shape, shape.RigidBody.Position, shape.RigidBody.Orientation, volume.RigidBody.Position, volume.RigidBody.Orientation, overlaps);
+
+    private static bool Same(in JVector a, in JVector b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Same(in JQuaternion a, in JQuaternion b)
+        => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }
 
 /// <summary>
@@ -77,6 +108,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         _candidates.Clear();
         world.J.DynamicTree.Query(_candidates, in box);
         state.StaticInside.Clear();
+        state.Tested.Clear();
         foreach (var proxy in _candidates)
         {
             if (proxy is not IColliderShape { Owner: var other } || proxy is not RigidBodyShape otherShape) continue;
@@ -94,15 +126,32 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         for (int i = 0; i < statics.Count; i++) state.Now.Add(statics[i].Id);
         var shape = volume.Shape!;
         var box = shape.WorldBoundingBox;
-        if (_bodyShapeCount == 0 || JBoundingBox.Disjoint(in _bodyReach, in box)) return;
-        for (int i = 0; i < _bodyShapeCount; i++)
+        var tested = state.Tested;
+        var testing = state.Testing;
+        testing.Clear();
+        if (_bodyShapeCount > 0 && !JBoundingBox.Disjoint(in _bodyReach, in box))
         {
-            // The same box test as the tree's query, so the same shapes are tested.
-            if (JBoundingBox.Disjoint(in _bodyBoxes[i], in box)) continue;
-            var other = _bodyShapes[i];
-            if (!Counts(volume, other) || !PhysicsWorld.Overlaps(shape, other.Shape!)) continue;
-            Note(state, other);
+            for (int i = 0; i < _bodyShapeCount; i++)
+            {
+                // The same box test as the tree's query, so the same shapes are tested.
+                if (JBoundingBox.Disjoint(in _bodyBoxes[i], in box)) continue;
+                var other = _bodyShapes[i];
+                if (!Counts(volume, other)) continue;
+                var otherShape = other.Shape!;
+                int k = IndexOf(tested, otherShape);
+                bool meets = k >= 0 && tested[k].Holds(shape, otherShape) ? tested[k].Overlaps : PhysicsWorld.Overlaps(shape, otherShape);
+                testing.Add(OverlapMemo.Of(shape, otherShape, meets));
+                if (meets) Note(state, other);
+            }
         }
+        (state.Tested, state.Testing) = (testing, tested);
+    }
+
+    private static int IndexOf(List<OverlapMemo> tested, RigidBodyShape shape)
+    {
+        for (int i = 0; i < tested.Count; i++)
+            if (tested[i].Shape == shape) return i;
+        return -1;
     }
 
     private bool AnyBodyMeets(Collider volume)
