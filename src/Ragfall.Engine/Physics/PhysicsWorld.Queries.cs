@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly NearestHit _rayNearest = new();
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
+    private DynamicTree.RayCastFilterPost? _rayFirst;
     private int _rayMask;
     private bool _rayTriggers;
 
@@ -33,10 +34,17 @@ public sealed partial class PhysicsWorld
         _rayTriggers = hitTriggers;
         _rayPre ??= RayAccept;
         _rayPost ??= RayKeep;
+        _rayFirst ??= RayFirst;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         _rayNearest.Clear();
         // The tree excludes a hit exactly at the bound; nudge it so "within" includes it.
-        J.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max * (1f + 1e-6f), _rayPre, _rayPost, out _, out _, out _);
+        float bound = max * (1f + 1e-6f);
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        // First the nearest hit alone, which lets the tree stop looking past it; then every hit up to a tie beyond
+        // it, for the nearest-hit choice, which so sees all the hits a search of the whole length would give it.
+        if (!J.DynamicTree.RayCast(o, d, bound, _rayPre, _rayFirst, out _, out _, out float first)) return false;
+        J.DynamicTree.RayCast(o, d, MathF.Min(bound, MathF.BitIncrement(first + NearestHit.Tie)), _rayPre, _rayPost, out _, out _, out _);
         if (!_rayNearest.Pick(NearestHit.Tie)) return false;
         var c = _rayNearest.Shape!.Owner;
         float lambda = _rayNearest.Lambda;
@@ -168,6 +176,9 @@ public sealed partial class PhysicsWorld
         _rayNearest.Offer(r.Entity, r.Lambda, r.Normal);
         return false;
     }
+
+    // The hits the nearest-hit choice would take, kept by the tree so that it looks no further than the nearest.
+    private static bool RayFirst(DynamicTree.RayCastResult r) => r.Entity is IColliderShape && !float.IsNaN(r.Lambda);
 
     private bool RayAccept(IDynamicTreeProxy proxy)
         => proxy is IColliderShape { Owner: var c }
