@@ -17,9 +17,11 @@ public static class Program
             case "window-demo":
                 return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
             case "window":
-                return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto");
+                return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto",
+                    [.. (Option(args, "--sizes") ?? "1280x720,1920x1080").Split(',').Select(Size)], Option(args, "--blocks") is { } wb ? int.Parse(wb) : 2, Option(args, "--scale"));
             case "window-scene" when args.Length > 3:
-                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
+                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 && !args[4].StartsWith("--") ? args[4] : null,
+                    Size(Option(args, "--size") ?? "1280x720"), Option(args, "--times"), Option(args, "--scale"));
             case "window-save" when args.Length > 1:
                 EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : EconomyLayouts.FullGrid());
                 return 0;
@@ -28,7 +30,7 @@ public static class Program
             case "run":
                 return RunBench.Run();
             case "frame":
-                return FrameBench.Run();
+                return FrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int fb) ? fb : 3);
             case "economy":
                 return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50, Option(args, "--jobs") is { } j ? int.Parse(j) : Environment.ProcessorCount, Option(args, "--only"), !args.Contains("--no-buyers"));
             case "economy-cells" when args.Length > 1:
@@ -58,11 +60,16 @@ public static class Program
                 Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
-                                  "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
+                                  "  window [frames] [--msaa|--no-msaa] [--sizes WxH,...] [--blocks N] [--scale auto|100|75|50]\n" +
+                                  "                                             the game in a window, uncapped: a full grid of every trap kind and the bare room at\n" +
+                                  "                                             each size (1280x720 and 1920x1080 unless told), one window per child, interleaved\n" +
+                                  "                                             for N blocks (2); per size p50/p95/p99, the full/empty ratios and the software\n" +
+                                  "                                             renderer's share of the CPU; run under xvfb-run with a screen of the largest size\n" +
                                   "  window-save DIR [full|empty]               write the window benchmark's full grid (or the bare room) as a save in DIR, for Ragfall --data-dir\n" +
                                   "  triangles                                  triangles the window draws for the full grid, per unit mesh and per trap kind (headless)\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
-                                  "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
+                                  "  frame [blocks]                             10,000 headless frames of the game scene, full grid and empty, against the physics step alone,\n" +
+                                  "                                             alternately for N blocks (3); bytes allocated on every thread\n" +
                                   "  economy [runs] [--jobs N] [--only NAME] [--no-buyers]\n" +
                                   "                                             the balance: every layout on seeds 11, 22, 33, 44 (runs each), a greedy buyer\n" +
                                   "                                             from a fresh install on each seed, a verdict per target; N jobs at once in this process\n" +
@@ -82,6 +89,12 @@ public static class Program
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }
+    }
+
+    private static (int w, int h) Size(string s)
+    {
+        var p = s.Split('x');
+        return (int.Parse(p[0]), int.Parse(p[1]));
     }
 
     private static string? Option(string[] args, string name)
