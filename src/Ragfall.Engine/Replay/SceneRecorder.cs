@@ -279,14 +279,22 @@ public sealed class SceneRecorder : IDisposable
         for (int e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (fx.ParticleCount == 0) continue;
             var ps = fx.Particles;
-            if (ps.Length == 0) continue;
             SceneRecording.Room(ref rec.Particles, n + ps.Length);
+            // The effect's SizeAt and ColorAt, with its settings read once for all its particles.
+            var from = fx.StartColor;
+            var to = fx.EndColor;
+            float grow = fx.EndSizeScale - 1f;
+            bool additive = fx.Additive;
+            var into = rec.Particles;
             for (int i = 0; i < ps.Length; i++)
             {
-                float size = fx.SizeAt(ps[i]);
+                ref readonly var p = ref ps[i];
+                float age = p.Age / p.Lifetime;
+                float size = p.StartSize * (1f + grow * age);
                 if (size <= 0f) continue;
-                rec.Particles[n++] = RecordedParticle.Of(ps[i].Position, size, fx.ColorAt(ps[i]), fx.Additive);
+                into[n++] = RecordedParticle.Of(p.Position, size, Rgba.Lerp(from, to, age), additive);
             }
         }
         rec.ParticleStart[k + 1] = n;
