@@ -25,6 +25,8 @@ public static class GameHud
     /// <summary>Builds the HUD under <paramref name="hud"/>; codes are shared through <paramref name="clipboard"/> (the game's own when null).</summary>
     public static void Build(Game game, Canvas hud, IClipboard? clipboard = null)
     {
+        // Sized before anything is laid out, so the first frame is drawn at the player's size.
+        InterfaceSizeContent.Apply(game);
         var kit = new HudKit();
         var root = hud.Object;
         root.AddComponent<MainUI>();

@@ -31,7 +31,7 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    public static readonly Vec2 CardSize = new(300f, 276f);
+    public static readonly Vec2 CardSize = new(300f, 336f);
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -80,6 +80,8 @@ public static class SoundContent
             if (game.FindComponent<CameraController>() is { } rig) FollowFallPreference.Apply(rig, game.Prefs, on);
             else FollowFallPreference.Write(game.Prefs, on);
         };
+
+        InterfaceSizeContent.Row(kit, card.Object, ui, -266f);
 
         settings.panel = panel;
         settings.soundToggle = sound;
