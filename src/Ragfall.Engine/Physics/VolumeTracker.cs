@@ -17,9 +17,9 @@ internal sealed class VolumeState
     // The world's still-shapes count when the static colliders inside were found; -1 before the first look.
     public int Epoch = -1;
 
-    // The shape tests of the last look at the bodies, and of this one.
-    public List<OverlapMemo> Tested = new(8);
-    public List<OverlapMemo> Testing = new(8);
+    // The shape tests of the last look at the bodies, and of this one; empty until a body comes near.
+    public List<OverlapMemo> Tested = new();
+    public List<OverlapMemo> Testing = new();
 }
 
 /// <summary>
