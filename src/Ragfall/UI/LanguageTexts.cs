@@ -91,6 +91,8 @@ internal static class LanguageTexts
         ["InterfaceSize"] = "Размер интерфейса",
         ["InterfaceSizeAuto"] = "Авто",
         ["InterfaceSizeUsed"] = "Сейчас {0} %",
+        ["RenderScale"] = "Масштаб картинки",
+        ["RenderScaleAuto"] = "Авто",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -165,6 +167,8 @@ internal static class LanguageTexts
         ["InterfaceSize"] = "Interface size",
         ["InterfaceSizeAuto"] = "Auto",
         ["InterfaceSizeUsed"] = "Now {0}%",
+        ["RenderScale"] = "Render scale",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -239,6 +243,8 @@ internal static class LanguageTexts
         ["InterfaceSize"] = "Oberflächengröße",
         ["InterfaceSizeAuto"] = "Auto",
         ["InterfaceSizeUsed"] = "Jetzt {0} %",
+        ["RenderScale"] = "Bildauflösung",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -313,6 +319,8 @@ internal static class LanguageTexts
         ["InterfaceSize"] = "Tamaño de interfaz",
         ["InterfaceSizeAuto"] = "Auto",
         ["InterfaceSizeUsed"] = "Ahora {0} %",
+        ["RenderScale"] = "Escala de imagen",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -387,6 +395,8 @@ internal static class LanguageTexts
         ["InterfaceSize"] = "Taille de l'interface",
         ["InterfaceSizeAuto"] = "Auto",
         ["InterfaceSizeUsed"] = "Actuelle : {0} %",
+        ["RenderScale"] = "Échelle d'image",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -461,5 +471,7 @@ internal static class LanguageTexts
         ["InterfaceSize"] = "Arayüz boyutu",
         ["InterfaceSizeAuto"] = "Otomatik",
         ["InterfaceSizeUsed"] = "Şu an %{0}",
+        ["RenderScale"] = "Görüntü ölçeği",
+        ["RenderScaleAuto"] = "Otomatik",
     };
 }
