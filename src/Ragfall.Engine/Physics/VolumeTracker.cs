@@ -17,9 +17,10 @@ internal sealed class VolumeState
     // The world's still-shapes count when the static colliders inside were found; -1 before the first look.
     public int Epoch = -1;
 
-    // The shape tests of the last look at the bodies, and of this one; empty until a body comes near.
-    public List<OverlapMemo> Tested = new();
-    public List<OverlapMemo> Testing = new();
+    // Where this volume's shape tests of its last look at the bodies lie in the tracker's memo, and the update
+    // that made them: only the last update's are used.
+    public int MemoStart, MemoCount;
+    public int MemoUpdate = -1;
 }
 
 /// <summary>
@@ -67,6 +68,11 @@ internal sealed class VolumeTracker(PhysicsWorld world)
     private int _bodyShapeCount;
     // The box around all of them: a volume clear of it meets none (NaN in any box spreads here and skips the test).
     private JBoundingBox _bodyReach;
+    // Every volume's shape tests of the last update and of this one, one after another: room for a whole jointed
+    // figure in several volumes, so steady play grows neither.
+    private List<OverlapMemo> _tested = new(256);
+    private List<OverlapMemo> _testing = new(256);
+    private int _update;
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     public void Add(Collider c)
@@ -81,6 +87,8 @@ internal sealed class VolumeTracker(PhysicsWorld world)
     {
         if (_volumes.Count == 0) return;
         CollectBodyShapes();
+        _update++;
+        _testing.Clear();
         int epoch = world.StillEpoch;
         for (int v = 0; v < _volumes.Count; v++)
         {
@@ -98,6 +106,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
             for (int i = 0; i < _entering.Count; i++) events.AddVolume(volume, _entering[i]);
             (state.Inside, state.Now) = (state.Now, state.Inside);
         }
+        (_tested, _testing) = (_testing, _tested);
     }
 
     // Everything the volume's box meets in the tree, tested shape against shape.
@@ -108,7 +117,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         _candidates.Clear();
         world.J.DynamicTree.Query(_candidates, in box);
         state.StaticInside.Clear();
-        state.Tested.Clear();
+        state.MemoCount = 0;
         foreach (var proxy in _candidates)
         {
             if (proxy is not IColliderShape { Owner: var other } || proxy is not RigidBodyShape otherShape) continue;
@@ -126,9 +135,11 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         for (int i = 0; i < statics.Count; i++) state.Now.Add(statics[i].Id);
         var shape = volume.Shape!;
         var box = shape.WorldBoundingBox;
-        var tested = state.Tested;
-        var testing = state.Testing;
-        testing.Clear();
+        // The tests of the last update, if this volume looked at the bodies in it.
+        int from = state.MemoUpdate == _update - 1 ? state.MemoStart : 0;
+        int count = state.MemoUpdate == _update - 1 ? state.MemoCount : 0;
+        state.MemoStart = _testing.Count;
+        state.MemoUpdate = _update;
         if (_bodyShapeCount > 0 && !JBoundingBox.Disjoint(in _bodyReach, in box))
         {
             for (int i = 0; i < _bodyShapeCount; i++)
@@ -138,18 +149,18 @@ internal sealed class VolumeTracker(PhysicsWorld world)
                 var other = _bodyShapes[i];
                 if (!Counts(volume, other)) continue;
                 var otherShape = other.Shape!;
-                int k = IndexOf(tested, otherShape);
-                bool meets = k >= 0 && tested[k].Holds(shape, otherShape) ? tested[k].Overlaps : PhysicsWorld.Overlaps(shape, otherShape);
-                testing.Add(OverlapMemo.Of(shape, otherShape, meets));
+                int k = IndexOf(_tested, from, count, otherShape);
+                bool meets = k >= 0 && _tested[k].Holds(shape, otherShape) ? _tested[k].Overlaps : PhysicsWorld.Overlaps(shape, otherShape);
+                _testing.Add(OverlapMemo.Of(shape, otherShape, meets));
                 if (meets) Note(state, other);
             }
         }
-        (state.Tested, state.Testing) = (testing, tested);
+        state.MemoCount = _testing.Count - state.MemoStart;
     }
 
-    private static int IndexOf(List<OverlapMemo> tested, RigidBodyShape shape)
+    private static int IndexOf(List<OverlapMemo> tested, int from, int count, RigidBodyShape shape)
     {
-        for (int i = 0; i < tested.Count; i++)
+        for (int i = from; i < from + count; i++)
             if (tested[i].Shape == shape) return i;
         return -1;
     }
