@@ -49,7 +49,7 @@ public sealed partial class Game
             {
                 if (!o.ActiveInHierarchy) continue;
                 snapshot.Clear();
-                snapshot.AddRange(o.Components);
+                Copy(o.ComponentList, snapshot);
                 foreach (var c in snapshot) if (CreateCore(c)) created.Add(c);
             }
             foreach (var c in created) UpdateRunning(c);
@@ -67,6 +67,13 @@ public sealed partial class Game
     internal List<SceneObject> BorrowObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
 
     internal List<Component> BorrowComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    // An object's components as they are now, for a walk their hooks may change: copied one by one, cheaper for a
+    // handful than a range copy through the list's interfaces.
+    private static void Copy(List<Component> from, List<Component> into)
+    {
+        for (int i = 0; i < from.Count; i++) into.Add(from[i]);
+    }
 
     internal void GiveBack(List<SceneObject> list)
     {
@@ -131,13 +138,13 @@ public sealed partial class Game
             {
                 if (!o.ActiveInHierarchy) continue;
                 snapshot.Clear();
-                snapshot.AddRange(o.Components);
+                Copy(o.ComponentList, snapshot);
                 foreach (var c in snapshot) if (CreateCore(c)) created.Add(c);
             }
             foreach (var o in objs)
             {
                 snapshot.Clear();
-                snapshot.AddRange(o.Components);
+                Copy(o.ComponentList, snapshot);
                 foreach (var c in snapshot) UpdateRunning(c);
             }
         }

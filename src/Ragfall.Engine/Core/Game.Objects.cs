@@ -56,7 +56,7 @@ public sealed partial class Game
             foreach (var o in all)
             {
                 snapshot.Clear();
-                snapshot.AddRange(o.Components);
+                Copy(o.ComponentList, snapshot);
                 foreach (var c in snapshot) DestroyComponentCore(c);
             }
             obj.DetachFromParentForDestroy();

@@ -10,6 +10,11 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     public static readonly Rgba Green = new(0, 1, 0);
     public static readonly Rgba Yellow = new(1, 0.92f, 0.016f);
 
+    // As the record's own equality (NaN equals NaN, 0 equals -0), without its comparer calls: meshes compare colours every sample.
+    public bool Equals(Rgba other) => R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
+
+    public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+
     public Rgba WithAlpha(float a) => this with { A = a };
 
     /// <summary>From 0..255 channels, as colour pickers give them.</summary>

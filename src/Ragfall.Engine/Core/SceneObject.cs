@@ -5,7 +5,7 @@ namespace Ragfall.Engine;
 /// components. An object that belongs to no <see cref="Game"/> is a template: it can be built, edited and cloned,
 /// but no hook of its components ever runs. On the thread that runs its game.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
@@ -58,89 +58,6 @@ public sealed class SceneObject
         if (Game != null && was != ActiveInHierarchy) Game.OnActiveChanged(this);
     }
 
-    // ---- pose ----
-
-    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
-    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); PoseChanged(); } }
-    public Vec3 LocalScale { get => _localScale; set { _localScale = value; PoseChanged(); } }
-
-    /// <summary>
-    /// Counts changes of the local pose, however made (the physics layer's silent mirroring too). The world pose is
-    /// unchanged while no object up the chain changed its count, so a reader can skip the work of finding it.
-    /// </summary>
-    public uint PoseVersion => _poseVersion;
-
-    /// <summary>World position. Setting it moves the object (and teleports any body on it).</summary>
-    public Vec3 Position
-    {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); PoseChanged(); }
-    }
-
-    /// <summary>World rotation.</summary>
-    public Quat Rotation
-    {
-        get => _parent == null ? _localRotation : Quat.Normalize(_parent.Rotation * _localRotation);
-        set { _localRotation = Quat.Normalize(_parent == null ? value : Quat.Conjugate(_parent.Rotation) * value); PoseChanged(); }
-    }
-
-    /// <summary>The product of the scales up the chain (no shear).</summary>
-    public Vec3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
-
-    /// <summary>World rotation as Euler degrees (pitch, yaw, roll), each in [0, 360).</summary>
-    public Vec3 EulerAngles { get => Rotations.ToEuler(Rotation); set => Rotation = Rotations.Euler(value); }
-    public Vec3 LocalEulerAngles { get => Rotations.ToEuler(LocalRotation); set => LocalRotation = Rotations.Euler(value); }
-
-    public Vec3 Forward => Rotations.Forward(Rotation);
-    public Vec3 Up => Rotations.Up(Rotation);
-    public Vec3 Right => Rotations.Right(Rotation);
-
-    /// <summary>Sets world position and rotation together.</summary>
-    public void SetPose(Vec3 position, Quat rotation)
-    {
-        _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
-        _localRotation = Quat.Normalize(_parent == null ? rotation : Quat.Conjugate(_parent.Rotation) * rotation);
-        PoseChanged();
-    }
-
-    /// <summary>Writes the world pose without telling the components: the physics layer uses it to mirror bodies.</summary>
-    internal void SetPoseSilently(Vec3 position, Quat rotation)
-    {
-        _poseVersion++;
-        _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
-        _localRotation = Quat.Normalize(_parent == null ? rotation : Quat.Conjugate(_parent.Rotation) * rotation);
-    }
-
-    /// <summary>A point of this object's local frame into the world.</summary>
-    public Vec3 TransformPoint(Vec3 local) => Position + Vec3.Transform(local * LossyScale, Rotation);
-
-    /// <summary>A world point into this object's local frame.</summary>
-    public Vec3 InverseTransformPoint(Vec3 world)
-    {
-        var s = LossyScale;
-        var p = Vec3.Transform(world - Position, Quat.Conjugate(Rotation));
-        return new Vec3(s.X != 0 ? p.X / s.X : 0, s.Y != 0 ? p.Y / s.Y : 0, s.Z != 0 ? p.Z / s.Z : 0);
-    }
-
-    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
-    public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Conjugate(Rotation));
-
-    private void PoseChanged()
-    {
-        _poseVersion++;
-        if (Game == null) return;
-        NotifyPose(this);
-    }
-
-    private static void NotifyPose(SceneObject o)
-    {
-        var comps = o._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IPoseListener l) l.OnPoseSet();
-        var ch = o._children;
-        for (int i = 0; i < ch.Count; i++) NotifyPose(ch[i]);
-    }
-
     // ---- hierarchy ----
 
     /// <summary>Reparents this object. With <paramref name="keepWorldPose"/> its world pose stays where it is.</summary>
@@ -156,7 +73,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        _poseVersion++;
+        Stamp();
         if (keepWorldPose)
         {
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);

@@ -77,10 +77,10 @@ internal sealed class PhysicsEvents(Game game)
         }
         var self = e.Self!;
         var other = e.Other!;
-        if (!self.IsRunning) return;
         var bodyObject = self.Attached?.Object;
         if (e.Kind == Kind.Volume)
         {
+            if (!self.IsRunning) return;
             _volume.Other = other.Object;
             _volume.OtherCollider = other;
             _volume.OtherBody = other.Body;
@@ -89,7 +89,8 @@ internal sealed class PhysicsEvents(Game game)
             return;
         }
         var flag = e.Kind switch { Kind.Begin => HookFlags.ContactBegin, Kind.Stay => HookFlags.ContactStay, _ => HookFlags.ContactEnd };
-        if (!Collect(self.Object, bodyObject, flag)) return;
+        // Most reports have nobody to hear them: that is cheaper to find than whether the collider still runs.
+        if (!Collect(self.Object, bodyObject, flag) || !self.IsRunning) return;
         _report.Other = other.Object;
         _report.OtherCollider = other;
         _report.ThisCollider = self;

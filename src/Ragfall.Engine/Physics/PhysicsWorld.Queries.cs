@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly NearestHit _rayNearest = new();
     private DynamicTree.RayCastFilterPre? _rayPre;
-    private DynamicTree.RayCastFilterPost? _rayPost;
+    private DynamicTree.RayCastFilterPost? _rayFirst;
     private int _rayMask;
     private bool _rayTriggers;
 
@@ -32,11 +32,17 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayPre ??= RayAccept;
-        _rayPost ??= RayKeep;
+        _rayFirst ??= RayFirst;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         _rayNearest.Clear();
         // The tree excludes a hit exactly at the bound; nudge it so "within" includes it.
-        J.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max * (1f + 1e-6f), _rayPre, _rayPost, out _, out _, out _);
+        float bound = max * (1f + 1e-6f);
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        // First the nearest hit alone, which lets the tree stop looking past it; then every hit up to a tie beyond
+        // it, for the nearest-hit choice, which so sees all the hits a search of the whole length would give it.
+        if (!J.DynamicTree.RayCast(o, d, bound, _rayPre, _rayFirst, out _, out _, out float first)) return false;
+        OfferTies(in o, in d, first, MathF.Min(bound, MathF.BitIncrement(first + NearestHit.Tie)));
         if (!_rayNearest.Pick(NearestHit.Tie)) return false;
         var c = _rayNearest.Shape!.Owner;
         float lambda = _rayNearest.Lambda;
@@ -162,12 +168,25 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
     }
 
-    // Every hit goes to the nearest-hit choice and is refused, so the tree's visiting order decides nothing.
-    private bool RayKeep(DynamicTree.RayCastResult r)
+    // A shape the ray meets between the nearest hit and the bound holds the ray's point there, so its box meets the
+    // box around that stretch: those shapes are tested as the tree tests them, with the same call.
+    private void OfferTies(in JVector origin, in JVector dir, float first, float bound)
     {
-        _rayNearest.Offer(r.Entity, r.Lambda, r.Normal);
-        return false;
+        var a = origin + dir * first;
+        var b = origin + dir * bound;
+        var margin = new JVector(1e-3f + 1e-6f * MathF.Max(MathF.Abs(a.X), MathF.Max(MathF.Abs(a.Y), MathF.Abs(a.Z))));
+        var box = new JBoundingBox(JVector.Min(a, b) - margin, JVector.Max(a, b) + margin);
+        _queryHits.Clear();
+        J.DynamicTree.Query(_queryHits, in box);
+        foreach (var proxy in _queryHits)
+        {
+            if (proxy is not IRayCastable shape || !RayAccept(proxy)) continue;
+            if (shape.RayCast(origin, dir, out var normal, out float lambda) && lambda < bound) _rayNearest.Offer(proxy, lambda, normal);
+        }
     }
+
+    // The hits the nearest-hit choice would take, kept by the tree so that it looks no further than the nearest.
+    private static bool RayFirst(DynamicTree.RayCastResult r) => r.Entity is IColliderShape && !float.IsNaN(r.Lambda);
 
     private bool RayAccept(IDynamicTreeProxy proxy)
         => proxy is IColliderShape { Owner: var c }

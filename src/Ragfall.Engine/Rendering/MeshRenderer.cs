@@ -14,31 +14,60 @@ public enum ShapeEnds { None, Base, Top }
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public MeshShape Shape = MeshShape.Box;
-    public Vec3 Size = Vec3.One;
+    private MeshShape _shape = MeshShape.Box;
+    private Vec3 _size = Vec3.One;
+    private Vec3 _center;
+    private Rgba _color = Rgba.White;
+    private ShapeEnds _hidden;
+    private bool _visible = true;
+
+    public MeshShape Shape { get => _shape; set { _shape = value; LookChanged(); } }
+    public Vec3 Size { get => _size; set { _size = value; LookChanged(); } }
 
     /// <summary>Offset of the shape's centre from the object, local units.</summary>
-    public Vec3 Center;
+    public Vec3 Center { get => _center; set { _center = value; LookChanged(); } }
 
-    public Rgba Color = Rgba.White;
+    public Rgba Color { get => _color; set { _color = value; LookChanged(); } }
 
     /// <summary>
     /// A cone's or cylinder's end that is never seen (against a plate, inside another shape, facing the wall) is
     /// left out of the drawing: fewer triangles, the same picture. <see cref="ShapeEnds.Base"/> is the local −y end,
     /// <see cref="ShapeEnds.Top"/> the +y end (cylinders only; a cone has none).
     /// </summary>
-    public ShapeEnds Hidden;
+    public ShapeEnds Hidden { get => _hidden; set { _hidden = value; LookChanged(); } }
 
     /// <summary>False hides the shape without disabling the component.</summary>
-    public bool Visible = true;
+    public bool Visible { get => _visible; set { _visible = value; LookChanged(); } }
 
     // Which recording knows this mesh under which number (see Replay.SceneRecorder).
     internal Replay.SceneRecording? RecordedIn;
     internal int RecordedGeneration;
     internal int RecordingId = -1;
 
-    public override void OnEnabled() => Game.Graphics.Meshes.Add(this);
-    public override void OnDisabled() => Game.Graphics.Meshes.Remove(this);
+    // In the game's drawing now, and listed among the meshes whose look may have changed since the recorder's last sample.
+    internal bool InDrawing;
+    internal bool InLookJournal;
+
+    public override void OnEnabled()
+    {
+        Game.Graphics.Meshes.Add(this);
+        InDrawing = true;
+        LookChanged();
+    }
+
+    public override void OnDisabled()
+    {
+        Game.Graphics.Meshes.Remove(this);
+        InDrawing = false;
+        LookChanged();
+    }
+
+    // A copy starts outside the drawing and the journal, whatever its original was in.
+    public override void OnCloned()
+    {
+        InDrawing = false;
+        InLookJournal = false;
+    }
 
     /// <summary>Sets shape, size and colour in one go (for building content).</summary>
     public MeshRenderer Set(MeshShape shape, Vec3 size, Rgba color)
@@ -47,5 +76,13 @@ public sealed class MeshRenderer : Component
         Size = size;
         Color = color;
         return this;
+    }
+
+    // Joining or leaving the drawing and every change of look are told to a recorder that listens.
+    private void LookChanged()
+    {
+        if (InLookJournal || GameOrNull?.Graphics.LookJournal is not { } journal) return;
+        InLookJournal = true;
+        journal.Add(this);
     }
 }

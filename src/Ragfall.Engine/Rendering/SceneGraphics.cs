@@ -12,6 +12,12 @@ public sealed class SceneGraphics
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
 
+    /// <summary>
+    /// While a recorder listens: the meshes that joined or left the drawing or changed their look since it last
+    /// emptied the list, each once (<see cref="MeshRenderer.InLookJournal"/>). Null while nobody listens.
+    /// </summary>
+    internal List<MeshRenderer>? LookJournal { get; set; }
+
     /// <summary>While set, the window draws this world instead of the live lists (a replay); the interface still draws on top.</summary>
     public StagedScene? Stage { get; set; }
 

@@ -29,6 +29,11 @@ public sealed class SceneRecorder : IDisposable
     private MeshLook[] _looks = new MeshLook[256];
     private int[] _seen = new int[256];
     private int _stamp;
+    // The numbered objects whose pose changed since the last sample, each once (SceneObject.PoseJournal).
+    private readonly List<SceneObject> _moved = new(512);
+    private readonly List<int> _movedIds = new(512);
+    // The meshes that joined or left the drawing or changed their look since the last sample (SceneGraphics.LookJournal).
+    private readonly List<MeshRenderer> _changedLooks = new(256);
 
     /// <param name="soundGroups">The sound groups whose sources are recorded (the world's effects, not the interface's clicks).</param>
     public SceneRecorder(Game game, params string[] soundGroups)
@@ -49,6 +54,7 @@ public sealed class SceneRecorder : IDisposable
         End();
         recording.Clear();
         _recording = recording;
+        _game.Graphics.LookJournal = _changedLooks;
         _clipIds.Clear();
         _pendingSounds.Clear();
         if (!_listening)
@@ -64,6 +70,9 @@ public sealed class SceneRecorder : IDisposable
     {
         if (_recording == null) return;
         Array.Clear(_nodes, 0, _recording.NodeCount);
+        ForgetMoved();
+        ForgetLooks();
+        if (_game.Graphics.LookJournal == _changedLooks) _game.Graphics.LookJournal = null;
         _recording = null;
         _pendingSounds.Clear();
     }
@@ -97,58 +106,128 @@ public sealed class SceneRecorder : IDisposable
 
     private void CaptureMeshes(SceneRecording rec, bool keyframe)
     {
+        if (keyframe)
+        {
+            ForgetLooks();
+            CaptureAllMeshes(rec);
+            return;
+        }
+        // Only a mesh that joined or left the drawing or changed its look can differ from its last sample.
+        var changed = _changedLooks;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var m = changed[i];
+            m.InLookJournal = false;
+            bool known = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation;
+            if (m.InDrawing) CaptureMesh(rec, m, known, keyframe: false);
+            else if (known)
+            {
+                ref var last = ref _looks[m.RecordingId];
+                if (!last.Visible) continue;
+                last.Visible = false;
+                rec.AddLook(last);
+            }
+        }
+        changed.Clear();
+    }
+
+    // The keyframe's full look: every mesh drawn now, then every one that left the drawing.
+    private void CaptureAllMeshes(SceneRecording rec)
+    {
         int stamp = ++_stamp;
         var meshes = _game.Graphics.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            int id = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation ? m.RecordingId : NewMesh(rec, m);
-            _seen[id] = stamp;
-            int node = NodeOf(rec, m.Object);
-            ref var last = ref _looks[id];
-            bool same = last.Node == node && last.Visible == m.Visible && last.Color == m.Color && last.Size == m.Size
-                && last.Center == m.Center && last.Shape == m.Shape && last.Hidden == m.Hidden;
-            if (!same)
-                last = new MeshLook
-                {
-                    Mesh = id, Node = node, Size = m.Size, Center = m.Center, Color = m.Color, Shape = m.Shape,
-                    Hidden = m.Hidden, Visible = m.Visible,
-                };
-            if (!same || keyframe) rec.AddLook(last);
+            bool known = m.RecordedIn == rec && m.RecordedGeneration == rec.Generation;
+            _seen[CaptureMesh(rec, m, known, keyframe: true)] = stamp;
         }
         // A mesh that left the drawing (its object disabled or destroyed) is hidden from here on.
         for (int id = 0; id < rec.MeshCount; id++)
         {
             if (_seen[id] == stamp) continue;
             ref var last = ref _looks[id];
-            if (last.Visible || keyframe)
-            {
-                last.Visible = false;
-                rec.AddLook(last);
-            }
+            last.Visible = false;
+            rec.AddLook(last);
         }
+    }
+
+    private int CaptureMesh(SceneRecording rec, MeshRenderer m, bool known, bool keyframe)
+    {
+        int id = known ? m.RecordingId : NewMesh(rec, m);
+        ref var last = ref _looks[id];
+        // A known mesh's object was numbered with its first look, which keeps that number.
+        int node = known ? last.Node : NodeOf(rec, m.Object);
+        bool same = last.Node == node && last.Visible == m.Visible && last.Color == m.Color && last.Size == m.Size
+            && last.Center == m.Center && last.Shape == m.Shape && last.Hidden == m.Hidden;
+        if (!same)
+            last = new MeshLook
+            {
+                Mesh = id, Node = node, Size = m.Size, Center = m.Center, Color = m.Color, Shape = m.Shape,
+                Hidden = m.Hidden, Visible = m.Visible,
+            };
+        if (!same || keyframe) rec.AddLook(last);
+        return id;
+    }
+
+    private void ForgetLooks()
+    {
+        for (int i = 0; i < _changedLooks.Count; i++) _changedLooks[i].InLookJournal = false;
+        _changedLooks.Clear();
     }
 
     private void CaptureNodes(SceneRecording rec, bool keyframe)
     {
-        for (int id = 0; id < rec.NodeCount; id++)
+        if (keyframe)
         {
-            var o = _nodes[id]!;
-            uint version = o.PoseVersion;
-            if (version == _versions[id] && !keyframe) continue;
-            _versions[id] = version;
-            ref var last = ref _poses[id];
-            int parent = o.Parent == null ? -1 : NodeOf(rec, o.Parent);
-            if (!keyframe && parent == last.Parent && o.LocalPosition == last.Position && o.LocalScale == last.Scale)
-            {
-                if (o.LocalRotation == last.Rotation) continue;
-                last.Rotation = o.LocalRotation;
-                rec.AddTurn(id, last.Rotation);
-                continue;
-            }
-            last = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
-            rec.AddPose(last);
+            ForgetMoved();
+            for (int id = 0; id < rec.NodeCount; id++) CaptureNode(rec, id, keyframe: true);
+            return;
         }
+        // Only the objects that told of a pose change can differ from their last sample; in the order of their numbers,
+        // as a look at every object would find them.
+        _movedIds.Clear();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var o = _moved[i];
+            o.InPoseJournal = false;
+            if (o.RecordedIn == rec && o.RecordedGeneration == rec.Generation) _movedIds.Add(o.RecordingId);
+        }
+        _moved.Clear();
+        if (_movedIds.Count > 1) _movedIds.Sort();
+        int last = -1;
+        for (int i = 0; i < _movedIds.Count; i++)
+        {
+            int id = _movedIds[i];
+            if (id == last) continue;
+            last = id;
+            CaptureNode(rec, id, keyframe: false);
+        }
+    }
+
+    private void CaptureNode(SceneRecording rec, int id, bool keyframe)
+    {
+        var o = _nodes[id]!;
+        uint version = o.PoseVersion;
+        if (version == _versions[id] && !keyframe) return;
+        _versions[id] = version;
+        ref var last = ref _poses[id];
+        int parent = o.Parent == null ? -1 : NodeOf(rec, o.Parent);
+        if (!keyframe && parent == last.Parent && o.LocalPosition == last.Position && o.LocalScale == last.Scale)
+        {
+            if (o.LocalRotation == last.Rotation) return;
+            last.Rotation = o.LocalRotation;
+            rec.AddTurn(id, last.Rotation);
+            return;
+        }
+        last = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
+        rec.AddPose(last);
+    }
+
+    private void ForgetMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++) _moved[i].InPoseJournal = false;
+        _moved.Clear();
     }
 
     // An object's number, numbering it (and the objects above it, first) when it is new to the recording.
@@ -167,6 +246,7 @@ public sealed class SceneRecorder : IDisposable
         o.RecordedIn = rec;
         o.RecordedGeneration = rec.Generation;
         o.RecordingId = id;
+        o.PoseJournal = _moved;
         _nodes[id] = o;
         _versions[id] = o.PoseVersion;
         _poses[id] = new NodePose { Node = id, Parent = parent, Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale };
@@ -199,14 +279,22 @@ public sealed class SceneRecorder : IDisposable
         for (int e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (fx.ParticleCount == 0) continue;
             var ps = fx.Particles;
-            if (ps.Length == 0) continue;
             SceneRecording.Room(ref rec.Particles, n + ps.Length);
+            // The effect's SizeAt and ColorAt, with its settings read once for all its particles.
+            var from = fx.StartColor;
+            var to = fx.EndColor;
+            float grow = fx.EndSizeScale - 1f;
+            bool additive = fx.Additive;
+            var into = rec.Particles;
             for (int i = 0; i < ps.Length; i++)
             {
-                float size = fx.SizeAt(ps[i]);
+                ref readonly var p = ref ps[i];
+                float age = p.Age / p.Lifetime;
+                float size = p.StartSize * (1f + grow * age);
                 if (size <= 0f) continue;
-                rec.Particles[n++] = RecordedParticle.Of(ps[i].Position, size, fx.ColorAt(ps[i]), fx.Additive);
+                into[n++] = RecordedParticle.Of(p.Position, size, Rgba.Lerp(from, to, age), additive);
             }
         }
         rec.ParticleStart[k + 1] = n;

@@ -163,10 +163,22 @@ public sealed class UiSystem
                     best.Interactable = interactable;
                 }
         }
-        if (masks) clip = clip.Intersect(r2);
+        // Nothing below can be hit once raycasts are blocked off, or the point lies clear of the clip (by more than
+        // the nested intersections can round it in by).
+        if (!blocks) return;
+        if (masks)
+        {
+            clip = clip.Intersect(r2);
+            if (ClearOf(clip, p)) return;
+        }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) HitVisit(children[i], r2, p, clip, blocks, interactable, panelAlpha, ref best);
     }
+
+    private const float ClipRounding = 0.5f;
+
+    private static bool ClearOf(Rect clip, Vec2 p)
+        => p.X < clip.X - ClipRounding || p.X > clip.XMax + ClipRounding || p.Y < clip.Y - ClipRounding || p.Y > clip.YMax + ClipRounding;
 
     // A panel is an image the player can see at the point: an inert or faded-out one is not there for them.
     private static bool TakesAsPanel(UiGraphic g, bool interactable, float alpha, Rect rect, Vec2 p) =>

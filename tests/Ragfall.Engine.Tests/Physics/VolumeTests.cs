@@ -125,6 +125,28 @@ public class VolumeTests
         Assert.Equal(2, rec.Entries.Count);
     }
 
+    // A body lying still in a volume is not tested again while its pose stays the same to the bit: a small move
+    // that keeps the boxes touching but takes the shapes apart must still count.
+    [Fact]
+    public void ABodyStillInAVolumeNudgedJustOutOfItAndBackEntersAgain()
+    {
+        using var f = new PhysicsFixture();
+        var (_, rec) = StaticVolume(f, new Vec3(0, 0.5f, 0), new Vec3(1, 1, 1));
+        var part = f.Sphere("Part", new Vec3(0.6f, 0.5f, 0), 0.2f);
+        part.UseGravity = false;
+        f.Steps(300);
+        Assert.False(part.JBody!.IsActive);
+        Assert.Single(rec.Entries);
+
+        // Off the corner: its box still reaches into the volume's, the ball does not.
+        part.Object.Position = new Vec3(0.66f, 0.5f, 0.66f);
+        f.Steps(300);
+        part.Object.Position = new Vec3(0.6f, 0.5f, 0);
+        f.Steps(3);
+
+        Assert.Equal(2, rec.Entries.Count);
+    }
+
     [Fact]
     public void AStaticColliderMovedIntoAQuietVolumeEnters()
     {

@@ -196,6 +196,46 @@ public class SceneRecordingTests
         }
     }
 
+    // Between keyframes only the meshes that told of a change are sampled: every way of changing one must tell.
+    [Fact]
+    public void ChangesMadeThroughAMeshItselfShowAndARecorderRecordsAgain()
+    {
+        using var s = new Scene();
+        var tinted = s.Tinted.Get<MeshRenderer>()!;
+        var spoke = s.Meshes[1];
+        var recorder = new SceneRecorder(s.World.Game);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var recording = new SceneRecording();
+            recorder.Begin(recording);
+            var live = new List<Dictionary<int, DrawnMesh>> { Live(s) };
+            for (int i = 1; i < 120; i++)
+            {
+                s.Act(i);
+                if (i == 10) tinted.Visible = false;
+                if (i == 20) tinted.Visible = true;
+                if (i == 30) spoke.Size = new Vec3(0.4f, 0.4f, 0.4f);
+                if (i == 40) spoke.Shape = MeshShape.Sphere;
+                if (i == 50) spoke.Center = new Vec3(0f, 1f, 0f);
+                if (i == 60) { spoke.Enabled = false; spoke.Color = Rgba.Green; spoke.Enabled = true; }
+                if (i == 70) spoke.Enabled = false;
+                if (i == 80) spoke.Enabled = true;
+                s.World.Step();
+                recorder.Capture();
+                live.Add(Live(s));
+            }
+            recorder.End();
+            var stage = new ReplayStage();
+            stage.Load(recording);
+            for (int k = 0; k < recording.SampleCount; k++)
+            {
+                stage.Show(recording.TimeOf(k));
+                AssertShows(stage, live[k], k);
+            }
+        }
+        recorder.Dispose();
+    }
+
     [Fact]
     public void SoundsOfTheNamedGroupsAreHeardAtTheirSample()
     {
