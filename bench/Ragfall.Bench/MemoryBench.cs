@@ -24,8 +24,8 @@ internal static class MemoryBench
 {
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>Headless, paced to real time.</summary>
-    public static int Headless(int minutes)
+    /// <summary>Headless, paced to real time; fast, as fast as it goes, the minutes being of game time.</summary>
+    public static int Headless(int minutes, bool fast = false)
     {
         string dir = Directory.CreateTempSubdirectory("ragfall-memory-").FullName;
         try
@@ -40,6 +40,11 @@ internal static class MemoryBench
                 host.Step();
                 if (frame == 0) TurnOnRepeat();
                 frame++;
+                if (fast)
+                {
+                    probe.Sample(frame * (double)FrameTime / 60.0);
+                    continue;
+                }
                 probe.Sample(clock.Elapsed.TotalMinutes);
                 // Behind (a loaded machine) the frames catch up rather than stretch the game's time.
                 double due = frame * (double)FrameTime;
@@ -243,14 +248,16 @@ internal static class MemoryBench
 /// <summary>
 /// What steady frames allocate, by type: the runtime's allocation ticks (one per ~100 KB allocated on any thread)
 /// counted by type name over frames of the full grid with AutoRepeat, after a warm-up. A tool for finding
-/// garbage, not a figure to compare.
+/// garbage, not a figure to compare. With restarts, a restart is forced every 30 frames.
 /// </summary>
 internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
 {
     private readonly Dictionary<string, long> _bytes = new();
     private bool _on;
+    // The process's first thread, which runs the game here: on Linux its id is the process's.
+    private readonly long _main = Environment.ProcessId;
 
-    public static int Run(int warmSeconds, int frames)
+    public static int Run(int warmSeconds, int frames, bool restarts)
     {
         string dir = Directory.CreateTempSubdirectory("ragfall-alloc-types-").FullName;
         try
@@ -264,7 +271,30 @@ internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
             using var listener = new AllocationTypes();
             long before = GC.GetTotalAllocatedBytes(true);
             lock (listener._bytes) listener._on = true;
-            host.RunFrames(frames);
+            if (!restarts)
+            {
+                // The frames after a run's edge or a save write are left out. The ticks reach the listener a moment
+                // late, so the frame of an edge itself may still be counted: a pointer to look at, not a figure.
+                var tally = RunTally.Instance!;
+                var prefs = host.Game.Prefs;
+                int quiet = 0;
+                tally.RunBegan += _ => quiet = -4;
+                tally.RunEnded += _ => quiet = -4;
+                for (int i = 0; i < frames; i++)
+                {
+                    int writes = prefs.FileWrites;
+                    lock (listener._bytes) listener._on = quiet >= 0;
+                    host.Step();
+                    if (prefs.FileWrites != writes) quiet = -2;
+                    quiet++;
+                }
+            }
+            else
+                for (int i = 0; i < frames / 30; i++)
+                {
+                    GameManager.Instance!.RestartLevel();
+                    host.RunFrames(30);
+                }
             lock (listener._bytes) listener._on = false;
             long total = GC.GetTotalAllocatedBytes(true) - before;
             Console.WriteLine($"alloc-types frames={frames} bytes_per_frame={total / (double)frames:F1} runs={RunTally.Instance!.RunNumber} load={MemoryBench.LoadAverage()}");
@@ -295,7 +325,8 @@ internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
         lock (_bytes)
         {
             if (!_on) return;
-            _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+            string key = (e.OSThreadId == _main ? "main " : "other ") + type;
+            _bytes[key] = _bytes.GetValueOrDefault(key) + amount;
         }
     }
 }

@@ -30,7 +30,7 @@ public static class Program
             case "frame":
                 return FrameBench.Run();
             case "memory":
-                return MemoryBench.Headless(args.Length > 1 && int.TryParse(args[1], out int mm) ? mm : 30);
+                return MemoryBench.Headless(args.Length > 1 && int.TryParse(args[1], out int mm) ? mm : 30, args.Contains("--fast"));
             case "memory-window":
                 return MemoryBench.Window(args.Length > 1 && int.TryParse(args[1], out int mw) ? mw : 30);
             case "memory-window-child" when args.Length > 1:
@@ -38,7 +38,7 @@ public static class Program
             case "restart":
                 return MemoryBench.Restart();
             case "alloc-types":
-                return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 20_000);
+                return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 20_000, args.Contains("--restarts"));
             case "economy":
                 return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50, Option(args, "--jobs") is { } j ? int.Parse(j) : Environment.ProcessorCount, Option(args, "--only"), !args.Contains("--no-buyers"));
             case "economy-cells" when args.Length > 1:
@@ -73,11 +73,13 @@ public static class Program
                                   "  triangles                                  triangles the window draws for the full grid, per unit mesh and per trap kind (headless)\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
-                                  "  memory [minutes]                           the full grid with AutoRepeat headless, paced to real time (default 30 min): resident\n" +
+                                  "  memory [minutes] [--fast]                  the full grid with AutoRepeat headless, paced to real time (default 30 min; fast: as\n" +
+                                  "                                             fast as it goes, minutes of game time): resident\n" +
                                   "                                             memory, GC heap, bytes allocated, collections each minute; the slope after minute 1\n" +
                                   "  memory-window [minutes]                    the same in a 1280x720 window at 60 fps, in a child process; run under xvfb-run\n" +
                                   "  restart                                    bytes a run restart allocates on all threads, warm: forced restarts on the full grid\n" +
-                                  "  alloc-types [warm s] [frames]              what steady frames of the full grid allocate, by type (allocation ticks, all threads)\n" +
+                                  "  alloc-types [warm s] [frames] [--restarts] what steady frames of the full grid allocate, by type (allocation ticks, all threads);\n" +
+                                  "                                             with a restart forced every 30 frames\n" +
                                   "  economy [runs] [--jobs N] [--only NAME] [--no-buyers]\n" +
                                   "                                             the balance: every layout on seeds 11, 22, 33, 44 (runs each), a greedy buyer\n" +
                                   "                                             from a fresh install on each seed, a verdict per target; N jobs at once in this process\n" +

@@ -88,7 +88,7 @@ public sealed class SceneRecorder : IDisposable
         CaptureParticles(rec, k);
         CaptureLines(rec, k);
         int s = rec.SoundStart[k];
-        SceneRecording.Room(ref rec.Sounds, s + _pendingSounds.Count);
+        rec.RoomFor(ref rec.Sounds, s + _pendingSounds.Count);
         for (int i = 0; i < _pendingSounds.Count; i++) rec.Sounds[s + i] = _pendingSounds[i];
         rec.SoundStart[k + 1] = s + _pendingSounds.Count;
         _pendingSounds.Clear();
@@ -201,7 +201,7 @@ public sealed class SceneRecorder : IDisposable
             var fx = effects[e];
             var ps = fx.Particles;
             if (ps.Length == 0) continue;
-            SceneRecording.Room(ref rec.Particles, n + ps.Length);
+            rec.RoomFor(ref rec.Particles, n + ps.Length);
             for (int i = 0; i < ps.Length; i++)
             {
                 float size = fx.SizeAt(ps[i]);
@@ -221,8 +221,8 @@ public sealed class SceneRecorder : IDisposable
             var l = lines[i];
             int count = l.PositionCount;
             if (!l.Visible || count < 2) continue;
-            SceneRecording.Room(ref rec.Lines, n + 1);
-            SceneRecording.Room(ref rec.Points, rec.PointCount + count);
+            rec.RoomFor(ref rec.Lines, n + 1);
+            rec.RoomFor(ref rec.Points, rec.PointCount + count);
             for (int p = 0; p < count; p++) rec.Points[rec.PointCount + p] = l.WorldPoint(p);
             rec.Lines[n++] = new DrawnLine
             {

@@ -120,6 +120,8 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
         if (!_on) return;
         _current = Library.Take();
         _current.RunNumber = tally.RunNumber;
+        // A step a sample, and one more as it ends: a run at its time limit is as long as a recording gets.
+        _current.Recording.MostSamples = (int)MathF.Ceiling(Content.RagdollTemplate.MaxRunSeconds / Game.Time.FixedDeltaTime) + 2;
         _focus = null;
         _searched = false;
         _recorder!.End();

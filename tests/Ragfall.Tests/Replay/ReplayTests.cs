@@ -178,6 +178,72 @@ public class ReplayTests
     }
 
     [Fact]
+    public void ARunCutOffBeforeItsEndLendsItsBuffersToTheNext()
+    {
+        var library = new ReplayLibrary();
+        var cut = library.Take();
+        Fill(cut.Recording, samples: 300, posesEach: 40);
+        library.Drop(cut);
+        Assert.Empty(library.Runs);
+
+        var next = library.Take();
+        Assert.Same(cut, next);
+        Assert.Equal(0, next.Recording.SampleCount);
+        Assert.False(next.Finished);
+        Assert.Equal([next], library.Runs);
+    }
+
+    [Fact]
+    public void AReusedRecordingGetsTheRoomOfTheBiggestKeptSoRecordingsStopGrowingInTurn()
+    {
+        var library = new ReplayLibrary();
+        for (int run = 1; run <= ReplayLibrary.Kept; run++)
+        {
+            var r = library.Take();
+            // One long run among short ones.
+            Fill(r.Recording, samples: run == 2 ? 900 : 200, posesEach: 30);
+            r.Finished = true;
+        }
+        long biggest = library.Runs.Max(r => r.Recording.Bytes);
+        for (int run = 0; run < ReplayLibrary.Kept; run++)
+        {
+            var r = library.Take();
+            Assert.True(r.Recording.Bytes >= biggest, $"run {run}: room {r.Recording.Bytes} B, the biggest kept has {biggest} B");
+            Fill(r.Recording, samples: 200, posesEach: 30);
+            r.Finished = true;
+        }
+        // Alike now: a further round of short runs grows none of them, and none outgrows the others.
+        var rooms = library.Runs.Select(r => r.Recording.Bytes).ToArray();
+        for (int run = 0; run < ReplayLibrary.Kept; run++)
+        {
+            var r = library.Take();
+            Fill(r.Recording, samples: 200, posesEach: 30);
+            r.Finished = true;
+        }
+        Assert.Equal(rooms, library.Runs.Select(r => r.Recording.Bytes));
+    }
+
+    // Samples of a recording with as many changed poses each, as the recorder writes them.
+    private static void Fill(Ragfall.Engine.Replay.SceneRecording rec, int samples, int posesEach)
+    {
+        rec.Clear();
+        for (int k = 0; k < samples; k++)
+        {
+            rec.SampleCount = k;
+            rec.RoomForSample();
+            rec.Times[k] = k / 50f;
+            rec.PoseStart[k + 1] = rec.PoseStart[k];
+            rec.TurnStart[k + 1] = rec.TurnStart[k];
+            rec.LookStart[k + 1] = rec.LookStart[k];
+            rec.ParticleStart[k + 1] = rec.ParticleStart[k];
+            rec.LineStart[k + 1] = rec.LineStart[k];
+            rec.SoundStart[k + 1] = rec.SoundStart[k];
+            for (int p = 0; p < posesEach; p++) rec.AddPose(new Ragfall.Engine.Replay.NodePose { Node = p, Parent = -1 });
+        }
+        rec.SampleCount = samples;
+    }
+
+    [Fact]
     public void TheFreeViewStartsWhereTheRecordedOneWasAndFollowGoesBack()
     {
         var recorded = new ViewPoint(new Vec3(2f, 9f, -12f), Rotations.Euler(20f, 10f, 0f), 55f, 0.3f, 1000f, Rgba.White, Rgba.White, -Vec3.UnitY);
