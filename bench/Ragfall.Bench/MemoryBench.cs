@@ -61,19 +61,20 @@ internal static class MemoryBench
     }
 
     /// <summary>The window: the child process under the display this runs in; its lines are passed on.</summary>
-    public static int Window(int minutes)
+    public static int Window(int minutes, bool types = false)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(MemoryBench).Assembly.Location);
         psi.ArgumentList.Add("memory-window-child");
         psi.ArgumentList.Add(minutes.ToString(CultureInfo.InvariantCulture));
+        if (types) psi.ArgumentList.Add("--types");
         using var p = Process.Start(psi)!;
         while (p.StandardOutput.ReadLine() is { } line) Console.WriteLine(line);
         p.WaitForExit();
         return p.ExitCode;
     }
 
-    public static int WindowChild(int minutes)
+    public static int WindowChild(int minutes, bool types = false)
     {
         if (!WindowHost.CanOpen)
         {
@@ -88,11 +89,14 @@ internal static class MemoryBench
             var probe = new Probe("window", minutes);
             var clock = Stopwatch.StartNew();
             WindowHost? host = null;
+            using var listener = types ? new AllocationTypes() : null;
             Action<Game> scene = g =>
             {
                 GameSetup.Scenes[0](g);
                 g.Add(new SceneObject("Memory probe")).Add(new ProbeHook(() =>
                 {
+                    // With types: what the window's frames allocate, counted from the first minute on.
+                    if (listener != null && clock.Elapsed.TotalMinutes >= 1) listener.On = true;
                     probe.Sample(clock.Elapsed.TotalMinutes);
                     if (probe.Done) host?.RequestClose();
                 }));
@@ -101,6 +105,11 @@ internal static class MemoryBench
             using (host = new WindowHost(options, GameSetup.Options(dir, seed: 1, echoLogToConsole: false), [scene]))
                 host.Run();
             probe.Summary();
+            if (listener != null)
+            {
+                listener.On = false;
+                listener.Print();
+            }
             return 0;
         }
         finally
@@ -195,10 +204,10 @@ internal static class MemoryBench
             double rss = ResidentBytes() / 1048576.0;
             _rss.Add((minute, rss));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "memory {0} minute={1:F1} runs={2} rss_mb={3:F1} gc_heap_mb={4:F1} committed_mb={5:F1} replays_mb={6:F1} allocated_mb={7:F1} gen0={8} gen1={9} gen2={10} load={11}",
+                "memory {0} minute={1:F1} runs={2} rss_mb={3:F1} gc_heap_mb={4:F1} committed_mb={5:F1} replays_mb={6:F1} allocated_mb={7:F1} gen0={8} gen1={9} gen2={10} load_collects={12} load={11}",
                 name, minute, tally?.RunNumber ?? 0, rss, GC.GetTotalMemory(false) / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,
                 ReplayBytes() / 1048576.0, GC.GetTotalAllocatedBytes(true) / 1048576.0,
-                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), LoadAverage()));
+                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), LoadAverage(), tally?.Game.Garbage.Collections ?? 0));
             if (_next > minutes) Done = true;
         }
 
@@ -307,6 +316,20 @@ internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Counts from now on, or stops counting.</summary>
+    public bool On
+    {
+        set { lock (_bytes) _on = value; }
+    }
+
+    /// <summary>The types that took most, biggest first.</summary>
+    public void Print(int top = 40)
+    {
+        lock (_bytes)
+            foreach (var (type, bytes) in _bytes.OrderByDescending(kv => kv.Value).Take(top))
+                Console.WriteLine($"  {bytes,12} {type}");
     }
 
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)

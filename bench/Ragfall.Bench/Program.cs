@@ -32,9 +32,9 @@ public static class Program
             case "memory":
                 return MemoryBench.Headless(args.Length > 1 && int.TryParse(args[1], out int mm) ? mm : 30, args.Contains("--fast"));
             case "memory-window":
-                return MemoryBench.Window(args.Length > 1 && int.TryParse(args[1], out int mw) ? mw : 30);
+                return MemoryBench.Window(args.Length > 1 && int.TryParse(args[1], out int mw) ? mw : 30, args.Contains("--types"));
             case "memory-window-child" when args.Length > 1:
-                return MemoryBench.WindowChild(int.Parse(args[1]));
+                return MemoryBench.WindowChild(int.Parse(args[1]), args.Contains("--types"));
             case "restart":
                 return MemoryBench.Restart();
             case "alloc-types":
@@ -76,7 +76,8 @@ public static class Program
                                   "  memory [minutes] [--fast]                  the full grid with AutoRepeat headless, paced to real time (default 30 min; fast: as\n" +
                                   "                                             fast as it goes, minutes of game time): resident\n" +
                                   "                                             memory, GC heap, bytes allocated, collections each minute; the slope after minute 1\n" +
-                                  "  memory-window [minutes]                    the same in a 1280x720 window at 60 fps, in a child process; run under xvfb-run\n" +
+                                  "  memory-window [minutes] [--types]          the same in a 1280x720 window at 60 fps, in a child process; run under xvfb-run;\n" +
+                                  "                                             types: what its frames allocate after minute 1, by type\n" +
                                   "  restart                                    bytes a run restart allocates on all threads, warm: forced restarts on the full grid\n" +
                                   "  alloc-types [warm s] [frames] [--restarts] what steady frames of the full grid allocate, by type (allocation ticks, all threads);\n" +
                                   "                                             with a restart forced every 30 frames\n" +
