@@ -20,19 +20,31 @@ internal static class FrameBench
     private const int WarmupFrames = 60 * 20;
     private const int MeasuredFrames = 10_000;
 
-    public static int Run()
+    /// <summary>Full grid and empty room alternately, <paramref name="blocks"/> times; one line each block, then the medians.</summary>
+    public static int Run(int blocks)
     {
-        var full = Measure(FullGrid());
-        var empty = Measure([]);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv,
-            "frame full_grid_ms={0:F4} empty_ms={1:F4} bare_physics_ms={2:F4} ratio={3:F2} alloc_bytes_per_frame={4:F1} gen0={5} traps={6} steps={7}",
-            full.MsPerFrame, empty.MsPerFrame, full.PhysicsMsPerFrame, full.MsPerFrame / full.PhysicsMsPerFrame,
-            full.Allocated / (double)MeasuredFrames, full.Gen0, full.Traps, full.Steps));
+        var ratios = new List<double>();
+        var fulls = new List<Figures>();
+        for (int b = 0; b < blocks; b++)
+        {
+            var full = Measure(FullGrid());
+            var empty = Measure([]);
+            fulls.Add(full);
+            ratios.Add(full.MsPerFrame / full.PhysicsMsPerFrame);
+            Console.WriteLine(string.Format(inv,
+                "frame block={9} full_grid_ms={0:F4} empty_ms={1:F4} bare_physics_ms={2:F4} ratio={3:F3} alloc_bytes_per_frame_all_threads={4:F1} alloc_bytes_per_frame_main={10:F1} gen0={5} traps={6} steps={7} load=\"{8}\"",
+                full.MsPerFrame, empty.MsPerFrame, full.PhysicsMsPerFrame, full.MsPerFrame / full.PhysicsMsPerFrame,
+                full.Allocated / (double)MeasuredFrames, full.Gen0, full.Traps, full.Steps, WindowBench.Loadavg(), b + 1,
+                full.AllocatedMain / (double)MeasuredFrames));
+        }
+        ratios.Sort();
+        Console.WriteLine(string.Format(inv, "frame median_ratio={0:F3} max_alloc_bytes_per_frame_all_threads={1:F1} blocks={2}",
+            ratios[ratios.Count / 2], fulls.Max(f => f.Allocated) / (double)MeasuredFrames, blocks));
         return 0;
     }
 
-    private readonly record struct Figures(double MsPerFrame, double PhysicsMsPerFrame, long Allocated, int Gen0, int Traps, int Steps);
+    private readonly record struct Figures(double MsPerFrame, double PhysicsMsPerFrame, long Allocated, long AllocatedMain, int Gen0, int Traps, int Steps);
 
     private static Figures Measure(int[] codes)
     {
@@ -58,17 +70,20 @@ internal static class FrameBench
             world.PostStep += Post;
 
             int gen0 = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Every thread counts: the physics workers, the sound mix and the game's tasks as well as this one.
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            long beforeMain = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < MeasuredFrames; i++) host.Step();
             long elapsed = Stopwatch.GetTimestamp() - t0;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocatedMain = GC.GetAllocatedBytesForCurrentThread() - beforeMain;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
             gen0 = GC.CollectionCount(0) - gen0;
             world.PreStep -= Pre;
             world.PostStep -= Post;
 
             double ms = 1000.0 / Stopwatch.Frequency / MeasuredFrames;
-            return new Figures(elapsed * ms, inPhysics * ms, allocated, gen0, traps, steps);
+            return new Figures(elapsed * ms, inPhysics * ms, allocated, allocatedMain, gen0, traps, steps);
         }
         finally
         {

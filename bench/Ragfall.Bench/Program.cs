@@ -17,9 +17,11 @@ public static class Program
             case "window-demo":
                 return WindowDemo(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : 600, !args.Contains("--no-msaa"));
             case "window":
-                return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto");
+                return WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out int wf) ? wf : 600, args.Contains("--no-msaa") ? "off" : args.Contains("--msaa") ? "on" : "auto",
+                    [.. (Option(args, "--sizes") ?? "1280x720,1920x1080").Split(',').Select(Size)], Option(args, "--blocks") is { } wb ? int.Parse(wb) : 2, Option(args, "--scale"));
             case "window-scene" when args.Length > 3:
-                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 ? args[4] : null);
+                return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 && !args[4].StartsWith("--") ? args[4] : null,
+                    Size(Option(args, "--size") ?? "1280x720"), Option(args, "--times"), Option(args, "--scale"));
             case "window-save" when args.Length > 1:
                 EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : EconomyLayouts.FullGrid());
                 return 0;
@@ -28,7 +30,7 @@ public static class Program
             case "run":
                 return RunBench.Run();
             case "frame":
-                return FrameBench.Run();
+                return FrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int fb) ? fb : 3);
             case "memory":
                 return MemoryBench.Headless(args.Length > 1 && int.TryParse(args[1], out int mm) ? mm : 30, args.Contains("--fast"));
             case "memory-window":
@@ -68,14 +70,19 @@ public static class Program
                 Console.WriteLine("usage: Ragfall.Bench <mode>\n" +
                                   "  physics                                    one physics step of a ragdoll with 100 static and 20 dynamic boxes\n" +
                                   "  window-demo [boxes] [frames] [--no-msaa]   demo scene in a window with extra lit boxes, uncapped; run under xvfb-run\n" +
-                                  "  window [frames] [--msaa|--no-msaa]         the game at 1280x720, a full grid of every trap kind and the bare room, uncapped; run under xvfb-run\n" +
+                                  "  window [frames] [--msaa|--no-msaa] [--sizes WxH,...] [--blocks N] [--scale auto|100|75|50]\n" +
+                                  "                                             the game in a window, uncapped: a full grid of every trap kind and the bare room at\n" +
+                                  "                                             each size (1280x720 and 1920x1080 unless told), one window per child, interleaved\n" +
+                                  "                                             for N blocks (2); per size p50/p95/p99, the full/empty ratios and the software\n" +
+                                  "                                             renderer's share of the CPU; run under xvfb-run with a screen of the largest size\n" +
                                   "  window-save DIR [full|empty]               write the window benchmark's full grid (or the bare room) as a save in DIR, for Ragfall --data-dir\n" +
                                   "  triangles                                  triangles the window draws for the full grid, per unit mesh and per trap kind (headless)\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
-                                  "  frame                                      10,000 headless frames of the game scene, full grid and empty, against the physics step alone\n" +
+                                  "  frame [blocks]                             10,000 headless frames of the game scene, full grid and empty, against the physics step alone,\n" +
+                                  "                                             alternately for N blocks (3); bytes allocated on every thread\n" +
                                   "  memory [minutes] [--fast]                  the full grid with AutoRepeat headless, paced to real time (default 30 min; fast: as\n" +
-                                  "                                             fast as it goes, minutes of game time): resident\n" +
-                                  "                                             memory, GC heap, bytes allocated, collections each minute; the slope after minute 1\n" +
+                                  "                                             fast as it goes, minutes of game time): resident memory, GC heap, bytes\n" +
+                                  "                                             allocated, collections each minute; the slope after minute 1\n" +
                                   "  memory-window [minutes] [--types]          the same in a 1280x720 window at 60 fps, in a child process; run under xvfb-run;\n" +
                                   "                                             types: what its frames allocate after minute 1, by type\n" +
                                   "  restart                                    bytes a run restart allocates on all threads, warm: forced restarts on the full grid\n" +
@@ -100,6 +107,12 @@ public static class Program
                                   "  video [loops]                              open the tutorial video and decode its frames to RGBA, one core");
                 return mode == "help" ? 0 : 2;
         }
+    }
+
+    private static (int w, int h) Size(string s)
+    {
+        var p = s.Split('x');
+        return (int.Parse(p[0]), int.Parse(p[1]));
     }
 
     private static string? Option(string[] args, string name)

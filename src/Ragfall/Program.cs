@@ -96,7 +96,16 @@ public static class Program
         // Without a frame limit a signal is the only way out; either way the game quits through its own path.
         using var signals = new QuitSignals(static () => { });
         long frames = cmd.Frames ?? long.MaxValue;
-        for (long i = 0; i < frames && !signals.Requested; i++) host.Step();
+        for (long i = 0; i < frames && !signals.Requested; i++)
+        {
+            host.Step();
+            // As the window says when its first picture shows: how long a start takes, for anyone measuring it.
+            if (i == 0)
+            {
+                using var self = System.Diagnostics.Process.GetCurrentProcess();
+                host.Game.Log.Info($"First frame run {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after start");
+            }
+        }
         host.Quit();
         return 0;
     }
