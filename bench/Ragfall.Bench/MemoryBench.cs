@@ -156,6 +156,52 @@ internal static class MemoryBench
         }
     }
 
+    /// <summary>
+    /// Bytes (all threads) per steady frame once warm: windows of 30 frames of the full grid with no run edge and no
+    /// save write in them, after <paramref name="warmSeconds"/> of game time; the mean over the windows and the
+    /// share of windows that allocated nothing.
+    /// </summary>
+    public static int Steady(int warmSeconds, int windows)
+    {
+        string dir = Directory.CreateTempSubdirectory("ragfall-steady-").FullName;
+        try
+        {
+            EconomyLayouts.Write(dir, EconomyLayouts.FullGrid());
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes, FrameTime);
+            host.Step();
+            TurnOnRepeat();
+            host.RunSeconds(warmSeconds);
+            var tally = RunTally.Instance!;
+            var prefs = host.Game.Prefs;
+            bool edge = false;
+            tally.RunBegan += _ => edge = true;
+            tally.RunEnded += _ => edge = true;
+            long total = 0;
+            int counted = 0, clean = 0;
+            while (counted < windows)
+            {
+                host.RunFrames(3);
+                edge = false;
+                int writes = prefs.FileWrites;
+                long before = GC.GetTotalAllocatedBytes(true);
+                for (int i = 0; i < 30 && !edge; i++) host.Step();
+                long bytes = GC.GetTotalAllocatedBytes(true) - before;
+                if (edge || prefs.FileWrites != writes) continue;
+                counted++;
+                total += bytes;
+                if (bytes == 0) clean++;
+            }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "steady alloc_bytes_per_frame_all_threads={0:F1} clean_windows={1}/{2} warm_s={3} load={4}",
+                total / (30.0 * counted), clean, counted, warmSeconds, LoadAverage()));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private const int RestartFrames = 4;
 
     private static long Window(HeadlessHost host, Action? first)

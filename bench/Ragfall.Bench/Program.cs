@@ -39,6 +39,8 @@ public static class Program
                 return MemoryBench.WindowChild(int.Parse(args[1]), args.Contains("--types"));
             case "restart":
                 return MemoryBench.Restart();
+            case "steady":
+                return MemoryBench.Steady(args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? int.Parse(args[2]) : 300);
             case "alloc-types":
                 return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 20_000, args.Contains("--restarts"));
             case "economy":
@@ -86,6 +88,8 @@ public static class Program
                                   "  memory-window [minutes] [--types]          the same in a 1280x720 window at 60 fps, in a child process; run under xvfb-run;\n" +
                                   "                                             types: what its frames allocate after minute 1, by type\n" +
                                   "  restart                                    bytes a run restart allocates on all threads, warm: forced restarts on the full grid\n" +
+                                  "  steady [warm s] [windows]                  bytes a steady frame of the full grid allocates on all threads once warm (300 s):\n" +
+                                  "                                             windows of 30 frames without a run's edge or a save write (300)\n" +
                                   "  alloc-types [warm s] [frames] [--restarts] what steady frames of the full grid allocate, by type (allocation ticks, all threads);\n" +
                                   "                                             with a restart forced every 30 frames\n" +
                                   "  economy [runs] [--jobs N] [--only NAME] [--no-buyers]\n" +
