@@ -193,41 +193,39 @@ public class ReplayTests
         Assert.Equal([next], library.Runs);
     }
 
-    [Fact]
-    public void AReusedRecordingGetsTheRoomOfTheBiggestKeptSoRecordingsStopGrowingInTurn()
+    [Theory]
+    [InlineData(3000, 1)]
+    [InlineData(0, 4)]
+    public void ARecordingThatRunsOutOfRoomGrowsOnceToTheLongestRunAtItsRateSoFar(int mostSamples, int growths)
     {
-        var library = new ReplayLibrary();
-        for (int run = 1; run <= ReplayLibrary.Kept; run++)
+        var rec = new Ragfall.Engine.Replay.SceneRecording { MostSamples = mostSamples };
+        rec.Clear();
+        // Past the first keyframe's worth of samples, as long as a run at the time limit.
+        AddSamples(rec, Ragfall.Engine.Replay.SceneRecording.KeyframeEvery, posesEach: 30);
+        var poses = rec.Poses;
+        int grew = 0;
+        for (int k = rec.SampleCount; k < 3000; k++)
         {
-            var r = library.Take();
-            // One long run among short ones.
-            Fill(r.Recording, samples: run == 2 ? 900 : 200, posesEach: 30);
-            r.Finished = true;
+            AddSamples(rec, 1, posesEach: 30);
+            if (!ReferenceEquals(poses, rec.Poses)) grew++;
+            poses = rec.Poses;
         }
-        long biggest = library.Runs.Max(r => r.Recording.Bytes);
-        for (int run = 0; run < ReplayLibrary.Kept; run++)
-        {
-            var r = library.Take();
-            Assert.True(r.Recording.Bytes >= biggest, $"run {run}: room {r.Recording.Bytes} B, the biggest kept has {biggest} B");
-            Fill(r.Recording, samples: 200, posesEach: 30);
-            r.Finished = true;
-        }
-        // Alike now: a further round of short runs grows none of them, and none outgrows the others.
-        var rooms = library.Runs.Select(r => r.Recording.Bytes).ToArray();
-        for (int run = 0; run < ReplayLibrary.Kept; run++)
-        {
-            var r = library.Take();
-            Fill(r.Recording, samples: 200, posesEach: 30);
-            r.Finished = true;
-        }
-        Assert.Equal(rooms, library.Runs.Select(r => r.Recording.Bytes));
+        Assert.Equal(growths, grew);
+        // Room for the run, not a multiple of it.
+        Assert.True(rec.Poses.Length <= 3000 * 30 * 3 / 2, $"room for {rec.Poses.Length} poses");
     }
 
     // Samples of a recording with as many changed poses each, as the recorder writes them.
     private static void Fill(Ragfall.Engine.Replay.SceneRecording rec, int samples, int posesEach)
     {
         rec.Clear();
-        for (int k = 0; k < samples; k++)
+        AddSamples(rec, samples, posesEach);
+    }
+
+    private static void AddSamples(Ragfall.Engine.Replay.SceneRecording rec, int samples, int posesEach)
+    {
+        int first = rec.SampleCount;
+        for (int k = first; k < first + samples; k++)
         {
             rec.SampleCount = k;
             rec.RoomForSample();
@@ -240,7 +238,7 @@ public class ReplayTests
             rec.SoundStart[k + 1] = rec.SoundStart[k];
             for (int p = 0; p < posesEach; p++) rec.AddPose(new Ragfall.Engine.Replay.NodePose { Node = p, Parent = -1 });
         }
-        rec.SampleCount = samples;
+        rec.SampleCount = first + samples;
     }
 
     [Fact]
