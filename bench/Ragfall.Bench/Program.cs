@@ -22,6 +22,10 @@ public static class Program
             case "window-scene" when args.Length > 3:
                 return WindowBench.Scene(args[1], int.Parse(args[2]), args[3], args.Length > 4 && !args[4].StartsWith("--") ? args[4] : null,
                     Size(Option(args, "--size") ?? "1280x720"), Option(args, "--times"), Option(args, "--scale"));
+            case "window-scales":
+                return ScaleBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 6, [.. (Option(args, "--sizes") ?? "1280x720,1920x1080").Split(',').Select(Size)]);
+            case "window-scales-child" when args.Length > 3:
+                return ScaleBench.Scene(args[1], int.Parse(args[2]), Size(args[3]));
             case "window-save" when args.Length > 1:
                 EconomyLayouts.Write(args[1], args.Length > 2 && args[2] == "empty" ? EconomyLayouts.Bare : EconomyLayouts.FullGrid());
                 return 0;
@@ -77,6 +81,8 @@ public static class Program
                                   "                                             each size (1280x720 and 1920x1080 unless told), one window per child, interleaved\n" +
                                   "                                             for N blocks (2); per size p50/p95/p99, the full/empty ratios and the software\n" +
                                   "                                             renderer's share of the CPU; run under xvfb-run with a screen of the largest size\n" +
+                                  "  window-scales [rounds] [--sizes WxH,...]   the full grid and the bare room, each in one window switching 100/75/60/50 %\n" +
+                                  "                                             render scale every 60 frames for the rounds: p50, p95 and their ratio to 100 %\n" +
                                   "  window-save DIR [full|empty]               write the window benchmark's full grid (or the bare room) as a save in DIR, for Ragfall --data-dir\n" +
                                   "  triangles                                  triangles the window draws for the full grid, per unit mesh and per trap kind (headless)\n" +
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +

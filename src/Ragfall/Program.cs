@@ -74,6 +74,8 @@ public static class Program
             }, options, scenes);
             using var signals = new QuitSignals(host.RequestClose);
             int code = host.Run();
+            if (cmd.FrameStats)
+                Console.WriteLine(FrameStats.Line(host.WorkTimes, host.Game.Graphics.RenderScaleUsed, host.Game.Graphics.RenderScale, host.Renderer));
             if (cmd.ClipPath != null && !File.Exists(cmd.ClipPath))
             {
                 Console.Error.WriteLine($"error: no clip was written to {cmd.ClipPath} (see the log)");
@@ -91,6 +93,7 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, GameOptions options, IReadOnlyList<Action<Game>> scenes)
     {
         if (cmd.ScreenshotPath != null) Console.Error.WriteLine("warning: --screenshot needs the window; nothing is drawn with --headless");
+        if (cmd.FrameStats) Console.Error.WriteLine("warning: --frame-stats needs the window; no frames are drawn with --headless");
         if (cmd.ClipPath != null) Console.Error.WriteLine("warning: --clip needs the window; no clip is made with --headless");
         using var host = new HeadlessHost(options, scenes, CommandLine.FixedFrameTime);
         // Without a frame limit a signal is the only way out; either way the game quits through its own path.

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Input;
 using Ragfall.Engine.Platform;
+using Ragfall.Engine.Rendering;
 using Ragfall.Engine.Rendering.Gpu;
 
 namespace Ragfall.Engine.Hosting;
@@ -13,7 +14,9 @@ namespace Ragfall.Engine.Hosting;
 /// frame limit or <see cref="RequestClose"/> quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/>
 /// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame:
 /// the screen size is taken from the window, the game runs one frame of real time (or of the fixed frame time, if
-/// one is set), then the world and the interface are drawn.
+/// one is set), then the world and the interface are drawn; the world at the game's render scale
+/// (<see cref="Rendering.SceneGraphics.RenderScale"/>), which Auto keeps at the full size on a graphics card and
+/// steps down on a software renderer to hold 60 frames a second (each change one log line).
 /// Losing the display (the window destroyed from outside, the X server gone) quits the game too, at once, with one
 /// log line, and ends the process: 0, or 1 with a screenshot asked for, which cannot be written any more.
 /// One window per process (the native layer cannot open a second one); main thread only. Check
@@ -30,6 +33,10 @@ public sealed class WindowHost : IDisposable
     // Every frame of a run with a frame limit, the last minutes of one without: a long session keeps a fixed room.
     private readonly RecentTimes _frameTimes;
     private readonly RecentTimes _updateTimes;
+    private readonly RecentTimes _workTimes;
+    private readonly bool _software;
+    private readonly RenderScaleController _autoScale = new();
+    private RenderScale _scaleChoice;
     private readonly string _nativeShotFolder;
     private int _nativeShots;
     private readonly FrameRecorder? _recorder;
@@ -49,6 +56,7 @@ public sealed class WindowHost : IDisposable
         int kept = options.Frames is { } limit ? (int)Math.Clamp(limit, 1, MaxKeptTimes) : KeptTimes;
         _frameTimes = new RecentTimes(kept);
         _updateTimes = new RecentTimes(kept);
+        _workTimes = new RecentTimes(kept);
         if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
@@ -95,7 +103,9 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The frame rate is held here rather than by the native layer, which waits inside EndDrawing: the time a
+        // frame worked is then known apart from the wait.
+        Raylib.SetTargetFPS(0);
 
         SyncScreen();
         _input = new RaylibInputSource(Game.Log);
@@ -104,6 +114,8 @@ public sealed class WindowHost : IDisposable
         bool smooth = options.Antialiasing == Antialiasing.On
             || (options.Antialiasing == Antialiasing.Auto && !GlDriver.IsSoftware(Renderer));
         _renderer = new FrameRenderer(content, Game.Log, smooth, fonts);
+        _software = GlDriver.IsSoftware(Renderer);
+        _scaleChoice = Game.Graphics.RenderScale;
         if (options.RecordFolder is { } rec) _recorder = new FrameRecorder(rec, options.RecordEvery, Game.Log);
         Game.Log.Info($"Graphics: {Renderer}, edge smoothing {(_renderer.Multisampled ? "on" : "off")}");
     }
@@ -125,6 +137,9 @@ public sealed class WindowHost : IDisposable
     /// of a run with a frame limit, the last few thousand of one without.
     /// </summary>
     public IReadOnlyList<double> FrameTimes => _frameTimes;
+
+    /// <summary>Of each frame's time, the part it worked (the game's frame and the drawing, no frame-rate wait), milliseconds.</summary>
+    public IReadOnlyList<double> WorkTimes => _workTimes;
 
     /// <summary>Of each frame's time, the part the game's own frame took (no drawing), milliseconds.</summary>
     public IReadOnlyList<double> UpdateTimes => _updateTimes;
@@ -160,6 +175,7 @@ public sealed class WindowHost : IDisposable
                 if (Game.Input.RawKeyDown(Key.F11)) ToggleFullscreen();
                 f12 = Game.Input.RawKeyDown(Key.F12);
             }
+            ChooseRenderScale();
             Raylib.BeginDrawing();
             _renderer.Draw(Game);
             if (f12)
@@ -171,8 +187,15 @@ public sealed class WindowHost : IDisposable
             _recorder?.Offer(frame, TryCapture);
             Raylib.EndDrawing();
             if (frame == 0) LogFirstFrame();
-            double now = clock.Elapsed.TotalMilliseconds;
-            _frameTimes.Add(now);
+            double worked = clock.Elapsed.TotalMilliseconds;
+            _workTimes.Add(worked);
+            if (_scaleChoice.IsAuto && _software) _autoScale.Offer(worked);
+            if (_options.TargetFps > 0 && !last)
+            {
+                double wait = 1.0 / _options.TargetFps - worked / 1000.0;
+                if (wait > 0) Raylib.WaitTime(wait);
+            }
+            _frameTimes.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
             frame++;
             if (last) break;
@@ -180,6 +203,23 @@ public sealed class WindowHost : IDisposable
         Game.Quit();
         FinishCaptures();
         return ok ? 0 : 1;
+    }
+
+    // The game's choice of render scale as the window draws it: Auto is the full size on a graphics card and the
+    // controller's step on a software renderer; choosing Auto again starts the controller afresh.
+    private void ChooseRenderScale()
+    {
+        var graphics = Game.Graphics;
+        var choice = graphics.RenderScale;
+        if (choice != _scaleChoice)
+        {
+            _scaleChoice = choice;
+            if (choice.IsAuto) _autoScale.Reset();
+        }
+        float used = !choice.IsAuto ? choice.Fraction : _software ? _autoScale.Scale : 1f;
+        if (used == graphics.RenderScaleUsed) return;
+        graphics.RenderScaleUsed = used;
+        Game.Log.Info($"Render scale {MathF.Round(used * 100f):0} %{(choice.IsAuto ? " (auto)" : "")}");
     }
 
     // Pictures still wanted when the game quits (a clip being made) are made before the window closes; one that

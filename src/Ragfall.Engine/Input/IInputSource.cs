@@ -8,6 +8,12 @@ namespace Ragfall.Engine.Input;
 public interface IInputSource
 {
     void Sample(RawInput frame);
+
+    /// <summary>
+    /// Shows or hides the system's pointer: hidden while the gamepad's cursor stands in for it. A source without one
+    /// ignores it.
+    /// </summary>
+    void ShowSystemPointer(bool shown) { }
 }
 
 /// <summary>
@@ -37,6 +43,9 @@ public sealed class RawInput
     /// <summary>Wheel notches turned this frame; positive away from the user.</summary>
     public float Wheel;
 
+    /// <summary>The first gamepad there is; not connected when there is none.</summary>
+    public readonly RawPad Pad = new();
+
     public void Clear()
     {
         Array.Clear(Keys);
@@ -45,5 +54,6 @@ public sealed class RawInput
         Typed.Clear();
         Touches.Clear();
         Wheel = 0f;
+        Pad.Clear();
     }
 }

@@ -10,6 +10,13 @@ namespace Ragfall.Engine.Input;
 /// <see cref="Picker"/> along the main camera's ray) runs OnPointerDown on that object, every following frame while
 /// held runs OnPointerDrag, and the release runs OnPointerUp on the same object.
 /// </para>
+/// <para>
+/// The gamepad stands in for the mouse while it is the last thing used (<see cref="LastDevice"/>): its left stick
+/// moves a cursor of its own (<see cref="VirtualCursor"/>), which is then the pointer everything reads, and A is the
+/// primary button, so the interface and the world see what a mouse gives. The mouse moved or pressed, the wheel
+/// turned or a key pressed gives the pointer back to the mouse. Its other buttons are read with
+/// <see cref="GetPadButtonDown"/> and its sticks and triggers on <see cref="Gamepad"/>.
+/// </para>
 /// <para>Screen positions are pixels with y up, origin at the lower-left corner. On the thread that runs its game.</para>
 /// </summary>
 public sealed class InputState
@@ -30,7 +37,12 @@ public sealed class InputState
     private readonly List<RawTouch> _curTouches = new(4);
     private readonly List<int> _capturedFingers = new(4);
     private readonly List<Component> _hookBuffer = new(8);
+    private readonly bool[] _mousePrev = new bool[RawInput.ButtonCount];
+    private readonly GamepadInput _pad = new();
+    private readonly VirtualCursor _cursor = new();
     private HashSet<string>? _warnedAxes;
+    private Vec2 _rawPointerPrev;
+    private bool _padPointer;
     private Vec2 _pointer;
     private Vec2 _pointerPrev;
     private bool _firstSample = true;
@@ -64,6 +76,50 @@ public sealed class InputState
 
     /// <summary>The object whose collider the held press went down on; null when none.</summary>
     public SceneObject? PressedObject => _pressedObject;
+
+    /// <summary>The gamepad's sticks and triggers this frame; whether one is connected.</summary>
+    public GamepadInput Gamepad => _pad;
+
+    /// <summary>What the player used last; the keyboard and mouse at first, and again once the gamepad is unplugged.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>
+    /// True while the gamepad's cursor is the pointer: from the gamepad's first use until the mouse or a key is
+    /// used. It stays where it was when the gamepad is unplugged, so nothing that follows the pointer jumps.
+    /// </summary>
+    public bool IsPadPointer => _padPointer;
+
+    /// <summary>
+    /// Puts the gamepad's cursor at a screen point (kept on the screen), for this frame's readers too; false, and the
+    /// pointer stays, while the mouse has the pointer, which is the player's hand.
+    /// </summary>
+    public bool MovePointerTo(Vec2 screenPoint)
+    {
+        if (!_padPointer) return false;
+        _cursor.Position = VirtualCursor.Clamp(screenPoint, _game.Screen.Size);
+        _pointer = _cursor.Position;
+        return true;
+    }
+
+    /// <summary>
+    /// The gamepad's button went down this frame; read as up while a view has taken the keyboard
+    /// (<see cref="TakeKeyboard"/>), whose buttons mean something else there. A text field being typed in does not
+    /// take them: they type nothing.
+    /// </summary>
+    public bool GetPadButtonDown(PadButton button) => _keyboardOwner == null && _pad.Down(button);
+
+    public bool GetPadButton(PadButton button) => _keyboardOwner == null && _pad.Held(button);
+
+    public bool GetPadButtonUp(PadButton button) => _keyboardOwner == null && _pad.Up(button);
+
+    /// <summary>
+    /// The gamepad's button went down this frame or, held, repeats in it (after <see cref="GamepadInput.RepeatDelay"/>,
+    /// every <see cref="GamepadInput.RepeatInterval"/> seconds); taken as <see cref="GetPadButtonDown"/> is.
+    /// </summary>
+    public bool GetPadButtonRepeat(PadButton button) => _keyboardOwner == null && _pad.Repeated(button);
+
+    /// <summary>The gamepad's button went down this frame, for whoever holds the keyboard (<see cref="TakeKeyboard"/>).</summary>
+    public bool OwnerPadButtonDown(object owner, PadButton button) => _keyboardOwner == owner && _pad.Down(button);
 
     /// <summary>Wheel notches this frame as the world sees them.</summary>
     public float WheelDelta { get; private set; }
@@ -146,10 +202,15 @@ public sealed class InputState
         Source?.Sample(_raw);
         Array.Copy(_keysNow, _keysPrev, _keysNow.Length);
         Array.Copy(_raw.Keys, _keysNow, _keysNow.Length);
+        _pad.Take(_raw.Pad, _game.Time.UnscaledDeltaTime);
+        ChooseDevice();
         Array.Copy(_buttonsNow, _buttonsPrev, _buttonsNow.Length);
         Array.Copy(_raw.Buttons, _buttonsNow, _buttonsNow.Length);
-        _pointerPrev = _firstSample ? _raw.Pointer : _pointer;
-        _pointer = _raw.Pointer;
+        _buttonsNow[0] |= _pad.Held(PadButton.A);
+        if (_padPointer) _cursor.Advance(_pad.LeftStick, _game.Time.UnscaledDeltaTime, _game.Screen.Size);
+        var pointer = _padPointer ? _cursor.Position : _raw.Pointer;
+        _pointerPrev = _firstSample ? pointer : _pointer;
+        _pointer = pointer;
         _firstSample = false;
 
         var ui = _game.UI.ProcessInput(this);
@@ -164,6 +225,37 @@ public sealed class InputState
 
         BuildTouches();
         RunPointerHooks();
+    }
+
+    // Whichever was used this frame takes the pointer; a frame in which neither was used changes nothing.
+    private void ChooseDevice()
+    {
+        bool mouse = (!_firstSample && _raw.Pointer != _rawPointerPrev) || _raw.Wheel != 0f || _raw.Touches.Count > 0;
+        for (int b = 0; b < RawInput.ButtonCount; b++)
+        {
+            mouse |= _raw.Buttons[b] && !_mousePrev[b];
+            _mousePrev[b] = _raw.Buttons[b];
+        }
+        for (int k = 0; k < RawInput.KeyCount && !mouse; k++) mouse = _keysNow[k] && !_keysPrev[k];
+        _rawPointerPrev = _raw.Pointer;
+
+        if (_pad.Active)
+        {
+            LastDevice = InputDevice.Gamepad;
+            if (_padPointer) return;
+            // It starts where the pointer is, so nothing under it moves.
+            _cursor.Position = VirtualCursor.Clamp(_firstSample ? _raw.Pointer : _pointer, _game.Screen.Size);
+            _padPointer = true;
+            Source?.ShowSystemPointer(false);
+        }
+        else if (mouse)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+            if (!_padPointer) return;
+            _padPointer = false;
+            Source?.ShowSystemPointer(true);
+        }
+        else if (!_pad.Connected) LastDevice = InputDevice.KeyboardMouse;
     }
 
     private void BuildTouches()

@@ -4,7 +4,8 @@ namespace Ragfall.Engine.Input;
 /// Input that a test drives: set the pointer, hold buttons and keys, tap them, turn the wheel, put fingers down,
 /// type text; the next frame samples it. Held things stay held until released; the wheel, typed text and key repeats
 /// last one frame. Presses go through a <see cref="PressLatch"/> as the window's do, so a tap (pressed and released
-/// before the next frame) reads as down for one frame and up the next. On the thread that runs its game.
+/// before the next frame) reads as down for one frame and up the next. A gamepad is plugged in with
+/// <see cref="PadConnected"/>; its buttons, sticks and triggers are set the same way. On the thread that runs its game.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -18,6 +19,37 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly List<int> _typed = new();
     private readonly List<Key> _repeats = new();
     private float _wheel;
+    private readonly bool[] _pad = new bool[RawPad.ButtonCount];
+    private readonly bool[] _padPressed = new bool[RawPad.ButtonCount];
+    private readonly PressLatch _padLatch = new(RawPad.ButtonCount);
+
+    /// <summary>Whether a gamepad is plugged in; unplugged, it reports nothing, whatever is held on it.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The left stick, −1..1 with y up; it stays leant until set back to zero.</summary>
+    public Vec2 LeftStick { get; set; }
+
+    public Vec2 RightStick { get; set; }
+
+    /// <summary>The left trigger, 0 let go .. 1 pressed in.</summary>
+    public float LeftTrigger { get; set; }
+
+    public float RightTrigger { get; set; }
+
+    public void HoldPad(PadButton button)
+    {
+        _padPressed[(int)button] |= !_pad[(int)button];
+        _pad[(int)button] = true;
+    }
+
+    public void ReleasePad(PadButton button) => _pad[(int)button] = false;
+
+    /// <summary>Presses the gamepad's button and lets it go before the next frame.</summary>
+    public void TapPad(PadButton button)
+    {
+        HoldPad(button);
+        ReleasePad(button);
+    }
 
     /// <summary>Pointer position in screen pixels, y up.</summary>
     public Vec2 PointerPosition { get; set; }
@@ -91,6 +123,7 @@ public sealed class ScriptedInputSource : IInputSource
         Array.Clear(_keysPressed);
         Array.Clear(_buttonsPressed);
         frame.Pointer = PointerPosition;
+        SamplePad(frame.Pad);
         frame.Wheel = _wheel;
         frame.Touches.AddRange(_touches);
         frame.Typed.AddRange(_typed);
@@ -98,5 +131,21 @@ public sealed class ScriptedInputSource : IInputSource
         _wheel = 0f;
         _typed.Clear();
         _repeats.Clear();
+    }
+
+    private void SamplePad(RawPad pad)
+    {
+        for (int b = 0; b < _pad.Length; b++)
+        {
+            bool shown = _padLatch.Next(b, PadConnected && _pad[b], PadConnected && _padPressed[b]);
+            pad.Buttons[b] = PadConnected && shown;
+        }
+        Array.Clear(_padPressed);
+        pad.Connected = PadConnected;
+        if (!PadConnected) return;
+        pad.LeftStick = LeftStick;
+        pad.RightStick = RightStick;
+        pad.LeftTrigger = LeftTrigger;
+        pad.RightTrigger = RightTrigger;
     }
 }

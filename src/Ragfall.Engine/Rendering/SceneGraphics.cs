@@ -18,6 +18,12 @@ public sealed class SceneGraphics
     /// <summary>Pictures wanted off the screen; the window draws them after each frame.</summary>
     public List<IFrameCapture> Captures { get; } = new();
 
+    /// <summary>What the world is drawn at in the window; the window reads it every frame, so a change shows at once.</summary>
+    public RenderScale RenderScale { get; set; } = RenderScale.Auto;
+
+    /// <summary>The fraction of each side the window drew the world at last (1 headless, and until a window says otherwise).</summary>
+    public float RenderScaleUsed { get; internal set; } = 1f;
+
     /// <summary>The first camera on an object tagged <see cref="Camera.MainCameraTag"/>, else the first camera; null if none runs.</summary>
     public Camera? MainCamera
     {

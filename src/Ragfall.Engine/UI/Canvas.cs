@@ -4,14 +4,14 @@ namespace Ragfall.Engine.UI;
 /// The root of an interface tree, laid over the whole screen. It scales with the window: its units are the
 /// <see cref="ReferenceResolution"/>'s pixels, blended between matching the width and the height
 /// (<see cref="MatchWidthOrHeight"/> 0 follows the width, 1 the height) on a log scale, so a layout made for
-/// 1280×720 keeps its proportions at other sizes. Canvases draw in <see cref="SortOrder"/> (higher on top).
+/// 1280×720 keeps its proportions at other sizes; the interface's size multiplies that. Canvases draw in <see cref="SortOrder"/> (higher on top).
 /// With <see cref="PanelsTakePointer"/> every visible panel on it catches the pointer.
 /// <para>Lifecycle: OnCreate adds its <see cref="UiRect"/> if missing; OnEnabled joins the interface, OnDisabled leaves it.</para>
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vec2 ReferenceResolution = new(1280f, 720f);
-    public float MatchWidthOrHeight = 0.5f;
+    public Vec2 ReferenceResolution = UiSystem.DefaultReference;
+    public float MatchWidthOrHeight = UiSystem.DefaultMatch;
     public int SortOrder;
 
     /// <summary>
@@ -30,17 +30,21 @@ public sealed class Canvas : Component
     public override void OnEnabled() => Game.UI.AddCanvas(this);
     public override void OnDisabled() => Game.UI.RemoveCanvas(this);
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>
+    /// Screen pixels per canvas unit: the screen-based scale times the interface's size
+    /// (<see cref="UiSystem.InterfaceSize"/>), kept low enough that the canvas spans the interface's
+    /// <see cref="UiSystem.LayoutMinimum"/>.
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
-            var screen = GameOrNull?.Screen;
-            if (screen == null || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
-            float lw = MathF.Log2(screen.Width / ReferenceResolution.X);
-            float lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
+            var game = GameOrNull;
+            if (game == null) return 1f;
+            var screen = game.Screen;
+            float k0 = InterfaceScale.ScreenScale(screen.Size, ReferenceResolution, MatchWidthOrHeight);
+            var ui = game.UI;
+            return InterfaceScale.CanvasScale(k0, ui.InterfaceSize, screen.Dpi, screen.Size, ui.LayoutMinimum);
         }
     }
 

@@ -28,6 +28,33 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// How big every canvas draws, as a factor of its screen-based scale (1: as laid out for its reference
+    /// resolution); 0 or less: automatic, from the window's size and the screen's density
+    /// (<see cref="InterfaceScale.Auto"/>). Read at every layout, so a change shows at once.
+    /// </summary>
+    public float InterfaceSize { get; set; }
+
+    /// <summary>
+    /// The smallest area, in canvas units, that the game's layout fits in: a canvas is never drawn so big that it
+    /// spans less, whatever <see cref="InterfaceSize"/> asks. Zero in a direction: no limit there.
+    /// </summary>
+    public Vec2 LayoutMinimum { get; set; }
+
+    /// <summary>The interface size in use now on a canvas of the default reference resolution (what <see cref="InterfaceSize"/> became on this screen).</summary>
+    public float InterfaceSizeUsed
+    {
+        get
+        {
+            var screen = _game.Screen;
+            float k0 = InterfaceScale.ScreenScale(screen.Size, DefaultReference, DefaultMatch);
+            return InterfaceScale.CanvasScale(k0, InterfaceSize, screen.Dpi, screen.Size, LayoutMinimum) / k0;
+        }
+    }
+
+    internal static readonly Vec2 DefaultReference = new(1280f, 720f);
+    internal const float DefaultMatch = 0.5f;
+
     /// <summary>The input field that has the keyboard, or null.</summary>
     public InputField? FocusedField { get; private set; }
 

@@ -5,7 +5,7 @@ namespace Ragfall.Audio;
 
 /// <summary>
 /// The settings behind the HUD's gear: a small card with the effects switch, the music switch, a volume slider in
-/// <see cref="volumeSteps"/> steps and the camera's "Follow the fall" switch. The switches stand for <see cref="SoundManager"/>'s switches (a press
+/// <see cref="volumeSteps"/> steps, the camera's "Follow the fall" switch and the world's render scale. The switches stand for <see cref="SoundManager"/>'s switches (a press
 /// that finds the manager already there changes nothing), the slider for its volume. A press beside the card, or on
 /// the gear again, closes it.
 /// <para>
@@ -31,6 +31,12 @@ public sealed class SoundSettings : Component
     public Toggle? followToggle;
     public Func<bool>? followIsOn;
     public Action<bool>? followChanged;
+
+    /// <summary>The render scale's button and its text: what it shows and what a press does, set by the scene (the choice is kept above this folder).</summary>
+    public Button? renderScaleButton;
+    public UiText? renderScaleText;
+    public Func<string>? renderScaleShown;
+    public Action? renderScaleNext;
 
     /// <summary>Steps from silent to full.</summary>
     public int volumeSteps = 10;
@@ -61,6 +67,7 @@ public sealed class SoundSettings : Component
             ShowVolume(sound.Volume);
         }
         if (followIsOn != null) followToggle?.SetIsOnWithoutNotify(followIsOn());
+        ShowRenderScale();
         panel.Object.SetActive(true);
         sound?.OnSettingsPanel(true);
     }
@@ -87,6 +94,18 @@ public sealed class SoundSettings : Component
 
     /// <summary>Bound to the follow switch.</summary>
     public void OnFollowSwitch(bool on) => followChanged?.Invoke(on);
+
+    /// <summary>Bound to the render scale's button: the next choice, drawn from the next frame on and stored.</summary>
+    public void OnRenderScaleButton()
+    {
+        renderScaleNext?.Invoke();
+        ShowRenderScale();
+    }
+
+    private void ShowRenderScale()
+    {
+        if (renderScaleText != null && renderScaleShown != null) renderScaleText.Text = renderScaleShown();
+    }
 
     /// <summary>Bound to the slider: the value snaps to a step, which becomes the volume; a tap, higher the louder, lets it be heard.</summary>
     public void OnVolumeChanged(float value)

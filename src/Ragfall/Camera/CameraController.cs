@@ -6,8 +6,8 @@ namespace Ragfall.Cameras;
 
 /// <summary>
 /// Moves the camera rig. Build mode (default): drag to pan, wheel or pinch to zoom (zoom is the rig's z), within
-/// bounds: the player's own view; the Home key (or <see cref="ResetView"/>) brings back the view the game starts
-/// with. With <see cref="followFall"/> on, each new target is framed up close while it falls (the drop view, in the
+/// bounds: the player's own view; the Home key, the gamepad's Y (or <see cref="ResetView"/>) brings back the view the game starts
+/// with. The gamepad's right stick pans and its triggers zoom (the right one in). With <see cref="followFall"/> on, each new target is framed up close while it falls (the drop view, in the
 /// other part of this class), and the rig eases back to the player's view once it rests. Game mode: the rig follows <see cref="target"/> + <see cref="offset"/> with critically damped smoothing.
 /// <para>
 /// Lifecycle: OnStart finds the main camera (none: an error, and the component disables itself), takes the rig's z
@@ -40,6 +40,12 @@ public sealed partial class CameraController : Component
     /// does not pan. Set by the scene; without it every press pans.
     /// </summary>
     public Func<bool>? pressTaken;
+
+    /// <summary>World units per second the rig pans at a full lean of the gamepad's right stick.</summary>
+    public float padPanSpeed = 12f;
+
+    /// <summary>Zoom units per second with a trigger pressed all the way in.</summary>
+    public float padZoomSpeed = 14f;
 
     // The player's view in build mode: the pan here, the zoom in targetZoom.
     private Vec2 _pan;
@@ -103,13 +109,29 @@ public sealed partial class CameraController : Component
     public override void OnFrame()
     {
         if (_isGame) return;
-        if (Game.Input.GetKeyDown(Engine.Input.Key.Home)) ResetView();
+        if (Game.Input.GetKeyDown(Engine.Input.Key.Home) || Game.Input.GetPadButtonDown(Engine.Input.PadButton.Y)) ResetView();
         if (isMobile) HandleTouchInput();
         else
         {
             HandleMouseInput();
             HandleMouseZoom();
         }
+        HandlePad();
+    }
+
+    // Real time, as the pointer's pan: the view moves while the world is held.
+    private void HandlePad()
+    {
+        var pad = Game.Input.Gamepad;
+        float dt = Game.Time.UnscaledDeltaTime;
+        if (pad.RightStick != Vec2.Zero)
+        {
+            TakeOver();
+            var pan = _pan + pad.RightStick * (padPanSpeed * dt);
+            _pan = new Vec2(ClampOrdered(pan.X, minBounds.X, maxBounds.X), ClampOrdered(pan.Y, minBounds.Y, maxBounds.Y));
+        }
+        float zoom = (pad.RightTrigger - pad.LeftTrigger) * padZoomSpeed * dt;
+        if (zoom != 0f) Zoom(zoom);
     }
 
     public override void OnLateFrame()

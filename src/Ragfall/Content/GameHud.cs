@@ -1,4 +1,5 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Input;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Progression;
@@ -25,12 +26,15 @@ public static class GameHud
     /// <summary>Builds the HUD under <paramref name="hud"/>; codes are shared through <paramref name="clipboard"/> (the game's own when null).</summary>
     public static void Build(Game game, Canvas hud, IClipboard? clipboard = null)
     {
+        // Sized before anything is laid out, so the first frame is drawn at the player's size.
+        InterfaceSizeContent.Apply(game);
         var kit = new HudKit();
         var root = hud.Object;
         root.AddComponent<MainUI>();
         root.AddComponent<Palette>();
         var texts = root.AddComponent<TextManager>();
         var ui = root.AddComponent<GameUI>();
+        root.AddComponent<GamepadShortcuts>();
 
         BuildTopRight(kit, root, ui);
         BuildViewButton(kit, root, ui);
@@ -102,6 +106,7 @@ public static class GameHud
         var button = HudControls.RoundButton(kit, root, "ViewButton", kit.Frame, kit.Navy, SoundContent.GearSize, 40f);
         button.Rect().Anchor(Anchors.TopRight, ViewButtonOffset, new Vec2(SoundContent.GearSize, SoundContent.GearSize));
         button.Clicked += ui.ResetView;
+        PadHints.Glyph(kit, button.Object, PadButton.Y, Anchors.TopLeft, new Vec2(-6f, 6f));
     }
 
     // Bottom centre, between the reward and the shop buttons, on a dark card so it reads over the room and the
@@ -127,6 +132,7 @@ public static class GameHud
         label.Rect.Stretch(98f, 8f, 16f, 10f);
         label.WordWrap = false;
         kit.Picture(button.Object, "Cart", kit.Cart, Anchors.Left, new Vec2(14f, 2f), new Vec2(76f, 76f));
+        PadHints.Glyph(kit, button.Object, PadButton.Start);
         // With a trap picked up from the grid, the button takes it for sale instead of opening the shop.
         button.Clicked += () =>
         {
@@ -161,6 +167,18 @@ public static class GameHud
         manager.view = ShopPanelContent.BuildEntryTemplate(kit);
         shop.Back.Clicked += () => manager.OnScroll(false);
         shop.Next.Clicked += () => manager.OnScroll(true);
+        manager.EntriesCreated += () => MarkBlasts(kit, manager);
+    }
+
+    // A trap that blows up on the shoulder button says so on its card, where the pad's player looks for it.
+    private static void MarkBlasts(HudKit kit, ElementManager manager)
+    {
+        foreach (var entry in manager.Views)
+        {
+            if (entry.gridable?.GetInChildren<Traps.Explosion>(includeInactive: true) == null) continue;
+            var tile = entry.Object.Children.FirstOrDefault(c => c.Name == "Tile");
+            if (tile != null && tile.Get<PadGlyph>() == null) PadHints.Glyph(kit, tile, PadButton.RightShoulder);
+        }
     }
 
     // Entries without an icon get the drawn one. Entries are read-only, so such an entry is replaced by a copy

@@ -67,6 +67,7 @@ public static class GameScene
         if (settings.Dev) TestPanelContent.Build(game);
         OnboardingContent.Build(game, attended: settings.Tutorial);
         BuildBottomBars(game);
+        PadHints.BuildCursor(game);
 
         var flow = new SceneObject("GameManager");
         flow.Add(new Main { isNeedMainScene = true });

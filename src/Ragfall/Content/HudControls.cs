@@ -48,6 +48,8 @@ internal static class HudControls
         var beside = backdrop.AddComponent<Button>();
         beside.PressedScale = 1f;
         beside.Clicked += close;
+        // B closes it as a press beside does; the card's own close button, where it has one, shows the glyph.
+        PadHints.ClosesOnBack(kit, beside, glyph: false);
 
         var card = UiFactory.Panel(panel.Object, name + "Card", kit.Theme, kit.Cream);
         card.ShadowSize = 18f;

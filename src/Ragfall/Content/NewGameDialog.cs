@@ -29,6 +29,7 @@ internal static class NewGameDialog
 
         var no = UiFactory.Button(card.Object, "No", "No", kit.Theme, kit.Theme.Good, 28f);
         no.Rect().Anchor(Anchors.Bottom, new Vec2(-122f, 26f), new Vec2(210f, 66f));
+        PadHints.ClosesOnBack(kit, no);
         var yes = UiFactory.Button(card.Object, "Yes", "Yes", kit.Theme, kit.Coral, 28f);
         yes.Rect().Anchor(Anchors.Bottom, new Vec2(122f, 26f), new Vec2(210f, 66f));
         return new Parts(panel, title, message, yes, LabelOf(yes), no, LabelOf(no));

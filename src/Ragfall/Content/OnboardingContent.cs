@@ -81,6 +81,7 @@ internal static class OnboardingContent
         onBoarding.videoPlayer = video;
         ok.Clicked += onBoarding.Hide;
         close.Clicked += onBoarding.Hide;
+        PadHints.ClosesOnBack(kit, close);
         panel.Object.SetActive(false);
         return onBoarding;
     }

@@ -47,6 +47,7 @@ internal static class RecordsContent
         var close = HudControls.RoundButton(kit, face.Object, "RecordsClose", kit.Cross, kit.Coral, 44f, 22f);
         close.Rect().Anchor(Anchors.TopRight, new Vec2(-12f, -12f), new Vec2(44f, 44f));
         close.Clicked += card.Close;
+        PadHints.ClosesOnBack(kit, close);
         ui.labels.Add(new LabelBinding(title, "Records"));
 
         card.bestHitText = Row(kit, face.Object, ui, "BestHit", 0);
@@ -106,6 +107,7 @@ internal static class RecordsContent
         var button = UiFactory.Button(parent, "SpeedButton", "1×", kit.Theme, kit.Navy, 28f);
         button.Rect().Anchor(Anchors.TopRight, SpeedOffset, SpeedSize);
         button.Clicked += control.NextSpeed;
+        PadHints.Glyph(kit, button.Object, control.padPauseButton, Anchors.TopLeft, new Vec2(-6f, 6f));
         control.speedLabel = NewGameDialog.LabelOf(button);
 
         var mark = UiFactory.Panel(parent, "PausedMark", kit.Theme, kit.Navy, shadow: false);

@@ -42,6 +42,7 @@ internal static class ShopPanelContent
 
         var close = HudControls.RoundButton(kit, sheet.Object, "Close", kit.Cross, kit.Coral, 54f, 26f);
         close.Rect().Anchor(Anchors.TopRight, new Vec2(-14f, -10f), new Vec2(54f, 54f));
+        PadHints.ClosesOnBack(kit, close);
 
         var list = UiFactory.List(sheet.Object, "List", kit.Theme, vertical: false);
         list.Rect().Stretch(80f, 12f, 80f, 72f);

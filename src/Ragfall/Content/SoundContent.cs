@@ -31,7 +31,8 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    public static readonly Vec2 CardSize = new(300f, 276f);
+    // Six rows 58 apart: the open card still clears the foot of a 21:9 screen at its interface size.
+    public static readonly Vec2 CardSize = new(300f, 368f);
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -65,13 +66,13 @@ public static class SoundContent
 
         var (panel, card) = HudControls.CardClosedBeside(kit, group.Object, "Sound", CardOffset, CardSize, settings.Close);
 
-        var sound = SwitchRow(kit, card.Object, "SoundRow", speaker, -16f);
+        var sound = SwitchRow(kit, card.Object, "SoundRow", speaker, -12f);
         sound.ValueChanged += settings.OnSoundSwitch;
-        var music = SwitchRow(kit, card.Object, "MusicRow", notes, -80f);
+        var music = SwitchRow(kit, card.Object, "MusicRow", notes, -70f);
         music.ValueChanged += settings.OnMusicSwitch;
         var (slider, fill) = VolumeRow(kit, card.Object, quiet, speaker);
         slider.ValueChanged += settings.OnVolumeChanged;
-        var (follow, followLabel) = LabelledSwitchRow(kit, card.Object, "FollowRow", "Follow the fall", -206f);
+        var (follow, followLabel) = LabelledSwitchRow(kit, card.Object, "FollowRow", "Follow the fall", -186f);
         follow.ValueChanged += settings.OnFollowSwitch;
         ui.labels.Add(new LabelBinding(followLabel, "FollowFall"));
         settings.followIsOn = () => game.FindComponent<CameraController>()?.followFall ?? FollowFallPreference.Read(game.Prefs);
@@ -81,12 +82,24 @@ public static class SoundContent
             else FollowFallPreference.Write(game.Prefs, on);
         };
 
+        InterfaceSizeContent.Row(kit, card.Object, ui, -244f);
+        var (scale, scaleLabel, scaleText) = ChoiceRow(kit, card.Object, "RenderScaleRow", "Render scale", -302f);
+        scale.Clicked += settings.OnRenderScaleButton;
+        ui.labels.Add(new LabelBinding(scaleLabel, "RenderScale"));
+        game.Graphics.RenderScale = RenderScalePreference.Read(game.Prefs);
+        // The language may have changed since the card was last open: the word for Auto is looked up each time.
+        settings.renderScaleShown = () => RenderScalePreference.Text(game.Graphics.RenderScale,
+            Language.Instance?.dict.GetValueOrDefault("RenderScaleAuto") ?? "Auto");
+        settings.renderScaleNext = () => RenderScalePreference.Apply(game, RenderScalePreference.Next(game.Graphics.RenderScale));
+
         settings.panel = panel;
         settings.soundToggle = sound;
         settings.musicToggle = music;
         settings.volume = slider;
         settings.volumeFill = fill;
         settings.followToggle = follow;
+        settings.renderScaleButton = scale;
+        settings.renderScaleText = scaleText;
         return settings;
     }
 
@@ -121,11 +134,26 @@ public static class SoundContent
         return (toggle, label);
     }
 
+    // A row of the card with its name at the left and a button at the right that steps through the choices.
+    private static (Button Button, UiText Label, UiText Choice) ChoiceRow(HudKit kit, SceneObject card, string name, string text, float top)
+    {
+        var row = UiFactory.Group(card, name);
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        var label = kit.Label(row.Object, "Label", text, 22f, kit.Ink, TextAlign.MiddleLeft);
+        label.Rect.Stretch(4f, 0f, 108f, 0f);
+        label.MinFontSize = 12f;
+        var button = UiFactory.Button(row.Object, "Button", "Auto", kit.Theme, kit.Orange, 22f);
+        button.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(100f, 46f));
+        var choice = button.Object.Children.First(c => c.Name == "Label").Get<UiText>()!;
+        choice.MinFontSize = 12f;
+        return (button, label, choice);
+    }
+
     // The volume row: quiet speaker, the slider (track, orange fill up to the knob, white knob), loud speaker.
     private static (Scrollbar Slider, UiRect Fill) VolumeRow(HudKit kit, SceneObject card, Sprite quiet, Sprite loud)
     {
         var row = UiFactory.Group(card, "VolumeRow");
-        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -148f), new Vec2(-32f, 50f));
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -131f), new Vec2(-32f, 50f));
         kit.Picture(row.Object, "Quiet", quiet, Anchors.Left, new Vec2(4f, 0f), new Vec2(30f, 30f), kit.Ink);
         kit.Picture(row.Object, "Loud", loud, Anchors.Right, Vec2.Zero, new Vec2(34f, 34f), kit.Ink);
 

@@ -69,6 +69,7 @@ internal static class TradeContent
         var close = UiFactory.Button(card.Object, "CloseLayout", "Close", kit.Theme, kit.Coral, 24f);
         close.Rect().Anchor(Anchors.Bottom, new Vec2(108f, 20f), new Vec2(200f, 60f));
         close.Clicked += share.Close;
+        PadHints.ClosesOnBack(kit, close);
         buy.Clicked += () => share.Buy();
         labels.Add(new LabelBinding(NewGameDialog.LabelOf(load), "Load"));
         labels.Add(new LabelBinding(NewGameDialog.LabelOf(close), "Close"));

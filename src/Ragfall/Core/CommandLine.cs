@@ -8,7 +8,7 @@ namespace Ragfall.Core;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--layout CODE] [--export-layout] [--screenshot PATH] [--clip PATH] [--replay FILE] [--record DIR] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
+        "usage: Ragfall [--data-dir DIR] [--frames N] [--fixed-step] [--headless] [--seed N] [--simulate RUNS] [--jobs N] [--layout CODE] [--export-layout] [--screenshot PATH] [--clip PATH] [--replay FILE] [--record DIR] [--frame-stats] [--no-tutorial] [--dev] [--ads-fault LIST] [--ad-cooldown SECONDS] [--help]";
 
     public const string Help = Usage + "\n" +
         "  --data-dir DIR     keep the save, log and screenshots in DIR (default: the per-user data folder)\n" +
@@ -28,6 +28,8 @@ public sealed class CommandLine
         "  --clip PATH        when quitting, write the last finished run's replay as an mp4 (1280x720, 30 fps) to PATH\n" +
         "  --replay FILE      open a saved replay straight away\n" +
         "  --record DIR       developer option: write every 5th frame of the window as a numbered PNG into DIR\n" +
+        "  --frame-stats      when the window closes, print one line: frames, p50/p95/p99 frame time (ms, the wait for\n" +
+        "                     the frame rate left out), the render scale used and the renderer's name\n" +
         "  --no-tutorial      do not open the first-run tutorial\n" +
         "  --dev              developer tools: the test panel (F2 opens and closes it)\n" +
         "  --ads-fault LIST   make the ad service fail: init, load and/or show, comma-separated (also RAGFALL_ADS_FAULT)\n" +
@@ -71,6 +73,9 @@ public sealed class CommandLine
 
     /// <summary>Folder for the recorded frames of <c>--record</c>; null records nothing.</summary>
     public string? RecordFolder { get; private set; }
+
+    /// <summary>Print the window's frame times when it closes (<c>--frame-stats</c>).</summary>
+    public bool FrameStats { get; private set; }
 
     /// <summary>The first-run tutorial stays closed (<c>--no-tutorial</c>).</summary>
     public bool NoTutorial { get; private set; }
@@ -140,6 +145,9 @@ public sealed class CommandLine
                     break;
                 case "--dev":
                     c.Dev = true;
+                    break;
+                case "--frame-stats":
+                    c.FrameStats = true;
                     break;
                 case "--export-layout":
                     c.ExportLayout = true;

@@ -6,7 +6,7 @@ namespace Ragfall.Grids;
 
 // Carrying and setting down: the carried object follows the pointer over the plane z = 0, snapped to the square
 // under it, tinted by whether the cell takes it; a press over a free position sets it down, a right click or
-// Escape calls the carry off.
+// Escape calls the carry off. The gamepad's d-pad moves it a cell a press (on while held), the pointer going with it.
 public sealed partial class Grid
 {
     private static readonly Vec3 PlaneNormal = new(0f, 0f, -1f);
@@ -136,6 +136,14 @@ public sealed partial class Grid
         var ray = _camera.ScreenPointToRay(input.PointerPosition);
         if (!ray.Raycast(Vec3.Zero, PlaneNormal, out float enter)) return;
         var cell = CellAt(ray.GetPoint(enter));
+        var step = PadStep(input);
+        if (step != default)
+        {
+            cell += step;
+            // The pointer goes to the new cell, or the next frame would take the trap back to where it was.
+            var at = _camera.WorldToScreenPoint(new Vec3(cell.X, cell.Y, 0f));
+            input.MovePointerTo(new Vec2(at.X, at.Y));
+        }
 
         _flyingObject.Object.Position = new Vec3(cell.X, cell.Y, 0f);
         CheckAvailability(cell);
@@ -144,6 +152,14 @@ public sealed partial class Grid
         // It follows the pointer over the interface too (an open card does not freeze it), but a press there is
         // the interface's: what lies under a panel is not the player's aim.
         if (_available && input.PrimaryDown && !input.IsPointerOverUI) PlaceFlyingObject(cell);
+    }
+
+    // One cell per press, walking on while held; the grid's y runs up, as the d-pad's up does.
+    private static IntVec2 PadStep(InputState input)
+    {
+        int x = (input.GetPadButtonRepeat(PadButton.DpadRight) ? 1 : 0) - (input.GetPadButtonRepeat(PadButton.DpadLeft) ? 1 : 0);
+        int y = (input.GetPadButtonRepeat(PadButton.DpadUp) ? 1 : 0) - (input.GetPadButtonRepeat(PadButton.DpadDown) ? 1 : 0);
+        return new IntVec2(x, y);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ namespace Ragfall.Replays;
 /// world, sets its own picture in the window's place (<see cref="Engine.Rendering.SceneGraphics.Stage"/>) and its
 /// own bar over it, and plays the run again with pause and play (Space), the speeds, a scrub bar with the hits
 /// marked on it, a step back and on (the arrow keys while paused), a free view (drag, wheel, "Follow" for the
-/// player's view again), "Save clip" and "Save replay". Escape or "Back" gives the game back exactly as it was: the
+/// player's view again), "Save clip" and "Save replay". Escape, the gamepad's B or "Back" gives the game back exactly as it was: the
 /// world's time, the camera, the interface; nothing in a replay pays or is saved. Clips it started go on being
 /// made after it closes.
 /// <para>
@@ -277,7 +277,7 @@ public sealed class ReplayView() : SingletonComponent<ReplayView>(DuplicateRule.
             if (input.GetKeyDown(Key.R)) OpenLatest();
             return;
         }
-        if (input.OwnerKeyDown(this, Key.Escape))
+        if (input.OwnerKeyDown(this, Key.Escape) || input.OwnerPadButtonDown(this, PadButton.B))
         {
             Close();
             return;

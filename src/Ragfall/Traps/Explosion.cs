@@ -7,15 +7,15 @@ using Ragfall.Engine.Rendering;
 namespace Ragfall.Traps;
 
 /// <summary>
-/// The blast of a <see cref="TNT"/>: set off when a part of the dummy touches the block, or by the Space key (every
-/// block at once, placed, carried or spent alike). It pushes every body within <see cref="radius"/> away, plays the
+/// The blast of a <see cref="TNT"/>: set off when a part of the dummy touches the block, or by the Space key or the gamepad's
+/// right shoulder button (every block at once, placed, carried or spent alike). It pushes every body within <see cref="radius"/> away, plays the
 /// fireball (with its flash and smoke) and the boom when it pushed anything, hides the block and brings it back after
 /// <see cref="RearmDelay"/> seconds of game time, whatever became of it meanwhile, as soon as no body lies where it
 /// stands: a block coming back round a dummy that came to rest in its place would go off against it at once, and
 /// a blast that close tears it.
 /// <para>
 /// Lifecycle: OnCreate finds the <see cref="TNT"/> and the boom's source on the same object → OnContactBegin and
-/// OnFrame (the key) call <see cref="Detonate"/> → each blast starts its own re-arm wait, which ends with the
+/// OnFrame (the key, the button) call <see cref="Detonate"/> → each blast starts its own re-arm wait, which ends with the
 /// object. The effects are the block's own, replayed at every blast: nothing is made per blast but the wait.
 /// On the thread that runs its game.
 /// </para>
@@ -65,7 +65,7 @@ public class Explosion : Component
 
     public override void OnFrame()
     {
-        if (Game.Input.GetKeyDown(Key.Space)) Detonate();
+        if (Game.Input.GetKeyDown(Key.Space) || Game.Input.GetPadButtonDown(PadButton.RightShoulder)) Detonate();
     }
 
     /// <summary>Pushes every body in range once per collider of it in range, shows the blast if it pushed anything, hides the block and starts the re-arm wait.</summary>

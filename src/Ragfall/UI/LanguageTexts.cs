@@ -88,6 +88,11 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Это не код расстановки (он начинается с RF1-).",
         ["LayoutCodeVersion"] = "Код из другой версии игры.",
         ["LayoutCodeDamaged"] = "Код повреждён или введён с ошибкой.",
+        ["InterfaceSize"] = "Размер интерфейса",
+        ["InterfaceSizeAuto"] = "Авто",
+        ["InterfaceSizeUsed"] = "Сейчас {0} %",
+        ["RenderScale"] = "Масштаб картинки",
+        ["RenderScaleAuto"] = "Авто",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -159,6 +164,11 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "This is not a layout code (they start with RF1-).",
         ["LayoutCodeVersion"] = "This code is from another version of the game.",
         ["LayoutCodeDamaged"] = "This code is damaged or mistyped.",
+        ["InterfaceSize"] = "Interface size",
+        ["InterfaceSizeAuto"] = "Auto",
+        ["InterfaceSizeUsed"] = "Now {0}%",
+        ["RenderScale"] = "Render scale",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -230,6 +240,11 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Das ist kein Aufbau-Code (er beginnt mit RF1-).",
         ["LayoutCodeVersion"] = "Dieser Code stammt aus einer anderen Spielversion.",
         ["LayoutCodeDamaged"] = "Dieser Code ist beschädigt oder vertippt.",
+        ["InterfaceSize"] = "Oberflächengröße",
+        ["InterfaceSizeAuto"] = "Auto",
+        ["InterfaceSizeUsed"] = "Jetzt {0} %",
+        ["RenderScale"] = "Bildauflösung",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -301,6 +316,11 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "No es un código de diseño (empiezan por RF1-).",
         ["LayoutCodeVersion"] = "Este código es de otra versión del juego.",
         ["LayoutCodeDamaged"] = "Este código está dañado o mal escrito.",
+        ["InterfaceSize"] = "Tamaño de interfaz",
+        ["InterfaceSizeAuto"] = "Auto",
+        ["InterfaceSizeUsed"] = "Ahora {0} %",
+        ["RenderScale"] = "Escala de imagen",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -372,6 +392,11 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Ce n'est pas un code de disposition (il commence par RF1-).",
         ["LayoutCodeVersion"] = "Ce code vient d'une autre version du jeu.",
         ["LayoutCodeDamaged"] = "Ce code est abîmé ou mal saisi.",
+        ["InterfaceSize"] = "Taille de l'interface",
+        ["InterfaceSizeAuto"] = "Auto",
+        ["InterfaceSizeUsed"] = "Actuelle : {0} %",
+        ["RenderScale"] = "Échelle d'image",
+        ["RenderScaleAuto"] = "Auto",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -443,5 +468,10 @@ internal static class LanguageTexts
         ["LayoutCodeForeign"] = "Bu bir yerleşim kodu değil (RF1- ile başlar).",
         ["LayoutCodeVersion"] = "Bu kod oyunun başka bir sürümünden.",
         ["LayoutCodeDamaged"] = "Bu kod bozuk ya da yanlış yazılmış.",
+        ["InterfaceSize"] = "Arayüz boyutu",
+        ["InterfaceSizeAuto"] = "Otomatik",
+        ["InterfaceSizeUsed"] = "Şu an %{0}",
+        ["RenderScale"] = "Görüntü ölçeği",
+        ["RenderScaleAuto"] = "Otomatik",
     };
 }

@@ -6,7 +6,7 @@ using Ragfall.Flow;
 namespace Ragfall.UI;
 
 /// <summary>
-/// The player's hand on the <see cref="WorldSpeed"/>: <see cref="pauseKey"/> pauses and resumes the world, the
+/// The player's hand on the <see cref="WorldSpeed"/>: <see cref="pauseKey"/> (the gamepad's <see cref="padPauseButton"/>) pauses and resumes the world, the
 /// speed button steps through ½×, 1× and 2×, and a mark says the world is paused. The HUD goes on working.
 /// <para>
 /// Lifecycle: the widgets are set with the content → OnStart shows the speed → OnFrame reads the key and keeps the
@@ -19,6 +19,7 @@ public sealed class SpeedControl : Component
     public static readonly string[] SpeedTexts = ["½×", "1×", "2×"];
 
     public Key pauseKey = Key.P;
+    public PadButton padPauseButton = PadButton.Back;
     public UiText? speedLabel;
 
     /// <summary>Shown while the player has paused the world.</summary>
@@ -35,7 +36,7 @@ public sealed class SpeedControl : Component
 
     public override void OnFrame()
     {
-        if (Game.Input.GetKeyDown(pauseKey)) TogglePause();
+        if (Game.Input.GetKeyDown(pauseKey) || Game.Input.GetPadButtonDown(padPauseButton)) TogglePause();
         Show();
     }
 

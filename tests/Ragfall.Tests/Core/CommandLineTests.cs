@@ -63,7 +63,7 @@ public class CommandLineTests
     [Fact]
     public void TheHelpNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--clip", "--replay", "--record", "--no-tutorial", "--layout", "--export-layout", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--headless", "--seed", "--simulate", "--jobs", "--screenshot", "--clip", "--replay", "--record", "--frame-stats", "--no-tutorial", "--layout", "--export-layout", "--help" })
         {
             Assert.Contains(flag, CommandLine.Usage);
             Assert.Contains("  " + flag + " ", CommandLine.Help);

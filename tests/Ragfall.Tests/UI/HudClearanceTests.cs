@@ -25,7 +25,38 @@ public sealed class HudClearanceTests
     [MemberData(nameof(Sizes))]
     public void NoTwoHudElementsOverlapAndAllStayOnScreenWithTheRunOverBarAndTheSummaryShown(int width, int height, bool saveFails)
     {
-        using var hud = new HudScreen(width, height, saveFails);
+        using var hud = new HudScreen(width, height, saveFails, interfaceSize: 1f);
+        AssertClear(hud, width, height, saveFails);
+        // The card keeps clear by showing fewer lines only where the screen is short.
+        if (!saveFails && width < 2 * height) Assert.Equal(RunSummaryContent.Lines, hud.Game.FindComponent<RunSummary>()!.LinesShown);
+    }
+
+    /// <summary>Window sizes from 640 × 480 to 2560 × 1440, each at every interface size (0: Auto, on a 192 DPI screen, where it asks for 200 % below 2560 × 1440).</summary>
+    public static TheoryData<int, int, float, bool> SizesAndInterfaceSizes()
+    {
+        var cases = new TheoryData<int, int, float, bool>();
+        foreach (var (w, h) in new[] { (640, 480), (800, 600), (1024, 768), (1280, 720), (1280, 1024), (1440, 900), (1920, 1080), (2560, 1080), (2560, 1440) })
+            foreach (float size in new[] { 0f, 0.75f, 1.25f, 1.5f, 1.75f, 2f })
+                foreach (bool saveFails in new[] { false, true })
+                    cases.Add(w, h, size, saveFails);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndInterfaceSizes))]
+    public void AtEveryInterfaceSizeNoTwoHudElementsOverlapOrLeaveTheScreen(int width, int height, float size, bool saveFails)
+    {
+        using var hud = new HudScreen(width, height, saveFails, size, dpi: size > 0f ? 96f : 192f);
+        AssertClear(hud, width, height, saveFails);
+        // Never bigger than asked, and never smaller than 100 % unless asked.
+        float used = hud.Game.UI.InterfaceSizeUsed;
+        if (size > 0f) Assert.InRange(used, MathF.Min(size, 1f) - 1e-3f, size + 1e-3f);
+        var full = hud.Canvas.FullRect;
+        if (used > 1.001f) Assert.True(full.Width >= 1023.5f && full.Height >= 719.5f, $"{full} is smaller than the HUD fits in");
+    }
+
+    private static void AssertClear(HudScreen hud, int width, int height, bool saveFails)
+    {
         hud.ShowRunOver();
         var elements = hud.Elements();
 
@@ -39,12 +70,9 @@ public sealed class HudClearanceTests
         for (int j = i + 1; j < elements.Count; j++)
             if (HudScreen.Overlap(elements[i].Rect, elements[j].Rect))
                 problems.Add($"{elements[i].Name} {elements[i].Rect} overlaps {elements[j].Name} {elements[j].Rect}");
-        Assert.True(problems.Count == 0, $"at {width}×{height}: " + string.Join("; ", problems));
-        // The card keeps clear by showing fewer lines only where the screen is short: the best three show unless the
-        // save-failed line takes its room too, and the best one always.
-        int lines = hud.Game.FindComponent<RunSummary>()!.LinesShown;
-        Assert.InRange(lines, saveFails ? 1 : 3, RunSummaryContent.Lines);
-        if (!saveFails && width < 2 * height) Assert.Equal(RunSummaryContent.Lines, lines);
+        Assert.True(problems.Count == 0, $"at {width}×{height}, interface {hud.Game.UI.InterfaceSizeUsed:P0}: " + string.Join("; ", problems));
+        // The best three show unless the save-failed line takes their room too, and the best one always.
+        Assert.InRange(hud.Game.FindComponent<RunSummary>()!.LinesShown, saveFails ? 1 : 3, RunSummaryContent.Lines);
     }
 
     // The pointer over any panel is the interface's, so the grid (which asks IsPointerOverUI) never takes it.

@@ -14,9 +14,16 @@ public sealed class HudLayoutTests
     [InlineData(1280, 1024)]
     [InlineData(800, 600)]
     [InlineData(2560, 1080)]
-    public void ControlsStayOnScreenApartFromEachOtherAndOutOfTheWalletCorner(int width, int height)
+    [InlineData(640, 480, 2f)]
+    [InlineData(1280, 720, 2f)]
+    [InlineData(1280, 1024, 1.5f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(2560, 1440, 0.75f)]
+    [InlineData(800, 600, 0.75f)]
+    public void ControlsStayOnScreenApartFromEachOtherAndOutOfTheWalletCorner(int width, int height, float interfaceSize = 1f)
     {
         using var f = new HudFixture();
+        f.Game.UI.InterfaceSize = interfaceSize;
         f.Game.Screen.Resize(width, height);
         f.Frame();
         var screen = new Rect(0, 0, width, height);
@@ -38,9 +45,15 @@ public sealed class HudLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
-    public void TheOpenShopSheetFitsTheScreenWithItsArrowsAndCloseButtonInside(int width, int height)
+    [InlineData(640, 480, 2f)]
+    [InlineData(1280, 720, 2f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(1280, 720, 0.75f)]
+    public void TheOpenShopSheetFitsTheScreenWithItsArrowsAndCloseButtonInside(int width, int height, float interfaceSize = 1f)
     {
         using var f = new HudFixture();
+        f.Game.UI.InterfaceSize = interfaceSize;
         f.Game.Screen.Resize(width, height);
         f.Ui.ShowShopPanel(true);
         f.Frame();

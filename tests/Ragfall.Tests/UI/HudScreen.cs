@@ -13,7 +13,9 @@ namespace Ragfall.Tests.UI;
 /// </summary>
 internal sealed class HudScreen : IDisposable
 {
-    public HudScreen(int width, int height, bool saveFails = false)
+    /// <param name="interfaceSize">The interface size (0: Auto); the stored choice, when null.</param>
+    /// <param name="dpi">The screen's density.</param>
+    public HudScreen(int width, int height, bool saveFails = false, float? interfaceSize = null, float dpi = 96f)
     {
         string? folder = null;
         if (saveFails)
@@ -25,6 +27,8 @@ internal sealed class HudScreen : IDisposable
         Scene = new SceneHost(folder);
         using var culture = new CultureScope("en-US");
         Scene.Host.Resize(width, height);
+        if (interfaceSize is { } size) Game.UI.InterfaceSize = size;
+        Game.Screen.Dpi = dpi;
         Scene.RunStartup();
         GameUI.Instance!.repeatToggle!.IsOn = false;
         LevelTimer.Instance!.balance = 100;
@@ -35,6 +39,9 @@ internal sealed class HudScreen : IDisposable
     public SceneHost Scene { get; }
     public Game Game => Scene.Game;
     public Rect ScreenRect => new(0f, 0f, Game.Screen.Width, Game.Screen.Height);
+
+    /// <summary>The HUD's canvas.</summary>
+    public Canvas Canvas => GameUI.Instance!.Object.Get<Canvas>()!;
 
     /// <summary>
     /// Ends the run by hand after a hit by each of five traps, so the summary card is as tall as it gets: without

@@ -36,6 +36,7 @@ public sealed class HudWindowTests
             await Task.WhenAll(runs.Append<Task>(measuring));
             var layout = await measuring;
             var whiteInLabel = new Dictionary<string, int>();
+            var labelWidth = new Dictionary<string, int>();
             foreach (var ((lang, line), run) in languages.Zip(runs))
             {
                 Assert.Contains(line, (await run).StdOut);
@@ -46,11 +47,13 @@ public sealed class HudWindowTests
                 Assert.True(shot.Count(layout.Restart, c => c.R > 200 && c.G is > 100 and < 170 && c.B < 80) > 4000, $"{lang}: no restart button");
                 Assert.True(shot.Count(layout.NewGame, c => c.R > 190 && c.G < 110 && c.B < 110) > 4000, $"{lang}: no new-game button");
                 whiteInLabel[lang] = shot.Count(layout.ShopLabel, c => c.R > 235 && c.G > 235 && c.B > 235);
+                labelWidth[lang] = shot.Columns(layout.ShopLabel, c => c.R > 235 && c.G > 235 && c.B > 235);
                 Assert.True(whiteInLabel[lang] > 300, $"{lang}: no label on the shop button");
             }
-            // "SHOP", "МАГАЗИН" and "MAĞAZА" cover the label differently.
+            // "SHOP", "МАГАЗИН" and "MAĞAZА" cover the label differently, and the Russian word, shrunk to fit, still
+            // spans much more of it.
             Assert.Equal(3, whiteInLabel.Values.Distinct().Count());
-            Assert.True(whiteInLabel["ru_RU.UTF-8"] > whiteInLabel["en_US.UTF-8"] * 1.2, string.Join(", ", whiteInLabel));
+            Assert.True(labelWidth["ru_RU.UTF-8"] > labelWidth["en_US.UTF-8"] * 1.2, string.Join(", ", labelWidth));
         }
         finally
         {

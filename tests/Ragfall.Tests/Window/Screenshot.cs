@@ -58,6 +58,22 @@ internal sealed class Screenshot
 
     public int Count(Rect screenRect, Func<Color, bool> match) => In(screenRect).Count(match);
 
+    /// <summary>How many pixel columns of a screen rectangle hold a pixel that matches: how wide what matches spans.</summary>
+    public int Columns(Rect screenRect, Func<Color, bool> match)
+    {
+        int x0 = Math.Max(0, (int)MathF.Ceiling(screenRect.X)), x1 = Math.Min(Width, (int)MathF.Floor(screenRect.XMax));
+        int top = Math.Max(0, (int)MathF.Ceiling(Height - screenRect.YMax)), bottom = Math.Min(Height, (int)MathF.Floor(Height - screenRect.Y));
+        int columns = 0;
+        for (int x = x0; x < x1; x++)
+            for (int y = top; y < bottom; y++)
+                if (match(_pixels[y * Width + x]))
+                {
+                    columns++;
+                    break;
+                }
+        return columns;
+    }
+
     public int DistinctColours(Rect screenRect) => In(screenRect).Select(c => c.R << 16 | c.G << 8 | c.B).Distinct().Count();
 
     /// <summary>Near <paramref name="expected"/> within <paramref name="tolerance"/> per channel.</summary>

@@ -3,10 +3,13 @@ using Raylib_cs;
 namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
-/// The interface's fonts: the shipped DejaVu Sans, regular and bold, rasterised at a few sizes with the letters of
-/// the game's six languages (ASCII, Latin-1, Latin Extended-A, Cyrillic) and the typographic quotes, dashes and
-/// ellipsis. A missing font file falls back to the built-in ASCII font with one error line. Rasterised on worker
-/// threads (<see cref="Rasterise"/>, before the window is open if wanted), uploaded and used on the main thread with a window.
+/// The interface's fonts: the shipped DejaVu Sans, regular and bold, with the letters of the game's six languages
+/// (ASCII, Latin-1, Latin Extended-A, Cyrillic) and the typographic quotes, dashes and ellipsis. A few sizes are
+/// rasterised at start (on worker threads, <see cref="Rasterise"/>, before the window is open if wanted), so any
+/// text can be drawn at once; the size a text is drawn at is asked for (<see cref="Want"/>), made on a worker and
+/// used from the frame after it is ready, so text stays sharp at every interface size (<see cref="FaceCache{T}"/>
+/// says which sizes are kept). A missing font file falls back to the built-in ASCII font with one error line.
+/// Uploaded and used on the main thread with a window.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -14,8 +17,15 @@ internal sealed unsafe class FontSet : IDisposable
 
     private const int GlyphPadding = 4;
 
+    // A big face takes a few milliseconds to upload: no more than this many a frame.
+    private const int UploadsPerFrame = 2;
+
     private readonly Face[] _regular;
     private readonly Face[] _bold;
+    private readonly byte[]? _regularData, _boldData;
+    private readonly int[] _codepoints;
+    private readonly FaceCache<Face> _sized = new(static f => f.Dispose());
+    private readonly List<(int Key, Task<Atlas?> Task)> _making = new();
 
     /// <summary>Rasterises and uploads the faces now (a window must be open).</summary>
     public FontSet(string folder, Log log) : this(Rasterise(folder), log) { }
@@ -26,6 +36,10 @@ internal sealed unsafe class FontSet : IDisposable
         var r = pending.GetAwaiter().GetResult();
         _regular = Upload(r.RegularPath, r.Regular, log);
         _bold = Upload(r.BoldPath, r.Bold, log);
+        // A file that would not rasterise is not tried again at other sizes.
+        _regularData = _regular[0].Owned ? r.RegularData : null;
+        _boldData = _bold[0].Owned ? r.BoldData : null;
+        _codepoints = r.Codepoints;
     }
 
     /// <summary>
@@ -46,7 +60,7 @@ internal sealed unsafe class FontSet : IDisposable
                 if (data != null) faces[i] = Atlas.Make(data, Sizes[i % Sizes.Length], cps);
             });
             return new Rasterised(regular, regularData == null ? null : faces[..Sizes.Length],
-                bold, boldData == null ? null : faces[Sizes.Length..]);
+                bold, boldData == null ? null : faces[Sizes.Length..], regularData, boldData, cps);
         });
     }
 
@@ -67,13 +81,57 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The face to draw <paramref name="pixelSize"/> text with: the smallest that is not much smaller.</summary>
+    /// <summary>
+    /// The face to draw <paramref name="pixelSize"/> text with: the one made for that size when it is there, else
+    /// the smallest of the first few that is not much smaller. Marks it as used this frame.
+    /// </summary>
     public Face Pick(bool bold, float pixelSize)
     {
+        if (_sized.Get(FaceCache<Face>.Key(bold, FaceCache<Face>.SizeFor(pixelSize))) is { } made) return made;
         var faces = bold ? _bold : _regular;
         for (int i = 0; i < faces.Length; i++)
             if (faces[i].BaseSize >= pixelSize * 0.85f) return faces[i];
         return faces[^1];
+    }
+
+    /// <summary>
+    /// Asks for a face made for <paramref name="pixelSize"/> text: started on a worker unless it is there, being
+    /// made, one of the first few, or there is no room for it now (it is asked again the next time it is drawn).
+    /// </summary>
+    public void Want(bool bold, float pixelSize)
+    {
+        var data = bold ? _boldData : _regularData;
+        if (data == null) return;
+        int size = FaceCache<Face>.SizeFor(pixelSize);
+        if (Array.IndexOf(Sizes, size) >= 0) return;
+        int key = FaceCache<Face>.Key(bold, size);
+        if (!_sized.StartMaking(key)) return;
+        var cps = _codepoints;
+        _making.Add((key, Task.Run(() => Atlas.Make(data, size, cps))));
+    }
+
+    /// <summary>Starts a frame of drawing: faces made since the last one are uploaded and can be picked from now on.</summary>
+    public void BeginFrame()
+    {
+        _sized.NextFrame();
+        int uploads = 0;
+        for (int i = _making.Count - 1; i >= 0 && uploads < UploadsPerFrame; i--)
+        {
+            var (key, task) = _making[i];
+            if (!task.IsCompleted) continue;
+            _making.RemoveAt(i);
+            var atlas = task.IsCompletedSuccessfully ? task.Result : null;
+            if (atlas == null)
+            {
+                _sized.Made(key, null, 0);
+                continue;
+            }
+            long bytes = atlas.Bytes;
+            var font = atlas.Upload();
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _sized.Made(key, new Face(font, owned: true), bytes);
+            uploads++;
+        }
     }
 
     // Null atlases: the file was missing; a null entry: it could not be read.
@@ -100,12 +158,20 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, task) in _making)
+        {
+            try { task.Wait(); }
+            catch (AggregateException) { }
+            if (task.IsCompletedSuccessfully) task.Result?.Free();
+        }
+        _making.Clear();
+        _sized.Clear();
         foreach (var f in _regular) f.Dispose();
         foreach (var f in _bold) f.Dispose();
     }
 
     /// <summary>What <see cref="Rasterise"/> made: per file its path and atlases (null when the file is missing).</summary>
-    internal sealed record Rasterised(string RegularPath, Atlas?[]? Regular, string BoldPath, Atlas?[]? Bold);
+    internal sealed record Rasterised(string RegularPath, Atlas?[]? Regular, string BoldPath, Atlas?[]? Bold, byte[]? RegularData, byte[]? BoldData, int[] Codepoints);
 
     /// <summary>
     /// One face rasterised in memory, as the graphics library's own font loading makes it, short of the texture: the
@@ -145,6 +211,9 @@ internal sealed unsafe class FontSet : IDisposable
             }
             return new Atlas(glyphs, recs, codepoints.Length, size, image);
         }
+
+        /// <summary>What the atlas and the glyphs cut from it take in memory.</summary>
+        public long Bytes => 2L * 2 * _image.Width * _image.Height;
 
         /// <summary>The font with its atlas on the graphics card; the font then owns the glyphs (unload it with the library).</summary>
         public Font Upload()
@@ -190,6 +259,9 @@ internal sealed unsafe class FontSet : IDisposable
 
         public Font Font { get; }
         public int BaseSize => Font.BaseSize;
+
+        /// <summary>False for the built-in font that stands in for a missing file.</summary>
+        public bool Owned => _owned;
 
         public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
 

@@ -3,7 +3,9 @@ using Raylib_cs;
 namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
-/// Draws one whole frame of a game: sky, world, then the interface on top. Owns the graphics resources (shader,
+/// Draws one whole frame of a game: sky, world, then the interface on top. Below a render scale of 1
+/// (<see cref="SceneGraphics.RenderScaleUsed"/>) the world is drawn into a smaller picture stretched over the frame,
+/// and the interface still at the frame's full size; a multisampled frame then smooths the interface only. Owns the graphics resources (shader,
 /// meshes, fonts, textures). Made after the window opens, disposed before it closes; main thread only.
 /// </summary>
 internal sealed unsafe class FrameRenderer : IDisposable
@@ -15,6 +17,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly UiPainter _ui;
     private readonly MultisampleTarget? _multisample;
     private readonly CaptureRenderer _captures;
+    private readonly ScaledWorldTarget _scaled = new();
 
     /// <param name="multisample">Draw into a 4× multisampled frame; when the driver cannot make one, says so in the log and draws without.</param>
     /// <param name="fonts">The faces, rasterising since before the window opened (<see cref="FontSet.Rasterise"/>); null rasterises them now.</param>
@@ -40,10 +43,20 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Draws between BeginDrawing and EndDrawing; the window's frame holds the picture when it returns.</summary>
     public void Draw(Game game)
     {
-        _multisample?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        _multisample?.Begin(width, height);
+        float scale = game.Graphics.RenderScaleUsed;
+        if (scale >= 1f) _scaled.Release();
+        bool scaled = scale < 1f && _scaled.Begin(width, height, scale);
         Raylib.ClearBackground(Color.Black);
         _world.DrawBackground(game);
         _world.Draw(game);
+        if (scaled)
+        {
+            _scaled.End();
+            _multisample?.Resume();
+            _scaled.DrawOnto(width, height);
+        }
         // A software renderer starts on what it has been handed only when told; handing it the world here lets it
         // fill the world's pixels while the interface is still being sent.
         Rlgl.DrawRenderBatchActive();
@@ -64,6 +77,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public void Dispose()
     {
         _captures.Dispose();
+        _scaled.Dispose();
         _multisample?.Dispose();
         _ui.Dispose();
         _world.Dispose();

@@ -69,6 +69,12 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.EnableFramebuffer(_fbo);
     }
 
+    /// <summary>Draws into the target again after another frame was bound in between (the world drawn at a smaller scale).</summary>
+    public void Resume()
+    {
+        if (_drawing) Rlgl.EnableFramebuffer(_fbo);
+    }
+
     /// <summary>Resolves what was drawn onto the window's frame and draws there again.</summary>
     public void End()
     {

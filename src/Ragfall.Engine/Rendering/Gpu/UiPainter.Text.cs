@@ -5,7 +5,7 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Engine.Rendering.Gpu;
 
 // Text layout and drawing: runs become glyphs, glyphs become lines (breaking at "\n" and, with word wrap, at
-// spaces), lines are aligned in the rectangle and drawn glyph by glyph from the font atlas.
+// spaces), lines are aligned in the rectangle and drawn glyph by glyph from the atlas of the face for their size.
 internal sealed unsafe partial class UiPainter
 {
     private const float LineHeightEm = 1.17f;
@@ -31,6 +31,7 @@ internal sealed unsafe partial class UiPainter
     private int _lineCount;
     private int _charCount;
     private bool _brokeWord; // the last layout split a word that was wider than the line
+    private bool _anyBold, _anyRegular;
 
     public void DrawText(UiText text, Rect rect, Rgba color, float scale)
     {
@@ -48,6 +49,9 @@ internal sealed unsafe partial class UiPainter
                 lineH = Layout(text, px, rect.Width);
             }
         }
+        // Drawn from the nearest face this frame; from one made for this size once it is ready.
+        if (_anyRegular) _fonts.Want(false, px);
+        if (_anyBold) _fonts.Want(true, px);
         if (text.ShadowColor.A > 0f)
         {
             var sc = GlSpace.ToColor(text.ShadowColor.WithAlpha(text.ShadowColor.A * color.A));
@@ -67,6 +71,7 @@ internal sealed unsafe partial class UiPainter
     private void Flatten(UiText text)
     {
         _glyphCount = 0;
+        _anyBold = _anyRegular = false;
         int charIndex = 0;
         var runs = text.Runs;
         for (int r = 0; r < runs.Count; r++)
@@ -88,6 +93,8 @@ internal sealed unsafe partial class UiPainter
                 if (cp == '\r') continue;
                 if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
                 _glyphs[_glyphCount++] = new GlyphRef { Codepoint = cp, Bold = bold, CharIndex = start };
+                if (bold) _anyBold = true;
+                else _anyRegular = true;
             }
         }
         _charCount = charIndex;

@@ -30,6 +30,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     public void Begin(int screenHeight)
     {
         _screenHeight = screenHeight;
+        _fonts.BeginFrame();
         _clips.Clear();
         _scaleDepth = 0;
     }
