@@ -71,6 +71,8 @@ public static class Program
                 ScreenshotPath = cmd.ScreenshotPath,
                 FixedFrameTime = cmd.FixedStep ? CommandLine.FixedFrameTime : null,
                 RecordFolder = cmd.RecordFolder,
+                Placement = game => WindowMemory.Read(game),
+                PlacementChanged = WindowMemory.Write,
             }, options, scenes);
             using var signals = new QuitSignals(host.RequestClose);
             int code = host.Run();

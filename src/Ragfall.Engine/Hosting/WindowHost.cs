@@ -9,10 +9,12 @@ using Ragfall.Engine.Rendering.Gpu;
 namespace Ragfall.Engine.Hosting;
 
 /// <summary>
-/// Runs a game in a real window: 1280×720 by default, resizable, at 60 frames per second. Escape does not quit;
-/// F11 toggles fullscreen; F12 writes a screenshot into the game's data folder. Closing the window, reaching the
-/// frame limit or <see cref="RequestClose"/> quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/>
-/// ends; Dispose then ends it cleanly (every object destroyed, sound and graphics freed, window closed). Each frame:
+/// Runs a game in a real window: 1280×720 by default, or where <see cref="WindowHostOptions.Placement"/> says (kept on
+/// the monitors there are), resizable, at 60 frames per second. Escape does not quit; F11 toggles borderless
+/// fullscreen; where the window stands is told to <see cref="WindowHostOptions.PlacementChanged"/>; F12 writes a
+/// screenshot into the game's data folder. Closing the window, reaching the frame limit or <see cref="RequestClose"/>
+/// quits the game (<see cref="Engine.Game.Quit"/>) when <see cref="Run"/> ends; Dispose then ends it cleanly (every
+/// object destroyed, sound and graphics freed, window closed). Each frame:
 /// the screen size is taken from the window, the game runs one frame of real time (or of the fixed frame time, if
 /// one is set), then the world and the interface are drawn; the world at the game's render scale
 /// (<see cref="Rendering.SceneGraphics.RenderScale"/>), which Auto keeps at the full size on a graphics card and
@@ -44,6 +46,9 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private bool _running;
     private volatile bool _closeRequested;
+    private WindowWatch? _watch;
+    // The window's own placement while it is not fullscreen: what fullscreen goes back to, and what is remembered.
+    private WindowPlacement _windowed;
 
     /// <summary>True when a desktop display can be opened.</summary>
     public static bool CanOpen => DisplayProbe.HasDisplay();
@@ -65,7 +70,8 @@ public sealed class WindowHost : IDisposable
         // The fonts need no window until they are uploaded: they are rasterised while it opens.
         var fonts = FontSet.Rasterise(FrameRenderer.FontFolder(content));
         Game = new Game(gameOptions);
-        Game.Screen.Resize(options.Width, options.Height);
+        var wanted = options.Placement?.Invoke(Game) ?? new WindowPlacement(null, null, options.Width, options.Height, false);
+        Game.Screen.Resize(wanted.Width, wanted.Height);
         _audio = RaylibAudioBackend.Open(Game.Log);
         Game.Audio.UseBackend(_audio);
         Game.RegisterScenes(scenes);
@@ -83,7 +89,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             Environment.CurrentDirectory = _nativeShotFolder;
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.InitWindow(wanted.Width, wanted.Height, options.Title);
         }
         finally
         {
@@ -106,6 +112,7 @@ public sealed class WindowHost : IDisposable
         // The frame rate is held here rather than by the native layer, which waits inside EndDrawing: the time a
         // frame worked is then known apart from the wait.
         Raylib.SetTargetFPS(0);
+        Place(wanted);
 
         SyncScreen();
         _input = new RaylibInputSource(Game.Log);
@@ -173,6 +180,7 @@ public sealed class WindowHost : IDisposable
                 _updateTimes.Add(clock.Elapsed.TotalMilliseconds - before);
                 // Read from the frame's own input, so a tapped key counts here as it does in the game.
                 if (Game.Input.RawKeyDown(Key.F11)) ToggleFullscreen();
+                WatchPlacement(Raylib.GetFrameTime());
                 f12 = Game.Input.RawKeyDown(Key.F12);
             }
             ChooseRenderScale();
@@ -200,6 +208,7 @@ public sealed class WindowHost : IDisposable
             frame++;
             if (last) break;
         }
+        if (_watch?.Final() is { } final) TellPlacement(final);
         Game.Quit();
         FinishCaptures();
         return ok ? 0 : 1;
@@ -270,8 +279,62 @@ public sealed class WindowHost : IDisposable
 
     private void ToggleFullscreen()
     {
+        if (!IsFullscreen) _windowed = Windowed();
         Raylib.ToggleBorderlessWindowed();
         Game.Log.Info(IsFullscreen ? "Fullscreen on" : "Fullscreen off");
+    }
+
+    // The remembered placement brought onto the monitors there are now, then fullscreen if it was.
+    private void Place(WindowPlacement wanted)
+    {
+        var monitors = Monitors();
+        bool remembered = wanted.X != null && wanted.Y != null;
+        var fit = MonitorFit.Fit(wanted, monitors);
+        if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
+        if (remembered || fit.Width != wanted.Width || fit.Height != wanted.Height) Raylib.SetWindowPosition(fit.X ?? 0, fit.Y ?? 0);
+        if (remembered && (fit.X != wanted.X || fit.Y != wanted.Y))
+            Game.Log.Info($"The window stood off every monitor at {wanted.X},{wanted.Y}: centred on the first");
+        if (fit.Width != wanted.Width || fit.Height != wanted.Height)
+            Game.Log.Info($"The window of {wanted.Width}x{wanted.Height} is larger than its monitor: {fit.Width}x{fit.Height}");
+        _windowed = Windowed();
+        if (fit.Fullscreen && !IsFullscreen) ToggleFullscreen();
+        Game.Log.Info($"Window at {_windowed.X},{_windowed.Y}, {_windowed.Width}x{_windowed.Height}{(IsFullscreen ? ", fullscreen" : "")}");
+        // Watched from what was asked for: a window that could not open there is remembered where it did.
+        _watch = new WindowWatch(wanted);
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        int count = Raylib.GetMonitorCount();
+        var list = new List<MonitorArea>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new MonitorArea((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    private static WindowPlacement Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    // Fullscreen covers the monitor: what is remembered is the window it came from.
+    private WindowPlacement Current() => IsFullscreen ? _windowed with { Fullscreen = true } : Windowed();
+
+    private void WatchPlacement(double seconds)
+    {
+        if (_watch == null || _options.PlacementChanged == null) return;
+        if (_watch.Observe(Current(), seconds) is { } still) TellPlacement(still);
+    }
+
+    private void TellPlacement(WindowPlacement placement)
+    {
+        if (_options.PlacementChanged is not { } told) return;
+        told(Game, placement);
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();

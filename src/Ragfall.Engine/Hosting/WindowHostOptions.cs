@@ -33,4 +33,17 @@ public sealed class WindowHostOptions
 
     /// <summary>The folder holding Fonts/; null uses the Content folder beside the program.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>
+    /// Asked once the game is made, before its scene is built and the window opens: where the window opens (fitted to
+    /// the monitors, see <see cref="MonitorFit"/>); null, or no callback, opens <see cref="Width"/> × <see cref="Height"/>
+    /// centred. On the main thread.
+    /// </summary>
+    public Func<Game, WindowPlacement?>? Placement { get; init; }
+
+    /// <summary>
+    /// Told the window's placement once it has stood still a second after a move, a resize or F11, and at quit when it
+    /// changed since (<see cref="WindowWatch"/>). On the main thread, between frames.
+    /// </summary>
+    public Action<Game, WindowPlacement>? PlacementChanged { get; init; }
 }

@@ -5,7 +5,7 @@ namespace Ragfall.Audio;
 
 /// <summary>
 /// The settings behind the HUD's gear: a small card with the effects switch, the music switch, a volume slider in
-/// <see cref="volumeSteps"/> steps, the camera's "Follow the fall" switch and the world's render scale. The switches stand for <see cref="SoundManager"/>'s switches (a press
+/// <see cref="volumeSteps"/> steps, the camera's "Follow the fall" switch, the world's render scale and the calm motion switch. The switches stand for <see cref="SoundManager"/>'s switches (a press
 /// that finds the manager already there changes nothing), the slider for its volume. A press beside the card, or on
 /// the gear again, closes it.
 /// <para>
@@ -38,6 +38,11 @@ public sealed class SoundSettings : Component
     public Func<string>? renderScaleShown;
     public Action? renderScaleNext;
 
+    /// <summary>The calm motion switch: what it shows and what it changes, set by the scene.</summary>
+    public Toggle? calmToggle;
+    public Func<bool>? calmIsOn;
+    public Action<bool>? calmChanged;
+
     /// <summary>Steps from silent to full.</summary>
     public int volumeSteps = 10;
 
@@ -67,6 +72,7 @@ public sealed class SoundSettings : Component
             ShowVolume(sound.Volume);
         }
         if (followIsOn != null) followToggle?.SetIsOnWithoutNotify(followIsOn());
+        if (calmIsOn != null) calmToggle?.SetIsOnWithoutNotify(calmIsOn());
         ShowRenderScale();
         panel.Object.SetActive(true);
         sound?.OnSettingsPanel(true);
@@ -94,6 +100,9 @@ public sealed class SoundSettings : Component
 
     /// <summary>Bound to the follow switch.</summary>
     public void OnFollowSwitch(bool on) => followChanged?.Invoke(on);
+
+    /// <summary>Bound to the calm motion switch.</summary>
+    public void OnCalmSwitch(bool on) => calmChanged?.Invoke(on);
 
     /// <summary>Bound to the render scale's button: the next choice, drawn from the next frame on and stored.</summary>
     public void OnRenderScaleButton()

@@ -1,5 +1,6 @@
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
+using Ragfall.Settings;
 
 namespace Ragfall.Cameras;
 
@@ -7,7 +8,7 @@ namespace Ragfall.Cameras;
 /// A short shake of the view: <see cref="Shake"/> raises the trauma (0..1), which decays in real time; the camera
 /// sees from an offset in its own right/up plane of at most <see cref="maxOffset"/>, growing with the square of the
 /// trauma so small kicks stay subtle. Only the camera's viewpoint offset moves, never the rig, so panning, zoom
-/// and follow are untouched.
+/// and follow are untouched. With calm motion on (<see cref="CalmMotion"/>) nothing shakes.
 /// <para>
 /// Lifecycle: OnStart finds the camera on its object (else the main camera) → OnLateFrame, after the rig has
 /// moved, decays the trauma and sets the offset → OnDisabled puts the viewpoint back. On the thread that runs its game.
@@ -39,7 +40,7 @@ public sealed class CameraShake : Component
     /// <summary>Shakes at least as hard as <paramref name="amount"/> (0..1); a weaker kick during a strong shake changes nothing.</summary>
     public void Shake(float amount)
     {
-        if (!(amount > 0f)) return;
+        if (!(amount > 0f) || CalmMotion.IsOn(Game)) return;
         _trauma = MathF.Min(1f, MathF.Max(_trauma, amount));
     }
 
@@ -48,6 +49,8 @@ public sealed class CameraShake : Component
         if (_camera == null) return;
         float dt = Game.Time.UnscaledDeltaTime;
         _trauma = MathF.Max(0f, _trauma - decayPerSecond * dt);
+        // Calm motion chosen mid-shake stops it at once.
+        if (_trauma > 0f && CalmMotion.IsOn(Game)) _trauma = 0f;
         if (_trauma <= 0f)
         {
             _phase = 0f;

@@ -3,6 +3,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Feedback;
+using Ragfall.Settings;
 using Ragfall.UI;
 
 namespace Ragfall.Content;
@@ -122,6 +123,7 @@ public static class FeedbackContent
             EndColor = new Rgba(1f, 0.8f, 0.3f, 0f),
             ShapeRadius = 0f,
         });
+        flash.Object.Add(new SoftFlash { effect = flash });
         root.Add(new SnapBurst { bits = bits, flash = flash, shake = shake, count = 90 });
         root.Add(new TornRemains { floorY = LevelTemplates.FloorTop });
         game.Add(root);
@@ -161,6 +163,7 @@ public static class FeedbackContent
             EndColor = new Rgba(1f, 0.55f, 0.15f, 0f),
             ShapeRadius = 0f,
         });
+        flash.Object.Add(new SoftFlash { effect = flash });
         root.Add(new ImpactBurst { sparks = sparks, flash = flash, fewestSparks = 8, mostSparks = 48, slowSparks = 3f, fastSparks = 10f, smallFlash = 0.7f, largeFlash = 2.4f });
         game.Add(root);
     }

@@ -36,11 +36,14 @@ public static class GameHud
         var ui = root.AddComponent<GameUI>();
         root.AddComponent<GamepadShortcuts>();
 
+        // First, so every card and panel draws over it.
+        CarryMarkContent.Build(kit, root);
         BuildTopRight(kit, root, ui);
         BuildViewButton(kit, root, ui);
         var shopLabel = BuildShopButton(kit, root, ui);
         SoundContent.BuildSettings(game, kit, root, ui);
         RecordsContent.Build(kit, root, ui);
+        KeyHelpContent.Build(kit, root, ui);
         var shop = ShopPanelContent.Build(kit, root);
         var dialog = NewGameDialog.Build(kit, root);
         TradeContent.Build(kit, root, shopLabel.Rect.Object.Parent!.Get<UiRect>()!, shop.Title.Object.Parent!, clipboard ?? new MemoryClipboard(), ui.labels);

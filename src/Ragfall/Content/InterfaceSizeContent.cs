@@ -6,7 +6,7 @@ namespace Ragfall.Content;
 
 /// <summary>
 /// The interface size on the settings card, and how big the game's interface may be drawn: the size is read from
-/// the preferences when the scene is built, so the first frame is drawn at it. On the thread that runs its game.
+/// the settings when the scene is built, so the first frame is drawn at it. On the thread that runs its game.
 /// </summary>
 internal static class InterfaceSizeContent
 {
@@ -23,19 +23,19 @@ internal static class InterfaceSizeContent
     public static void Apply(Game game)
     {
         game.UI.LayoutMinimum = LayoutMinimum;
-        game.UI.InterfaceSize = InterfaceSizePreference.Read(game.Prefs);
+        game.UI.InterfaceSize = InterfaceSizePreference.Read(game);
     }
 
     /// <summary>The row: its name with the size shown under it at the left, the button that steps the sizes at the right.</summary>
-    public static InterfaceSizeRow Row(HudKit kit, SceneObject card, GameUI ui, float top)
+    public static InterfaceSizeRow Row(HudKit kit, SceneObject card, GameUI ui, float top, float height)
     {
         var o = UiFactory.Group(card, "InterfaceSizeRow");
-        o.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        o.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, height));
         var label = kit.Label(o.Object, "Label", "Interface size", 22f, kit.Ink, TextAlign.MiddleLeft);
         label.Rect.Stretch(4f, 0f, 108f, 0f);
         label.MinFontSize = 12f;
         var used = kit.Label(o.Object, "Used", "", 16f, kit.Muted, TextAlign.MiddleLeft);
-        used.Rect.Stretch(4f, 0f, 108f, 34f);
+        used.Rect.Stretch(4f, 0f, 108f, height - 22f);
         used.MinFontSize = 10f;
         var button = UiFactory.Button(o.Object, "Button", "Auto", kit.Theme, kit.Orange, 22f);
         button.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(100f, 46f));

@@ -137,6 +137,14 @@ internal static class ShopPanelContent
         var coin = kit.Picture(badge.Object, "Coin", kit.Coin, Anchors.Left, new Vec2(7f, 0f), new Vec2(32f, 32f));
         var price = kit.Label(badge.Object, "Price", "0", 26f, Rgba.Black);
         price.MinFontSize = 10f;
+        // Beside the red of a price out of reach: a crossed disc, so it reads without the colour.
+        var tooDear = UiFactory.Panel(badge.Object, "TooDear", kit.Theme, kit.Coral, shadow: false);
+        tooDear.Sprite = kit.Theme.CircleSprite;
+        tooDear.Type = ImageType.Simple;
+        tooDear.RaycastTarget = false;
+        tooDear.Rect().Anchor(Anchors.Right, new Vec2(-8f, 0f), new Vec2(28f, 28f));
+        kit.Picture(tooDear.Object, "Glyph", kit.Cross, Anchors.Center, Vec2.Zero, new Vec2(18f, 18f));
+        var levelLock = kit.Picture(badge.Object, "LevelLock", kit.Lock, Anchors.Left, new Vec2(10f, 0f), new Vec2(22f, 22f), kit.Gold);
 
         view.image = icon;
         view.priceText = price;
@@ -147,6 +155,8 @@ internal static class ShopPanelContent
         look.padlock = padlockBack;
         look.icon = icon;
         look.label = price.Rect;
+        look.tooDear = tooDear;
+        look.levelLock = levelLock;
         look.ShowPrice(false);
         return view;
     }

@@ -6,6 +6,7 @@ using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 using Ragfall.Grids;
 using Ragfall.Progression;
+using Ragfall.Settings;
 using Ragfall.UI;
 using Ragfall.UI.Art;
 
@@ -31,8 +32,14 @@ public static class SoundContent
     /// <summary>The settings card, under the gear.</summary>
     public static readonly Vec2 CardOffset = new(-20f, -246f);
 
-    // Six rows 58 apart: the open card still clears the foot of a 21:9 screen at its interface size.
-    public static readonly Vec2 CardSize = new(300f, 368f);
+    // Seven rows 51 apart: the open card still clears the foot of a 21:9 screen (624 units high) at its interface size.
+    public static readonly Vec2 CardSize = new(300f, 370f);
+
+    /// <summary>A row's height on the card, and how far each row stands below the one above.</summary>
+    public const float RowHeight = 50f, RowStep = 51f;
+
+    /// <summary>Where row <paramref name="index"/> (0 at the top) starts, canvas units down from the card's top.</summary>
+    public static float RowTop(int index) => -8f - index * RowStep;
 
     /// <summary>The sound manager's object; built before the HUD, so its controls find the manager.</summary>
     public static SoundManager Build(Game game)
@@ -66,13 +73,13 @@ public static class SoundContent
 
         var (panel, card) = HudControls.CardClosedBeside(kit, group.Object, "Sound", CardOffset, CardSize, settings.Close);
 
-        var sound = SwitchRow(kit, card.Object, "SoundRow", speaker, -12f);
+        var sound = SwitchRow(kit, card.Object, "SoundRow", speaker, RowTop(0));
         sound.ValueChanged += settings.OnSoundSwitch;
-        var music = SwitchRow(kit, card.Object, "MusicRow", notes, -70f);
+        var music = SwitchRow(kit, card.Object, "MusicRow", notes, RowTop(1));
         music.ValueChanged += settings.OnMusicSwitch;
         var (slider, fill) = VolumeRow(kit, card.Object, quiet, speaker);
         slider.ValueChanged += settings.OnVolumeChanged;
-        var (follow, followLabel) = LabelledSwitchRow(kit, card.Object, "FollowRow", "Follow the fall", -186f);
+        var (follow, followLabel) = LabelledSwitchRow(kit, card.Object, "FollowRow", "Follow the fall", RowTop(3));
         follow.ValueChanged += settings.OnFollowSwitch;
         ui.labels.Add(new LabelBinding(followLabel, "FollowFall"));
         settings.followIsOn = () => game.FindComponent<CameraController>()?.followFall ?? FollowFallPreference.Read(game.Prefs);
@@ -82,15 +89,20 @@ public static class SoundContent
             else FollowFallPreference.Write(game.Prefs, on);
         };
 
-        InterfaceSizeContent.Row(kit, card.Object, ui, -244f);
-        var (scale, scaleLabel, scaleText) = ChoiceRow(kit, card.Object, "RenderScaleRow", "Render scale", -302f);
+        InterfaceSizeContent.Row(kit, card.Object, ui, RowTop(4), RowHeight);
+        var (scale, scaleLabel, scaleText) = ChoiceRow(kit, card.Object, "RenderScaleRow", "Render scale", RowTop(5));
         scale.Clicked += settings.OnRenderScaleButton;
         ui.labels.Add(new LabelBinding(scaleLabel, "RenderScale"));
-        game.Graphics.RenderScale = RenderScalePreference.Read(game.Prefs);
+        game.Graphics.RenderScale = RenderScalePreference.Read(game);
         // The language may have changed since the card was last open: the word for Auto is looked up each time.
         settings.renderScaleShown = () => RenderScalePreference.Text(game.Graphics.RenderScale,
             Language.Instance?.dict.GetValueOrDefault("RenderScaleAuto") ?? "Auto");
         settings.renderScaleNext = () => RenderScalePreference.Apply(game, RenderScalePreference.Next(game.Graphics.RenderScale));
+        var (calm, calmLabel) = LabelledSwitchRow(kit, card.Object, "CalmRow", "Calm motion", RowTop(6));
+        calm.ValueChanged += settings.OnCalmSwitch;
+        ui.labels.Add(new LabelBinding(calmLabel, "CalmMotion"));
+        settings.calmIsOn = () => CalmMotion.IsOn(game);
+        settings.calmChanged = on => CalmMotion.Set(game, on);
 
         settings.panel = panel;
         settings.soundToggle = sound;
@@ -100,6 +112,7 @@ public static class SoundContent
         settings.followToggle = follow;
         settings.renderScaleButton = scale;
         settings.renderScaleText = scaleText;
+        settings.calmToggle = calm;
         return settings;
     }
 
@@ -107,15 +120,15 @@ public static class SoundContent
     private static Toggle SwitchRow(HudKit kit, SceneObject card, string name, Sprite icon, float top)
     {
         var row = UiFactory.Group(card, name);
-        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, RowHeight));
         var disc = row.Object.CreateChild("Badge");
-        disc.AddComponent<UiRect>().Anchor(Anchors.Left, Vec2.Zero, new Vec2(50f, 50f));
+        disc.AddComponent<UiRect>().Anchor(Anchors.Left, Vec2.Zero, new Vec2(44f, 44f));
         var img = disc.AddComponent<UiImage>();
         img.Sprite = kit.Theme.CircleSprite;
         img.Color = kit.Orange;
-        img.CornerRadius = 25f;
+        img.CornerRadius = 22f;
         img.RaycastTarget = false;
-        kit.Picture(disc, "Icon", icon, Anchors.Center, Vec2.Zero, new Vec2(32f, 32f));
+        kit.Picture(disc, "Icon", icon, Anchors.Center, Vec2.Zero, new Vec2(28f, 28f));
         var toggle = UiFactory.Switch(row.Object, "Switch", kit.Theme, isOn: true);
         toggle.Rect().Anchor(Anchors.Right, Vec2.Zero, new Vec2(84f, 46f));
         return toggle;
@@ -125,7 +138,7 @@ public static class SoundContent
     private static (Toggle Toggle, UiText Label) LabelledSwitchRow(HudKit kit, SceneObject card, string name, string text, float top)
     {
         var row = UiFactory.Group(card, name);
-        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, RowHeight));
         var label = kit.Label(row.Object, "Label", text, 22f, kit.Ink, TextAlign.MiddleLeft);
         label.Rect.Stretch(4f, 0f, 96f, 0f);
         label.MinFontSize = 12f;
@@ -138,7 +151,7 @@ public static class SoundContent
     private static (Button Button, UiText Label, UiText Choice) ChoiceRow(HudKit kit, SceneObject card, string name, string text, float top)
     {
         var row = UiFactory.Group(card, name);
-        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, 56f));
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(-32f, RowHeight));
         var label = kit.Label(row.Object, "Label", text, 22f, kit.Ink, TextAlign.MiddleLeft);
         label.Rect.Stretch(4f, 0f, 108f, 0f);
         label.MinFontSize = 12f;
@@ -153,7 +166,7 @@ public static class SoundContent
     private static (Scrollbar Slider, UiRect Fill) VolumeRow(HudKit kit, SceneObject card, Sprite quiet, Sprite loud)
     {
         var row = UiFactory.Group(card, "VolumeRow");
-        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -131f), new Vec2(-32f, 50f));
+        row.Set(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, RowTop(2)), new Vec2(-32f, RowHeight));
         kit.Picture(row.Object, "Quiet", quiet, Anchors.Left, new Vec2(4f, 0f), new Vec2(30f, 30f), kit.Ink);
         kit.Picture(row.Object, "Loud", loud, Anchors.Right, Vec2.Zero, new Vec2(34f, 34f), kit.Ink);
 

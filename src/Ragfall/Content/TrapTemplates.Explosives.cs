@@ -4,6 +4,7 @@ using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
 using Ragfall.Engine.Rendering;
 using Ragfall.Grids;
+using Ragfall.Settings;
 using Ragfall.Traps;
 
 namespace Ragfall.Content;
@@ -126,6 +127,7 @@ public static partial class TrapTemplates
         });
         // Half the default charge: the dummy's speed limit makes a bigger one throw no higher, and at full strength
         // every single charge would tear the dummy apart; this way it takes several at once.
+        blast.Add(new SoftFlash { effect = flash });
         root.Add(new Explosion { force = TntForce, explosionEffect = fireball, withEffect = { flash, smoke } });
         return root;
     }

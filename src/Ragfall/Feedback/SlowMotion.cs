@@ -1,6 +1,7 @@
 using Ragfall.Engine;
 using Ragfall.Flow;
 using Ragfall.Ragdolls;
+using Ragfall.Settings;
 
 namespace Ragfall.Feedback;
 
@@ -8,7 +9,7 @@ namespace Ragfall.Feedback;
 /// A short dip of the world's speed on the biggest hits: down to <see cref="scale"/> of the speed the player chose,
 /// held for <see cref="holdSeconds"/> and eased back over <see cref="easeSeconds"/>, all in real time. It writes only
 /// the slow-motion share of <see cref="WorldSpeed"/>, so it works at every chosen speed; it never starts while the
-/// world stands still, and a pause or a hold (the shop, the tutorial, an advert, the replay) ends it at once.
+/// world stands still or calm motion is on (<see cref="CalmMotion"/>), and a pause or a hold (the shop, the tutorial, an advert, the replay) ends it at once.
 /// <para>
 /// Lifecycle: OnStart listens to <see cref="RunTally.HitScored"/> → OnFrame runs a dip → OnDisabled ends a dip →
 /// OnDestroy stops listening. On the thread that runs its game.
@@ -40,7 +41,7 @@ public sealed class SlowMotion : HitListener
     public void Begin()
     {
         var speed = WorldSpeed.Of(Game);
-        if (speed.IsStopped)
+        if (speed.IsStopped || CalmMotion.IsOn(Game))
         {
             End(speed);
             return;
@@ -55,7 +56,7 @@ public sealed class SlowMotion : HitListener
         if (!_active) return;
         var speed = WorldSpeed.Of(Game);
         _elapsed += Game.Time.UnscaledDeltaTime;
-        if (speed.IsStopped || _elapsed >= holdSeconds + easeSeconds)
+        if (speed.IsStopped || _elapsed >= holdSeconds + easeSeconds || CalmMotion.IsOn(Game))
         {
             End(speed);
             return;

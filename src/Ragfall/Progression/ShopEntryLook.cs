@@ -5,8 +5,9 @@ namespace Ragfall.Progression;
 
 /// <summary>
 /// The styling of a shop entry around its price text: a light badge with a coin while a price shows (green when
-/// the last refresh found it affordable), a dark badge with a padlock and a dimmed icon while a level shows.
-/// The text's own colour is the entry's business.
+/// the last refresh found it affordable, with a crossed coin mark at its right when it is not), a dark badge with a
+/// padlock on the tile and one beside the needed level, and a dimmed icon, while a level shows. So each state reads
+/// by shape as well as by colour. The text's own colour is the entry's business.
 /// <para>Lifecycle: cloned with the entry; its entry calls it. No hooks. On the thread that runs its game.</para>
 /// </summary>
 public sealed class ShopEntryLook : Component
@@ -15,6 +16,15 @@ public sealed class ShopEntryLook : Component
     public UiImage? coin;
     public UiImage? padlock;
     public UiImage? icon;
+
+    /// <summary>The mark at the badge's right while the price cannot be paid.</summary>
+    public UiImage? tooDear;
+
+    /// <summary>The padlock in the badge, where the coin sits for a price, while the needed level shows.</summary>
+    public UiImage? levelLock;
+
+    /// <summary>Right inset of <see cref="label"/> beside the too-dear mark, canvas units.</summary>
+    public float markRoom = 36f;
 
     /// <summary>The price text's rectangle: it makes room for the coin while a price shows.</summary>
     public UiRect? label;
@@ -43,7 +53,9 @@ public sealed class ShopEntryLook : Component
         if (coin != null) coin.Object.SetActive(true);
         if (padlock != null) padlock.Object.SetActive(false);
         if (icon != null) icon.Color = Rgba.White;
-        label?.Stretch(coinRoom, 0f, 10f, 0f);
+        tooDear?.Object.SetActive(!_affordable);
+        levelLock?.Object.SetActive(false);
+        label?.Stretch(coinRoom, 0f, tooDear != null && !_affordable ? markRoom : 10f, 0f);
     }
 
     /// <summary>The needed level shows: dark badge, padlock, dimmed icon.</summary>
@@ -54,8 +66,16 @@ public sealed class ShopEntryLook : Component
         if (coin != null) coin.Object.SetActive(false);
         if (padlock != null) padlock.Object.SetActive(true);
         if (icon != null) icon.Color = lockedIcon;
-        label?.Stretch(8f, 0f, 8f, 0f);
+        tooDear?.Object.SetActive(false);
+        levelLock?.Object.SetActive(true);
+        label?.Stretch(levelLock != null ? coinRoom - 6f : 8f, 0f, 8f, 0f);
     }
+
+    /// <summary>True while the too-dear mark shows.</summary>
+    public bool ShowsTooDear => tooDear != null && tooDear.Object.ActiveSelf;
+
+    /// <summary>True while the padlock shows beside the needed level.</summary>
+    public bool ShowsLevelLock => levelLock != null && levelLock.Object.ActiveSelf;
 
     /// <summary>True while the badge shows an affordable price.</summary>
     public bool ShowsAffordable => _affordable;

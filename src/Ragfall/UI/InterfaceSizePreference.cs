@@ -1,24 +1,34 @@
 using System.Globalization;
 using Ragfall.Engine;
+using Ragfall.Settings;
 
 namespace Ragfall.UI;
 
 /// <summary>
 /// The player's interface size (<see cref="Engine.UI.UiSystem.InterfaceSize"/>): Auto or 75 % to 200 % in quarter
-/// steps, kept in the preference store under <see cref="Key"/> ("auto" or the percentage) and read back at every
-/// start; Auto when never chosen or unreadable. The one place the choice is read and written, so a settings file
-/// of its own can take it over. Pure apart from the store and the game it is applied to; on the thread that runs
-/// its game.
+/// steps, kept in the settings file (<see cref="GameSettings.InterfaceSize"/>, the percentage, null for Auto) and
+/// read back at every start; Auto when never chosen or not a step. A choice made before the settings file, kept in
+/// the preference store under <see cref="Key"/> ("auto" or the percentage), is read while the settings file holds
+/// none, and moves there at the next choice. The one place the choice is read and written. Pure apart from the
+/// stores and the game it is applied to; on the thread that runs its game.
 /// </summary>
 public static class InterfaceSizePreference
 {
-    /// <summary>Preference key of the choice.</summary>
+    /// <summary>Preference key of a choice made before the settings file.</summary>
     public const string Key = "uiSize";
 
     /// <summary>The choices in the order a press steps through them: 0 stands for Auto, the others are percentages.</summary>
     public static ReadOnlySpan<int> Percents => [0, 75, 100, 125, 150, 175, 200];
 
-    /// <summary>The stored choice as a factor, 0 for Auto; Auto when none was stored or it is not one of <see cref="Percents"/>.</summary>
+    /// <summary>The game's stored choice as a factor, 0 for Auto: the settings file's, else the preference store's.</summary>
+    public static float Read(Game game)
+    {
+        if (SettingsStore.Of(game).Current.InterfaceSize is not { } percent) return Read(game.Prefs);
+        int p = (int)MathF.Round(percent);
+        return p == percent && Percents.Contains(p) ? p / 100f : 0f;
+    }
+
+    /// <summary>The choice in the preference store as a factor, 0 for Auto; Auto when none was stored or it is not one of <see cref="Percents"/>.</summary>
     public static float Read(PreferenceStore prefs)
     {
         string text = prefs.GetString(Key).Trim().TrimEnd('%');
@@ -26,11 +36,13 @@ public static class InterfaceSizePreference
         return percent / 100f;
     }
 
-    /// <summary>Stores <paramref name="size"/> (0 for Auto) and flushes it to the device.</summary>
-    public static void Write(PreferenceStore prefs, float size)
+    /// <summary>Stores <paramref name="size"/> (0 for Auto) in the settings file; the preference store's older choice goes.</summary>
+    public static void Write(Game game, float size)
     {
-        prefs.SetString(Key, size > 0f ? Percent(size).ToString(CultureInfo.InvariantCulture) : "auto");
-        prefs.Flush();
+        SettingsStore.Of(game).Change(s => s with { InterfaceSize = size > 0f ? Percent(size) : null });
+        if (!game.Prefs.HasKey(Key)) return;
+        game.Prefs.DeleteKey(Key);
+        game.Prefs.Flush();
     }
 
     /// <summary>The choice after <paramref name="size"/>: Auto, 75 %, 100 % ... 200 %, Auto again; any other size goes to Auto.</summary>
@@ -44,7 +56,7 @@ public static class InterfaceSizePreference
     public static void Apply(Game game, float size)
     {
         game.UI.InterfaceSize = size;
-        Write(game.Prefs, size);
+        Write(game, size);
         game.Log.Info($"Interface size chosen: {(size > 0f ? $"{Percent(size)} %" : "Auto")}, {Percent(game.UI.InterfaceSizeUsed)} % shown");
     }
 

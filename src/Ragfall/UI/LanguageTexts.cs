@@ -4,7 +4,7 @@ namespace Ragfall.UI;
 /// The interface texts of the six languages. The first ten keys of every map are the game's fixed texts, in this
 /// order; the keys after them serve the new-game confirmation, the panel buttons, the trap names of the catalog,
 /// the run summary, the line that says saving fails, the replay's bar, the records, the pause, the camera switch,
-/// selling a trap and the layout card.
+/// selling a trap, the layout card, the key help and the calm motion switch.
 /// Every map holds the same keys in the same order. Pure data; any thread.
 /// </summary>
 internal static class LanguageTexts
@@ -93,6 +93,12 @@ internal static class LanguageTexts
         ["InterfaceSizeUsed"] = "Сейчас {0} %",
         ["RenderScale"] = "Масштаб картинки",
         ["RenderScaleAuto"] = "Авто",
+        ["KeyHelp"] = "Клавиши и кнопки",
+        ["KeyHelpKeyboard"] = "Клавиатура и мышь",
+        ["KeyHelpPad"] = "Геймпад",
+        ["KeyHelpKeyboardLines"] = "F1 — эта карточка\nЩелчок — купить, поставить ловушку, взять её, нажать кнопку\nПравый щелчок или Escape — отменить перенос ловушки\nDelete — продать ловушку в руке\nПеретаскивание — сдвинуть вид; на кукле или перчатке — схватить\nКолесо — приблизить или отдалить\nHome — исходный вид\nПробел — взорвать весь TNT\nP — пауза\nR — повтор последнего забега\nВ повторе: пробел — пуск / пауза, ← → — шаг, Escape — назад\nF11 — полный экран\nF12 — снимок экрана",
+        ["KeyHelpPadLines"] = "Левый стик — курсор\nA — нажать\nB — закрыть открытое, отменить перенос ловушки\nStart — магазин\nRB — взорвать весь TNT\nY — исходный вид\nBack — пауза\nКрестовина — по клеткам, пока ловушка в руке\nПравый стик — сдвинуть вид\nКурки — правый приближает, левый отдаляет",
+        ["CalmMotion"] = "Спокойное движение",
     };
 
     private static OrderedDictionary<string, string> English() => new()
@@ -169,6 +175,12 @@ internal static class LanguageTexts
         ["InterfaceSizeUsed"] = "Now {0}%",
         ["RenderScale"] = "Render scale",
         ["RenderScaleAuto"] = "Auto",
+        ["KeyHelp"] = "Keys and buttons",
+        ["KeyHelpKeyboard"] = "Keyboard and mouse",
+        ["KeyHelpPad"] = "Gamepad",
+        ["KeyHelpKeyboardLines"] = "F1 — this card\nClick — buy, set a trap down, pick it up, press a button\nRight click or Escape — call a carried trap off\nDelete — sell the carried trap\nDrag — pan the view; on the dummy or the glove, grab it\nWheel — zoom\nHome — the view the game starts with\nSpace — set off every TNT\nP — pause\nR — replay the last run\nIn a replay: Space play / pause, ← → step, Escape back\nF11 — fullscreen\nF12 — screenshot",
+        ["KeyHelpPadLines"] = "Left stick — move the cursor\nA — press\nB — close what is open, call a carried trap off\nStart — shop\nRB — set off every TNT\nY — the view the game starts with\nBack — pause\nD-pad — cell by cell while carrying a trap\nRight stick — pan the view\nTriggers — zoom: right in, left out",
+        ["CalmMotion"] = "Calm motion",
     };
 
     private static OrderedDictionary<string, string> German() => new()
@@ -245,6 +257,12 @@ internal static class LanguageTexts
         ["InterfaceSizeUsed"] = "Jetzt {0} %",
         ["RenderScale"] = "Bildauflösung",
         ["RenderScaleAuto"] = "Auto",
+        ["KeyHelp"] = "Tasten und Knöpfe",
+        ["KeyHelpKeyboard"] = "Tastatur und Maus",
+        ["KeyHelpPad"] = "Gamepad",
+        ["KeyHelpKeyboardLines"] = "F1 — diese Karte\nKlick — kaufen, Falle absetzen, aufheben, Knopf drücken\nRechtsklick oder Escape — getragene Falle abbrechen\nEntf — getragene Falle verkaufen\nZiehen — Ansicht verschieben; an Puppe oder Handschuh: greifen\nMausrad — zoomen\nPos1 — Startansicht\nLeertaste — alle TNT zünden\nP — Pause\nR — letzten Lauf wiederholen\nIn der Wiederholung: Leertaste Start / Pause, ← → Schritt, Escape zurück\nF11 — Vollbild\nF12 — Bildschirmfoto",
+        ["KeyHelpPadLines"] = "Linker Stick — Zeiger bewegen\nA — drücken\nB — Offenes schließen, getragene Falle abbrechen\nStart — Laden\nRB — alle TNT zünden\nY — Startansicht\nBack — Pause\nSteuerkreuz — Feld für Feld beim Tragen einer Falle\nRechter Stick — Ansicht verschieben\nTrigger — zoomen: rechts hinein, links hinaus",
+        ["CalmMotion"] = "Ruhige Bewegung",
     };
 
     private static OrderedDictionary<string, string> Spanish() => new()
@@ -321,6 +339,12 @@ internal static class LanguageTexts
         ["InterfaceSizeUsed"] = "Ahora {0} %",
         ["RenderScale"] = "Escala de imagen",
         ["RenderScaleAuto"] = "Auto",
+        ["KeyHelp"] = "Teclas y botones",
+        ["KeyHelpKeyboard"] = "Teclado y ratón",
+        ["KeyHelpPad"] = "Mando",
+        ["KeyHelpKeyboardLines"] = "F1 — esta tarjeta\nClic — comprar, colocar una trampa, recogerla, pulsar un botón\nClic derecho o Escape — cancelar la trampa en mano\nSupr — vender la trampa en mano\nArrastrar — mover la vista; sobre el muñeco o el guante, agarrarlo\nRueda — zoom\nInicio — la vista inicial\nEspacio — detonar todo el TNT\nP — pausa\nR — repetir la última ronda\nEn la repetición: Espacio reproducir / pausa, ← → paso, Escape volver\nF11 — pantalla completa\nF12 — captura de pantalla",
+        ["KeyHelpPadLines"] = "Stick izquierdo — mover el cursor\nA — pulsar\nB — cerrar lo abierto, cancelar la trampa en mano\nStart — tienda\nRB — detonar todo el TNT\nY — la vista inicial\nBack — pausa\nCruceta — casilla a casilla con una trampa en mano\nStick derecho — mover la vista\nGatillos — zoom: derecho acerca, izquierdo aleja",
+        ["CalmMotion"] = "Movimiento tranquilo",
     };
 
     private static OrderedDictionary<string, string> French() => new()
@@ -397,6 +421,12 @@ internal static class LanguageTexts
         ["InterfaceSizeUsed"] = "Actuelle : {0} %",
         ["RenderScale"] = "Échelle d'image",
         ["RenderScaleAuto"] = "Auto",
+        ["KeyHelp"] = "Touches et boutons",
+        ["KeyHelpKeyboard"] = "Clavier et souris",
+        ["KeyHelpPad"] = "Manette",
+        ["KeyHelpKeyboardLines"] = "F1 — cette carte\nClic — acheter, poser un piège, le reprendre, appuyer sur un bouton\nClic droit ou Échap — annuler le piège en main\nSuppr — vendre le piège en main\nGlisser — déplacer la vue ; sur le mannequin ou le gant, l'attraper\nMolette — zoom\nDébut — la vue de départ\nEspace — faire sauter tout le TNT\nP — pause\nR — revoir la dernière manche\nEn replay : Espace lecture / pause, ← → pas à pas, Échap retour\nF11 — plein écran\nF12 — capture d'écran",
+        ["KeyHelpPadLines"] = "Stick gauche — déplacer le curseur\nA — appuyer\nB — fermer ce qui est ouvert, annuler le piège en main\nStart — boutique\nRB — faire sauter tout le TNT\nY — la vue de départ\nBack — pause\nCroix — case par case avec un piège en main\nStick droit — déplacer la vue\nGâchettes — zoom : droite avant, gauche arrière",
+        ["CalmMotion"] = "Mouvement calme",
     };
 
     private static OrderedDictionary<string, string> Turkish() => new()
@@ -473,5 +503,11 @@ internal static class LanguageTexts
         ["InterfaceSizeUsed"] = "Şu an %{0}",
         ["RenderScale"] = "Görüntü ölçeği",
         ["RenderScaleAuto"] = "Otomatik",
+        ["KeyHelp"] = "Tuşlar ve düğmeler",
+        ["KeyHelpKeyboard"] = "Klavye ve fare",
+        ["KeyHelpPad"] = "Oyun kumandası",
+        ["KeyHelpKeyboardLines"] = "F1 — bu kart\nTıklama — satın al, tuzağı yerleştir, al, düğmeye bas\nSağ tık veya Escape — taşınan tuzağı iptal et\nDelete — taşınan tuzağı sat\nSürükleme — görünümü kaydır; kukla veya eldivende: tut\nTekerlek — yakınlaştır\nHome — başlangıç görünümü\nBoşluk — tüm TNT'leri patlat\nP — duraklat\nR — son turu tekrar oynat\nTekrarda: Boşluk oynat / duraklat, ← → adım, Escape geri\nF11 — tam ekran\nF12 — ekran görüntüsü",
+        ["KeyHelpPadLines"] = "Sol çubuk — imleci hareket ettir\nA — bas\nB — açık olanı kapat, taşınan tuzağı iptal et\nStart — mağaza\nRB — tüm TNT'leri patlat\nY — başlangıç görünümü\nBack — duraklat\nYön tuşları — tuzak taşırken hücre hücre\nSağ çubuk — görünümü kaydır\nTetikler — sağ yakınlaştırır, sol uzaklaştırır",
+        ["CalmMotion"] = "Sakin hareket",
     };
 }

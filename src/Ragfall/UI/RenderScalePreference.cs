@@ -1,38 +1,37 @@
 using System.Globalization;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
+using Ragfall.Settings;
 
 namespace Ragfall.UI;
 
 /// <summary>
 /// The player's choice of how many pixels the world is drawn at (<see cref="SceneGraphics.RenderScale"/>): Auto,
-/// 100 %, 75 % or 50 %, kept in the preference store under <see cref="Key"/> ("auto" or the percentage) and read
-/// back at every start; Auto when never chosen or unreadable. Pure apart from the store and the game it is applied
-/// to; on the thread that runs its game.
+/// 100 %, 75 % or 50 %, kept in the settings file (<see cref="GameSettings.RenderScale"/>: "auto" or the percentage)
+/// and read back at every start; Auto when never chosen or unreadable. Pure apart from the settings and the game it is
+/// applied to; on the thread that runs its game.
 /// </summary>
 public static class RenderScalePreference
 {
-    /// <summary>Preference key of the choice.</summary>
-    public const string Key = "renderScale";
-
     /// <summary>The choices in the order a press steps through them: 0 stands for Auto, the others are percentages.</summary>
     public static ReadOnlySpan<int> Percents => [0, 100, 75, 50];
 
-    /// <summary>The stored choice; Auto when none was stored or it is not one of <see cref="Percents"/>.</summary>
-    public static RenderScale Read(PreferenceStore prefs)
+    /// <summary>The game's stored choice.</summary>
+    public static RenderScale Read(Game game) => Parse(SettingsStore.Of(game).Current.RenderScale);
+
+    /// <summary>A stored choice; Auto when there is none or it is not one of <see cref="Percents"/>.</summary>
+    public static RenderScale Parse(string? text)
     {
-        string? text = prefs.GetString(Key);
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int percent)
             || percent == 0 || !Percents.Contains(percent)) return RenderScale.Auto;
         return RenderScale.Fixed(percent / 100f);
     }
 
-    /// <summary>Stores <paramref name="scale"/> and flushes it to the device.</summary>
-    public static void Write(PreferenceStore prefs, RenderScale scale)
-    {
-        prefs.SetString(Key, scale.IsAuto ? "auto" : Percent(scale).ToString(CultureInfo.InvariantCulture));
-        prefs.Flush();
-    }
+    /// <summary>Stores <paramref name="scale"/> in the settings file.</summary>
+    public static void Write(Game game, RenderScale scale) => SettingsStore.Of(game).Change(s => s with { RenderScale = Stored(scale) });
+
+    /// <summary>How a choice is kept: "auto" or the percentage.</summary>
+    public static string Stored(RenderScale scale) => scale.IsAuto ? "auto" : Percent(scale).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The choice after <paramref name="scale"/>: Auto, 100 %, 75 %, 50 %, Auto again; any other scale goes to Auto.</summary>
     public static RenderScale Next(RenderScale scale)
@@ -46,7 +45,7 @@ public static class RenderScalePreference
     public static void Apply(Game game, RenderScale scale)
     {
         game.Graphics.RenderScale = scale;
-        Write(game.Prefs, scale);
+        Write(game, scale);
         game.Log.Info($"Render scale chosen: {scale}");
     }
 

@@ -13,6 +13,7 @@ public class FolderOrderTests
     /// </summary>
     internal static readonly string[][] Order =
     [
+        ["Settings"],
         ["Persistence"],
         ["Audio"],
         ["Camera"],

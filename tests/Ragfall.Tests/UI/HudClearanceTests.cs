@@ -60,7 +60,7 @@ public sealed class HudClearanceTests
         hud.ShowRunOver();
         var elements = hud.Elements();
 
-        string[] expected = ["wallet card", "restart", "new game", "AutoRepeat card", "language pill", "gear", "view button", "records button", "speed button", "shop button", "+500 button", "run-over bar", "summary card"];
+        string[] expected = ["wallet card", "restart", "new game", "AutoRepeat card", "language pill", "gear", "view button", "records button", "speed button", "help button", "shop button", "+500 button", "run-over bar", "summary card"];
         foreach (var name in saveFails ? [.. expected, "save-failed line"] : expected)
             Assert.Contains(elements, e => e.Name == name);
         var problems = new List<string>();

@@ -75,6 +75,7 @@ internal sealed class HudScreen : IDisposable
             ("view button", hud.FindDescendant("ViewButton")),
             ("records button", hud.FindDescendant("RecordsButton")),
             ("speed button", hud.FindDescendant("SpeedButton")),
+            ("help button", hud.FindDescendant("HelpButton")),
             ("shop button", hud.FindDescendant("ShopButton")),
             ("+500 button", Game.FindComponents<UiRect>().FirstOrDefault(r => r.Object.Name == "RewardButton")?.Object),
             ("run-over bar", Game.FindComponents<UiRect>().FirstOrDefault(r => r.Object.Name == "RunOverPrompt")?.Object),

@@ -1,5 +1,6 @@
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
+using Ragfall.Settings;
 using Ragfall.UI;
 
 namespace Ragfall.Tests.UI;
@@ -23,6 +24,28 @@ public sealed class InterfaceSizeSettingTests
         var prefs = new PreferenceStore(null, new Log(null, echoToConsole: false));
         if (stored != null) prefs.SetString(InterfaceSizePreference.Key, stored);
         Assert.Equal(size, InterfaceSizePreference.Read(prefs));
+    }
+
+    [Theory]
+    // settings file, preference store (a choice from before the settings file): what is read
+    [InlineData(null, null, 0f)]
+    [InlineData(null, "125", 1.25f)]
+    [InlineData(150f, "75", 1.5f)]
+    [InlineData(110f, null, 0f)]
+    public void TheSettingsFilesChoiceComesFirstAndAnOlderOneMovesThereAtTheNextChoice(float? inSettings, string? inPrefs, float size)
+    {
+        using var game = new Game(Ragfall.Core.GameSetup.Options(null, echoLogToConsole: false));
+        if (inPrefs != null) game.Prefs.SetString(InterfaceSizePreference.Key, inPrefs);
+        SettingsStore.Of(game).Change(s => s with { InterfaceSize = inSettings });
+        Assert.Equal(size, InterfaceSizePreference.Read(game));
+
+        // Auto chosen: the older choice must not come back.
+        InterfaceSizePreference.Write(game, 0f);
+        Assert.Equal(0f, InterfaceSizePreference.Read(game));
+        Assert.False(game.Prefs.HasKey(InterfaceSizePreference.Key));
+        InterfaceSizePreference.Write(game, 1.75f);
+        Assert.Equal(175f, SettingsStore.Of(game).Current.InterfaceSize);
+        Assert.Equal(1.75f, InterfaceSizePreference.Read(game));
     }
 
     [Fact]
@@ -55,7 +78,8 @@ public sealed class InterfaceSizeSettingTests
         Assert.Equal(0.75f, scene.Game.UI.InterfaceSize);
         Assert.Equal("75%", row.choiceText.Text);
         Assert.Equal("", row.usedText!.Text);
-        Assert.Equal("75", scene.Game.Prefs.GetString(InterfaceSizePreference.Key));
+        Assert.Equal(75f, SettingsStore.Of(scene.Game).Current.InterfaceSize);
+        Assert.False(scene.Game.Prefs.HasKey(InterfaceSizePreference.Key));
         // Every canvas the game built follows, not only the HUD.
         Assert.Equal(1.5f, hud.ScaleFactor, 3);
         Assert.All(others, c => Assert.Equal(1.5f, c.ScaleFactor, 3));

@@ -2,6 +2,7 @@ using Ragfall.Audio;
 using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
+using Ragfall.Settings;
 using Ragfall.UI;
 
 namespace Ragfall.Tests.UI;
@@ -15,7 +16,7 @@ public sealed class RenderScaleSettingTests
         using var scene = new SceneHost();
         scene.RunStartup();
         Assert.True(scene.Game.Graphics.RenderScale.IsAuto);
-        Assert.False(scene.Game.Prefs.HasKey(RenderScalePreference.Key));
+        Assert.Equal("auto", SettingsStore.Of(scene.Game).Current.RenderScale);
 
         scene.Press(scene.Widget("SettingsButton"));
         var settings = scene.Game.FindComponent<SoundSettings>()!;
@@ -28,7 +29,7 @@ public sealed class RenderScaleSettingTests
             Assert.Equal(fraction == 0f, scale.IsAuto);
             if (fraction > 0f) Assert.Equal(fraction, scale.Fraction);
             Assert.Equal(shown, settings.renderScaleText.Text);
-            Assert.Equal(stored, scene.Game.Prefs.GetString(RenderScalePreference.Key));
+            Assert.Equal(stored, SettingsStore.Of(scene.Game).Current.RenderScale);
             Assert.True(settings.IsOpen);
         }
         scene.Press(button);
@@ -68,9 +69,7 @@ public sealed class RenderScaleSettingTests
     [InlineData("", true, 1f)]
     public void TheStoredChoiceReadsBackAndIsAutoWhenNeverMadeOrUnreadable(string? stored, bool auto, float fraction)
     {
-        var prefs = new PreferenceStore(null, new Log(null, echoToConsole: false));
-        if (stored != null) prefs.SetString(RenderScalePreference.Key, stored);
-        var scale = RenderScalePreference.Read(prefs);
+        var scale = RenderScalePreference.Parse(stored);
         Assert.Equal((auto, fraction), (scale.IsAuto, scale.Fraction));
     }
 

@@ -55,7 +55,7 @@ public sealed class RenderScaleWindowTests
     {
         string data = Path.Combine(root, name);
         Directory.CreateDirectory(data);
-        if (scale != null) File.WriteAllText(Path.Combine(data, Engine.PreferenceStore.FileName), $"{{\"{RenderScalePreference.Key}\":\"{scale}\"}}");
+        if (scale != null) File.WriteAllText(Path.Combine(data, Ragfall.Settings.SettingsFile.FileName), $"{{\"renderScale\":\"{scale}\"}}");
         string png = Path.Combine(root, name + ".png");
         var run = await GameWindow.RunAsync(1280, 720,
             ["--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--seed", "3", "--no-tutorial", "--frame-stats", "--screenshot", png, "--data-dir", data]);

@@ -62,6 +62,9 @@ internal sealed unsafe class InstancedShape : IDisposable
     /// <summary>Draws the solid copies uploaded last; the lit shader must be in use.</summary>
     public void DrawSolid() => Draw(0, _solid);
 
+    /// <summary>Draws <paramref name="count"/> of the solid copies uploaded last from number <paramref name="first"/>.</summary>
+    public void DrawSolid(int first, int count) => Draw(first, Math.Min(count, _solid - first));
+
     /// <summary>Draws the see-through copies uploaded last; the lit shader must be in use.</summary>
     public void DrawSeeThrough() => Draw(_solid, _seeThrough);
 

@@ -53,6 +53,7 @@ internal sealed class MeshBatch
             if (m.Visible && m.Color.A > 0.002f) Add(_pose.Drawn(m));
         }
         _pose.Forget();
+        NearFirst();
     }
 
     /// <summary>As above, from meshes as drawn (a staged scene).</summary>
@@ -66,6 +67,14 @@ internal sealed class MeshBatch
         }
         for (int i = 0; i < meshes.Length; i++)
             if (meshes[i].Visible && meshes[i].Color.A > 0.002f) Add(meshes[i]);
+        NearFirst();
+    }
+
+    // Solid copies go nearest first, so those behind fail the depth test instead of being shaded; see-through
+    // copies keep the order they were given in.
+    private void NearFirst()
+    {
+        for (int i = 0; i < ShapeCount; i++) _solid[i].SortByKey();
     }
 
     private void Add(in DrawnMesh m)
@@ -83,6 +92,7 @@ internal sealed class MeshBatch
         } * 0.5f;
         if (!_view.Touches(center, reach)) return;
         var lists = m.Color.A >= 0.999f ? _solid : _seeThrough;
+        float depth = _view.Depth(center);
         var color = Vector4.Clamp(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), Vector4.Zero, Vector4.One);
         switch (m.Shape)
         {
@@ -90,27 +100,27 @@ internal sealed class MeshBatch
                 // A see-through backdrop gains nothing from waiting, and see-through copies keep their order;
                 // without sizes on screen every box keeps its place.
                 var box = lists == _solid && _view.PixelsPerUnit > 0f ? ShapeDetail.Box(_view.Pixels(center, 2f * reach)) : UnitShape.Cube;
-                lists[(int)box].Add(Model(center, rot, scale, 0f), color);
+                lists[(int)box].Add(Model(center, rot, scale, 0f), color, depth);
                 break;
             case MeshShape.Sphere:
-                lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color);
+                lists[(int)SphereFor(center, scale.X)].Add(Model(center, rot, new Vec3(scale.X), 0f), color, depth);
                 break;
             case MeshShape.Cylinder:
                 // The open mesh keeps its top; a hidden top is its base turned end over end.
                 var cylinder = Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f);
                 if (m.Hidden == ShapeEnds.Top) EndOverEnd(ref cylinder, center);
-                lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d), m.Hidden != ShapeEnds.None)].Add(cylinder, color);
+                lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d), m.Hidden != ShapeEnds.None)].Add(cylinder, color, depth);
                 break;
             case MeshShape.Cone:
-                lists[(int)ShapeDetail.Cone(_view.Pixels(center, d), m.Hidden == ShapeEnds.Base)].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color);
+                lists[(int)ShapeDetail.Cone(_view.Pixels(center, d), m.Hidden == ShapeEnds.Base)].Add(Model(center, rot, new Vec3(scale.X, scale.Y, scale.X), -0.5f), color, depth);
                 break;
             case MeshShape.Capsule:
                 float body = MathF.Max(0f, scale.Y - scale.X);
                 var up = Vec3.Transform(Vec3.UnitY, rot) * (body * 0.5f);
                 if (body > 0f)
-                    lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, body, scale.X), -0.5f), color);
-                lists[(int)SphereFor(center + up, scale.X)].Add(Model(center + up, rot, new Vec3(scale.X), 0f), color);
-                lists[(int)SphereFor(center - up, scale.X)].Add(Model(center - up, rot, new Vec3(scale.X), 0f), color);
+                    lists[(int)ShapeDetail.Cylinder(_view.Pixels(center, d))].Add(Model(center, rot, new Vec3(scale.X, body, scale.X), -0.5f), color, depth);
+                lists[(int)SphereFor(center + up, scale.X)].Add(Model(center + up, rot, new Vec3(scale.X), 0f), color, depth);
+                lists[(int)SphereFor(center - up, scale.X)].Add(Model(center - up, rot, new Vec3(scale.X), 0f), color, depth);
                 break;
         }
     }
@@ -146,23 +156,41 @@ internal sealed class MeshBatch
     }
 }
 
-/// <summary>A growing array of <see cref="MeshInstance"/>s, reused frame after frame. Main thread only.</summary>
+/// <summary>
+/// A growing array of <see cref="MeshInstance"/>s, each with a sort key (its depth in view), reused frame after
+/// frame. Main thread only.
+/// </summary>
 internal sealed class InstanceList
 {
     private MeshInstance[] _items = new MeshInstance[64];
+    private float[] _keys = new float[64];
 
     public int Count { get; private set; }
+
+    /// <summary>This frame's sort keys, in the copies' order.</summary>
+    public ReadOnlySpan<float> Keys => _keys.AsSpan(0, Count);
 
     /// <summary>The backing array; the first <see cref="Count"/> entries are this frame's.</summary>
     public MeshInstance[] Items => _items;
 
     public void Clear() => Count = 0;
 
-    public void Add(in Matrix4x4 model, Vector4 color)
+    public void Add(in Matrix4x4 model, Vector4 color, float key = 0f)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+        }
+        _keys[Count] = key;
         ref var slot = ref _items[Count++];
         slot.Model = model;
         slot.Color = color;
+    }
+
+    /// <summary>Puts this frame's copies in order of their keys, smallest first.</summary>
+    public void SortByKey()
+    {
+        if (Count > 1) Array.Sort(_keys, _items, 0, Count);
     }
 }

@@ -2,20 +2,22 @@ namespace Ragfall.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The sky as one screen-filling quad at the far plane, drawn after the solid shapes: the depth test then skips
-/// every pixel a shape already covers, so a software renderer shades only the sky that shows. Positions are the
-/// screen's corners as given (no matrices); the colour is the vertices'. GLSL 330.
+/// every pixel a shape already covers, so a software renderer shades only the sky that shows. One triangle reaching
+/// past the screen's corners, made from the vertex number (no vertex data); the colours come as uniforms, blended
+/// from the bottom edge to the top as the corners of a quad would blend them. GLSL 330.
 /// </summary>
 internal static class SkyShader
 {
     public const string Vertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
+        uniform vec4 topColor;
+        uniform vec4 bottomColor;
         out vec4 fragColor;
         void main()
         {
-            fragColor = vertexColor;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            vec2 p = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            fragColor = mix(bottomColor, topColor, 0.5 * p.y + 0.5);
+            gl_Position = vec4(p, 1.0, 1.0);
         }
         """;
 

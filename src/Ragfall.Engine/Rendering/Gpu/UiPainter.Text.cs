@@ -207,12 +207,12 @@ internal sealed unsafe partial class UiPainter
         float pad = font.GlyphPadding;
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
         var dst = new Rectangle(x + (info.OffsetX - pad) * k, y + (info.OffsetY - pad) * k, src.Width * k, src.Height * k);
-        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+        TextureQuad(font.Texture, src, dst, color);
     }
 
-    private static void DrawCaret(float x, float y, float px, float lineH, Color color)
+    private void DrawCaret(float x, float y, float px, float lineH, Color color)
     {
         float w = MathF.Max(1.5f, px * 0.07f);
-        Raylib.DrawRectangleRec(new Rectangle(x, y + lineH * 0.1f, w, lineH * 0.8f), color);
+        RectangleQuad(new Rectangle(x, y + lineH * 0.1f, w, lineH * 0.8f), color);
     }
 }

@@ -7,7 +7,8 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// <summary>
 /// Draws the interface's images and texts with the graphics library: rounded rectangles, soft shadows, sprites
 /// (simple, nine-sliced with borders that scale with the canvas, filled), and laid-out text in the shipped fonts.
-/// Screen rectangles arrive with y up and are flipped here. Buffers are reused: no allocation per frame once warm.
+/// Screen rectangles arrive with y up and are flipped here. Quads go out in runs through one vertex stream (see
+/// UiPainter.Batch.cs). Buffers are reused: no allocation per frame once warm.
 /// Made after the window opens, disposed before it closes; main thread only.
 /// </summary>
 internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
@@ -33,11 +34,13 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         _fonts.BeginFrame();
         _clips.Clear();
         _scaleDepth = 0;
+        ResetBatch();
     }
 
     /// <summary>Ends the frame: drops clips and scales left open by a faulty tree.</summary>
     public void End()
     {
+        FlushQuads();
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _clips.Clear();
         while (_scaleDepth > 0) PopScale();
@@ -49,6 +52,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
 
     public void PushClip(Rect screenRect)
     {
+        FlushQuads();
         var r = _clips.Count > 0 ? _clips.Peek().Intersect(screenRect) : screenRect;
         _clips.Push(r);
         ApplyClip(r);
@@ -57,6 +61,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     public void PopClip()
     {
         if (_clips.Count == 0) return;
+        FlushQuads();
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
         else Raylib.EndScissorMode();
@@ -75,6 +80,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         Rlgl.Translatef(px, py, 0f);
         Rlgl.Scalef(scale, scale, 1f);
         Rlgl.Translatef(-px, -py, 0f);
+        _scales.Push(new Vector2(px, py), scale);
         _scaleDepth++;
     }
 
@@ -82,6 +88,7 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     {
         if (_scaleDepth == 0) return;
         Rlgl.PopMatrix();
+        _scales.Pop();
         _scaleDepth--;
     }
 
@@ -89,9 +96,11 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
 
     public void DrawImage(UiImage image, Rect rect, Rgba color, float scale)
     {
-        if (image.ShadowSize > 0f && image.ShadowColor.A > 0f)
-            DrawShadow(rect, image.ShadowSize * scale, image.ShadowOffset * scale, image.CornerRadius * scale, image.ShadowColor.WithAlpha(image.ShadowColor.A * color.A));
         var c = GlSpace.ToColor(color);
+        // A plain opaque panel hides the middle of its own shadow.
+        bool hidesShadow = image.Sprite == null && c.A == 255 && image.Type != ImageType.Filled;
+        if (image.ShadowSize > 0f && image.ShadowColor.A > 0f)
+            DrawShadow(rect, image.ShadowSize * scale, image.ShadowOffset * scale, image.CornerRadius * scale, image.ShadowColor.WithAlpha(image.ShadowColor.A * color.A), hidesShadow);
         var area = image.FilledRect(rect);
         if (area.Width <= 0f || area.Height <= 0f) return;
         var sprite = image.Sprite;
@@ -104,11 +113,12 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         bool slice = sprite.HasBorder && (image.Type == ImageType.Sliced || image.Type == ImageType.Filled);
         if (slice) DrawSliced(tex, sprite, area, scale, c);
         else if (image.Type == ImageType.Filled) DrawCropped(tex, sprite, image, area, c);
-        else Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), Flip(area), Vector2.Zero, 0f, c);
+        else TextureQuad(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), Flip(area), c);
     }
 
     public void DrawParticles(UiParticles particles, Rect rect, Rgba tint, float scale)
     {
+        FlushQuads();
         var centre = rect.Center;
         foreach (ref readonly var p in particles.Particles)
         {
@@ -127,15 +137,17 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
     {
         if (radius <= 0.5f)
         {
-            Raylib.DrawRectangleRec(Flip(r), c);
+            RectangleQuad(Flip(r), c);
             return;
         }
         float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        FlushQuads();
         Raylib.DrawRectangleRounded(Flip(r), roundness, 10, c);
     }
 
     // A soft shadow: one nine-sliced picture of a blurred rounded rectangle, reaching half the blur past the panel.
-    private void DrawShadow(Rect r, float blur, Vec2 offset, float radius, Rgba color)
+    // With the panel opaque on top, the picture's middle is left out where the panel is sure to cover it.
+    private void DrawShadow(Rect r, float blur, Vec2 offset, float radius, Rgba color, bool coveredByPanel)
     {
         var c = GlSpace.ToColor(color.WithAlpha(ShadowPicture.Strength(color.A)));
         if (blur < 0.5f)
@@ -148,10 +160,10 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
         var sprite = _shadows.Get(radius, blur, out int corner, out float rr, out float rb);
         float reach = rr + rb * 0.5f;
         var area = new Rect(r.X + offset.X - rb * 0.5f, r.Y + offset.Y - rb * 0.5f, r.Width + rb, r.Height + rb);
-        DrawSliced(_textures.Get(sprite), sprite, area, reach / corner, c);
+        DrawSliced(_textures.Get(sprite), sprite, area, reach / corner, c, coveredByPanel ? new PanelCover(Flip(r), radius) : default);
     }
 
-    private void DrawSliced(Texture2D tex, Sprite s, Rect area, float scale, Color c)
+    private void DrawSliced(Texture2D tex, Sprite s, Rect area, float scale, Color c, PanelCover cover = default)
     {
         var b = s.Border;
         // Borders keep their size in canvas units; a box too small for them shrinks them evenly.
@@ -170,7 +182,8 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
             float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
             float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j];
             if (dw <= 0.01f || dh <= 0.01f || sw <= 0f || sh <= 0f) continue;
-            Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sw, sh), new Rectangle(xs[i], ys[j], dw, dh), Vector2.Zero, 0f, c);
+            if (i == 1 && j == 1 && cover.Hides(new Rectangle(xs[1], ys[1], dw, dh))) continue;
+            TextureQuad(tex, new Rectangle(sx[i], sy[j], sw, sh), new Rectangle(xs[i], ys[j], dw, dh), c);
         }
     }
 
@@ -189,8 +202,8 @@ internal sealed unsafe partial class UiPainter : IUiPainter, IDisposable
             // Sprite rows run top to bottom; filling from the bottom keeps the lower rows.
             src = new Rectangle(0f, image.FillFromEnd ? 0f : s.Height - h, s.Width, h);
         }
-        Raylib.DrawTexturePro(tex, src, Flip(area), Vector2.Zero, 0f, c);
+        TextureQuad(tex, src, Flip(area), c);
     }
 
-    public void Dispose() { }
+    public void Dispose() => _stream.Dispose();
 }

@@ -62,6 +62,9 @@ internal readonly struct ViewVolume
         return true;
     }
 
+    /// <summary>How far in front of the eye <paramref name="center"/> lies (its distance when the view has no direction).</summary>
+    public float Depth(Vec3 center) => _bounded ? Vec3.Dot(center - _eye, _forward) : Vec3.Distance(center, _eye);
+
     /// <summary>
     /// About how many pixels across a thing of <paramref name="diameter"/> at <paramref name="center"/> covers: by
     /// its depth in front of the camera, or its distance when the view has no direction. Infinity when unknown.
@@ -69,7 +72,7 @@ internal readonly struct ViewVolume
     public float Pixels(Vec3 center, float diameter)
     {
         if (PixelsPerUnit <= 0f) return float.PositiveInfinity;
-        float depth = _bounded ? Vec3.Dot(center - _eye, _forward) : Vec3.Distance(center, _eye);
+        float depth = Depth(center);
         if (depth <= 1e-3f) return float.PositiveInfinity;
         return MathF.Abs(diameter) * PixelsPerUnit / depth;
     }

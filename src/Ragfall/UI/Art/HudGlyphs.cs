@@ -5,7 +5,7 @@ using static Ragfall.UI.Art.Shapes;
 namespace Ragfall.UI.Art;
 
 /// <summary>
-/// The HUD's small pictures drawn in code: the arrows, the close cross, the restart and new-game marks,
+/// The HUD's small pictures drawn in code: the arrows, the close cross, the tick, the restart and new-game marks,
 /// the view's frame, the shop cart and the lock. Glyphs meant to be tinted are white; the cart carries its own coin.
 /// Each call makes a new sprite; its pixels are painted once per process (<see cref="Painted"/>). Pure; any thread.
 /// </summary>
@@ -26,6 +26,13 @@ public static class HudGlyphs
         => Painted.Sprite("cross", size, c =>
         {
             c.Fill(Union(Line(V(26, 26), V(74, 74), 9f), Line(V(74, 26), V(26, 74), 9f)), Rgba.White);
+        });
+
+    /// <summary>A white tick.</summary>
+    public static Sprite Tick(int size = 64)
+        => Painted.Sprite("tick", size, c =>
+        {
+            c.Fill(Polyline(9f, V(22, 52), V(42, 72), V(78, 30)), Rgba.White);
         });
 
     /// <summary>A white circular arrow.</summary>
