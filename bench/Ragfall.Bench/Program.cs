@@ -35,6 +35,18 @@ public static class Program
                 return RunBench.Run();
             case "frame":
                 return FrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int fb) ? fb : 3);
+            case "memory":
+                return MemoryBench.Headless(args.Length > 1 && int.TryParse(args[1], out int mm) ? mm : 30, args.Contains("--fast"));
+            case "memory-window":
+                return MemoryBench.Window(args.Length > 1 && int.TryParse(args[1], out int mw) ? mw : 30, args.Contains("--types"));
+            case "memory-window-child" when args.Length > 1:
+                return MemoryBench.WindowChild(int.Parse(args[1]), args.Contains("--types"));
+            case "restart":
+                return MemoryBench.Restart();
+            case "steady":
+                return MemoryBench.Steady(args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? int.Parse(args[2]) : 300);
+            case "alloc-types":
+                return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 20_000, args.Contains("--restarts"));
             case "economy":
                 return EconomyBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50, Option(args, "--jobs") is { } j ? int.Parse(j) : Environment.ProcessorCount, Option(args, "--only"), !args.Contains("--no-buyers"));
             case "economy-cells" when args.Length > 1:
@@ -76,6 +88,16 @@ public static class Program
                                   "  run                                        frames of the game's run loop headless: falls, payouts, settling, restarts\n" +
                                   "  frame [blocks]                             10,000 headless frames of the game scene, full grid and empty, against the physics step alone,\n" +
                                   "                                             alternately for N blocks (3); bytes allocated on every thread\n" +
+                                  "  memory [minutes] [--fast]                  the full grid with AutoRepeat headless, paced to real time (default 30 min; fast: as\n" +
+                                  "                                             fast as it goes, minutes of game time): resident memory, GC heap, bytes\n" +
+                                  "                                             allocated, collections each minute; the slope after minute 1\n" +
+                                  "  memory-window [minutes] [--types]          the same in a 1280x720 window at 60 fps, in a child process; run under xvfb-run;\n" +
+                                  "                                             types: what its frames allocate after minute 1, by type\n" +
+                                  "  restart                                    bytes a run restart allocates on all threads, warm: forced restarts on the full grid\n" +
+                                  "  steady [warm s] [windows]                  bytes a steady frame of the full grid allocates on all threads once warm (300 s):\n" +
+                                  "                                             windows of 30 frames without a run's edge or a save write (300)\n" +
+                                  "  alloc-types [warm s] [frames] [--restarts] what steady frames of the full grid allocate, by type (allocation ticks, all threads);\n" +
+                                  "                                             with a restart forced every 30 frames\n" +
                                   "  economy [runs] [--jobs N] [--only NAME] [--no-buyers]\n" +
                                   "                                             the balance: every layout on seeds 11, 22, 33, 44 (runs each), a greedy buyer\n" +
                                   "                                             from a fresh install on each seed, a verdict per target; N jobs at once in this process\n" +

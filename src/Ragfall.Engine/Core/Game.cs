@@ -77,6 +77,9 @@ public sealed partial class Game : IDisposable
     /// <summary>The sound output and the global listener (pause all, volume).</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>Collects a quiet game's young garbage at the loads it asks.</summary>
+    public YoungGarbage Garbage { get; } = new();
+
     /// <summary>The main camera: the first running camera on an object tagged <see cref="Camera.MainCameraTag"/>, else the first running camera; null if none.</summary>
     public Camera? MainCamera => Graphics.MainCamera;
 

@@ -32,9 +32,10 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private readonly FrameRenderer _renderer;
     private readonly IAudioBackend _audio;
-    private readonly List<double> _frameTimes = new(4096);
-    private readonly List<double> _updateTimes = new(4096);
-    private readonly List<double> _workTimes = new(4096);
+    // Every frame of a run with a frame limit, the last minutes of one without: a long session keeps a fixed room.
+    private readonly RecentTimes _frameTimes;
+    private readonly RecentTimes _updateTimes;
+    private readonly RecentTimes _workTimes;
     private readonly bool _software;
     private readonly RenderScaleController _autoScale = new();
     private RenderScale _scaleChoice;
@@ -57,6 +58,10 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowHostOptions options, GameOptions gameOptions, IReadOnlyList<Action<Game>> scenes)
     {
         _options = options;
+        int kept = options.Frames is { } limit ? (int)Math.Clamp(limit, 1, MaxKeptTimes) : KeptTimes;
+        _frameTimes = new RecentTimes(kept);
+        _updateTimes = new RecentTimes(kept);
+        _workTimes = new RecentTimes(kept);
         if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is open already: one window per process.");
         RaylibQuiet.Apply();
@@ -130,7 +135,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>True when frames are drawn 4× multisampled (see <see cref="WindowHostOptions.Antialiasing"/>).</summary>
     public bool Multisampled => _renderer.Multisampled;
 
-    /// <summary>Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait).</summary>
+    // Frame times kept without a frame limit (a minute at 60 fps, and more), and the most kept with one.
+    private const int KeptTimes = 4096;
+    private const int MaxKeptTimes = 1 << 20;
+
+    /// <summary>
+    /// Wall time of each frame run so far, milliseconds (with a frame-rate cap this includes the wait): every frame
+    /// of a run with a frame limit, the last few thousand of one without.
+    /// </summary>
     public IReadOnlyList<double> FrameTimes => _frameTimes;
 
     /// <summary>Of each frame's time, the part it worked (the game's frame and the drawing, no frame-rate wait), milliseconds.</summary>

@@ -97,7 +97,7 @@ public sealed class SceneRecorder : IDisposable
         CaptureParticles(rec, k);
         CaptureLines(rec, k);
         int s = rec.SoundStart[k];
-        SceneRecording.Room(ref rec.Sounds, s + _pendingSounds.Count);
+        rec.RoomFor(ref rec.Sounds, s + _pendingSounds.Count);
         for (int i = 0; i < _pendingSounds.Count; i++) rec.Sounds[s + i] = _pendingSounds[i];
         rec.SoundStart[k + 1] = s + _pendingSounds.Count;
         _pendingSounds.Clear();
@@ -281,7 +281,7 @@ public sealed class SceneRecorder : IDisposable
             var fx = effects[e];
             if (fx.ParticleCount == 0) continue;
             var ps = fx.Particles;
-            SceneRecording.Room(ref rec.Particles, n + ps.Length);
+            rec.RoomFor(ref rec.Particles, n + ps.Length);
             // The effect's SizeAt and ColorAt, with its settings read once for all its particles.
             var from = fx.StartColor;
             var to = fx.EndColor;
@@ -309,8 +309,8 @@ public sealed class SceneRecorder : IDisposable
             var l = lines[i];
             int count = l.PositionCount;
             if (!l.Visible || count < 2) continue;
-            SceneRecording.Room(ref rec.Lines, n + 1);
-            SceneRecording.Room(ref rec.Points, rec.PointCount + count);
+            rec.RoomFor(ref rec.Lines, n + 1);
+            rec.RoomFor(ref rec.Points, rec.PointCount + count);
             for (int p = 0; p < count; p++) rec.Points[rec.PointCount + p] = l.WorldPoint(p);
             rec.Lines[n++] = new DrawnLine
             {

@@ -109,6 +109,13 @@ public sealed class SceneRecording
 
     public int SampleCount { get; internal set; }
 
+    /// <summary>
+    /// The most samples a stretch can hold (a run's time limit in steps), 0 when there is none: room that runs out
+    /// while recording then grows at once to what that many samples need at the stretch's rate so far, so a
+    /// recording grows once rather than each time a longer run comes along.
+    /// </summary>
+    public int MostSamples { get; set; }
+
     /// <summary>How many objects it has seen; each has a number below this.</summary>
     public int NodeCount { get; internal set; }
 
@@ -192,7 +199,7 @@ public sealed class SceneRecording
     {
         int n = SampleCount + 1;
         if (n < Times.Length) return;
-        int size = Times.Length * 2;
+        int size = Math.Max(Times.Length * 2, MostSamples + 1);
         Array.Resize(ref Times, size);
         Array.Resize(ref Views, size);
         Array.Resize(ref PoseStart, size + 1);
@@ -208,25 +215,38 @@ public sealed class SceneRecording
         if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
     }
 
+    /// <summary>
+    /// Room for <paramref name="needed"/> entries of the sample being taken; run out, room for <see cref="MostSamples"/>
+    /// samples at the rate the stretch has had so far (and a quarter more, for a busier stretch).
+    /// </summary>
+    internal void RoomFor<T>(ref T[] array, int needed)
+    {
+        if (needed <= array.Length) return;
+        int samples = SampleCount + 1;
+        // Not before a keyframe's worth of samples: the first one lists everything and would overstate the rate.
+        long ahead = MostSamples > samples && samples >= KeyframeEvery ? (long)needed * MostSamples / samples * 5 / 4 : 0;
+        Array.Resize(ref array, (int)Math.Min(Array.MaxLength, Math.Max(Math.Max(needed, array.Length * 2L), ahead)));
+    }
+
     // Entries go to the sample being taken, whose end mark runs ahead of them.
     internal void AddPose(in NodePose pose)
     {
         int i = PoseStart[SampleCount + 1]++;
-        Room(ref Poses, i + 1);
+        RoomFor(ref Poses, i + 1);
         Poses[i] = pose;
     }
 
     internal void AddTurn(int node, Quat rotation)
     {
         int i = TurnStart[SampleCount + 1]++;
-        Room(ref Turns, i + 1);
+        RoomFor(ref Turns, i + 1);
         Turns[i] = new NodeTurn { Node = node, Rotation = rotation };
     }
 
     internal void AddLook(in MeshLook look)
     {
         int i = LookStart[SampleCount + 1]++;
-        Room(ref Looks, i + 1);
+        RoomFor(ref Looks, i + 1);
         Looks[i] = look;
     }
 }

@@ -28,7 +28,7 @@ internal static class ReplayContent
     public static ReplayView Build(Game game, CameraController rig, GameUI ui, HitNumberStyle style)
     {
         var recorder = new SceneObject("RunRecorder");
-        recorder.Add(new RunRecorder());
+        recorder.Add(new RunRecorder { longestRunSeconds = RagdollTemplate.MaxRunSeconds });
         game.Add(recorder);
 
         var canvas = UiFactory.CreateCanvas(game, "Replay", SortOrder);

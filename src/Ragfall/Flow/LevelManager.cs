@@ -32,6 +32,8 @@ public sealed class LevelManager() : SingletonComponent<LevelManager>(DuplicateR
     {
         if (index < 0 || index >= levels.Count) return;
         if (_currentLevel != null) Game.Destroy(_currentLevel);
+        // The last runs' garbage goes now, at a load, rather than pile up until the runtime's own turn comes.
+        Game.Garbage.CollectIfQuiet();
         currentIndex = index;
         _currentLevel = Game.Instantiate(levels[index], LevelOrigin, levels[index].LocalRotation);
         var level = _currentLevel.Get<Level>();

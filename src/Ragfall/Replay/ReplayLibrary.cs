@@ -2,13 +2,15 @@ namespace Ragfall.Replays;
 
 /// <summary>
 /// The last <see cref="Kept"/> runs, oldest first: a new run takes the oldest one's place (and its buffers) once
-/// all are used. Plain rules; on the thread that runs its game.
+/// all are used, and one cut off before its end lends its buffers to the next. Plain rules; on the thread that runs its game.
 /// </summary>
 public sealed class ReplayLibrary
 {
     public const int Kept = 5;
 
     private readonly List<RunReplay> _runs = new(Kept);
+    // A run cut off before its end leaves its buffers here for the next: a restart in the middle of a run makes none.
+    private RunReplay? _spare;
 
     /// <summary>The kept runs, oldest first; the last may still be recording.</summary>
     public IReadOnlyList<RunReplay> Runs => _runs;
@@ -36,7 +38,11 @@ public sealed class ReplayLibrary
     public RunReplay Take()
     {
         RunReplay r;
-        if (_runs.Count < Kept) r = new RunReplay();
+        if (_runs.Count < Kept)
+        {
+            r = _spare ?? new RunReplay();
+            _spare = null;
+        }
         else
         {
             r = _runs[0];
@@ -59,5 +65,8 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>Drops a replay that was taken but never finished (a run cut off by a level change).</summary>
-    public void Drop(RunReplay replay) => _runs.Remove(replay);
+    public void Drop(RunReplay replay)
+    {
+        if (_runs.Remove(replay) && (_spare == null || replay.Recording.Bytes > _spare.Recording.Bytes)) _spare = replay;
+    }
 }

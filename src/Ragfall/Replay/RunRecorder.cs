@@ -20,6 +20,9 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
     /// <summary>Sound groups whose sources belong to the world.</summary>
     public string[] soundGroups = [Audio.SoundManager.EffectsGroup];
 
+    /// <summary>Game seconds the longest run can last (the dummy's time limit): room a recording grows to at once.</summary>
+    public float longestRunSeconds = 60f;
+
     /// <summary>The tag of the object the free camera turns about: the dummy's torso.</summary>
     public string focusTag = "Player";
 
@@ -120,6 +123,8 @@ public sealed class RunRecorder() : SingletonComponent<RunRecorder>(DuplicateRul
         if (!_on) return;
         _current = Library.Take();
         _current.RunNumber = tally.RunNumber;
+        // A step a sample, and one more as it ends: a run at its time limit is as long as a recording gets.
+        _current.Recording.MostSamples = (int)MathF.Ceiling(longestRunSeconds / Game.Time.FixedDeltaTime) + 2;
         _focus = null;
         _searched = false;
         _recorder!.End();

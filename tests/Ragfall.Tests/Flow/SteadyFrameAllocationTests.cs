@@ -88,6 +88,111 @@ public class SteadyFrameAllocationTests
         }
     }
 
+    /// <summary>
+    /// The same frames counted on every thread (Jitter's step on its workers, the tasks, the mix), Jitter's own step
+    /// included. Windows of frames in which a run ends or begins, or the save is written, are skipped. Another
+    /// thread of the process allocates now and then for reasons of its own (a few hundred bytes once in several
+    /// windows, none of it the game's), so the count is over several windows: garbage the frames make lands in
+    /// every window, a stray in one or two.
+    /// </summary>
+    [Fact]
+    public void SteadyFramesAllocateNothingOnAnyThread()
+    {
+        string dir = Directory.CreateTempSubdirectory("ragfall-alloc-all-").FullName;
+        try
+        {
+            LayoutSave.Write(dir, GridOfNonShooters());
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 5, echoLogToConsole: false), GameSetup.Scenes, Dt);
+            host.Step();
+            if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
+            GameManager.Instance!.isRepeatable = true;
+            var tally = RunTally.Instance!;
+            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+            host.RunSeconds(40f);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            bool edge = false;
+            tally.RunBegan += _ => edge = true;
+            tally.RunEnded += _ => edge = true;
+            var prefs = host.Game.Prefs;
+            const int windowFrames = 30;
+            var windows = new List<long>();
+            for (int attempt = 0; attempt < 200 && windows.Count < 9; attempt++)
+            {
+                // A run that began a moment ago still has its dummy entering the world: wait its first frames out.
+                host.RunFrames(3);
+                edge = false;
+                int writes = prefs.FileWrites;
+                long before = GC.GetTotalAllocatedBytes(precise: true);
+                for (int i = 0; i < windowFrames && !edge; i++) host.Step();
+                long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+                if (edge || prefs.FileWrites != writes) continue;
+                windows.Add(bytes);
+            }
+
+            Assert.True(windows.Count == 9, $"only {windows.Count} windows without a run's edge or a write");
+            windows.Sort();
+            int clean = windows.Count(w => w == 0);
+            Assert.True(windows[windows.Count / 2] == 0 && clean >= 6, $"{clean} of {windows.Count} windows of {windowFrames} frames allocated nothing: {string.Join(", ", windows)} B");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A restart once warm makes no more than the new dummy itself: its objects, components, bodies and joints
+    /// (about 57 KB on every thread, nearly all of it the bodies and joints that enter the Jitter world). Counted
+    /// on every thread as a restart with the frames the new dummy takes to enter the world, less as many frames
+    /// without one, restarts forced in the middle of runs (a run cut off keeps its replay's buffers for the next);
+    /// the median of several, so a stray allocation of another thread moves nothing.
+    /// </summary>
+    [Fact]
+    public void ARestartOnceWarmAllocatesNoMoreThanTheNewDummy()
+    {
+        const long budget = 96 * 1024;
+        string dir = Directory.CreateTempSubdirectory("ragfall-alloc-restart-").FullName;
+        try
+        {
+            LayoutSave.Write(dir, GridOfNonShooters());
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 7, echoLogToConsole: false), GameSetup.Scenes, Dt);
+            host.Step();
+            if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
+            GameManager.Instance!.isRepeatable = true;
+            var tally = RunTally.Instance!;
+            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
+            host.RunSeconds(20f);
+
+            var costs = new List<long>();
+            for (int i = 0; i < 12; i++)
+            {
+                long with = Window(host, restart: true), without = Window(host, restart: false);
+                if (i >= 3) costs.Add(with - without);
+            }
+            costs.Sort();
+            long median = costs[costs.Count / 2];
+            Assert.True(median <= budget, $"a restart allocates {median} B (median); each: {string.Join(", ", costs)}");
+            Assert.True(median > 0, "the restart was not counted");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // Half a second into a run, then a restart (or none) and the four frames after it, on every thread.
+    private static long Window(HeadlessHost host, bool restart)
+    {
+        host.RunFrames(30);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        if (restart) GameManager.Instance!.RestartLevel();
+        host.RunFrames(4);
+        return GC.GetTotalAllocatedBytes(precise: true) - before;
+    }
+
     // Row by row, each free cell gets the next kind that fits from its corner: every kind but the gun and the turret.
     private static int[] GridOfNonShooters()
     {

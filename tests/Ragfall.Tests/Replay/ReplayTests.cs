@@ -178,6 +178,70 @@ public class ReplayTests
     }
 
     [Fact]
+    public void ARunCutOffBeforeItsEndLendsItsBuffersToTheNext()
+    {
+        var library = new ReplayLibrary();
+        var cut = library.Take();
+        Fill(cut.Recording, samples: 300, posesEach: 40);
+        library.Drop(cut);
+        Assert.Empty(library.Runs);
+
+        var next = library.Take();
+        Assert.Same(cut, next);
+        Assert.Equal(0, next.Recording.SampleCount);
+        Assert.False(next.Finished);
+        Assert.Equal([next], library.Runs);
+    }
+
+    [Theory]
+    [InlineData(3000, 1)]
+    [InlineData(0, 4)]
+    public void ARecordingThatRunsOutOfRoomGrowsOnceToTheLongestRunAtItsRateSoFar(int mostSamples, int growths)
+    {
+        var rec = new Ragfall.Engine.Replay.SceneRecording { MostSamples = mostSamples };
+        rec.Clear();
+        // Past the first keyframe's worth of samples, as long as a run at the time limit.
+        AddSamples(rec, Ragfall.Engine.Replay.SceneRecording.KeyframeEvery, posesEach: 30);
+        var poses = rec.Poses;
+        int grew = 0;
+        for (int k = rec.SampleCount; k < 3000; k++)
+        {
+            AddSamples(rec, 1, posesEach: 30);
+            if (!ReferenceEquals(poses, rec.Poses)) grew++;
+            poses = rec.Poses;
+        }
+        Assert.Equal(growths, grew);
+        // Room for the run, not a multiple of it.
+        Assert.True(rec.Poses.Length <= 3000 * 30 * 3 / 2, $"room for {rec.Poses.Length} poses");
+    }
+
+    // Samples of a recording with as many changed poses each, as the recorder writes them.
+    private static void Fill(Ragfall.Engine.Replay.SceneRecording rec, int samples, int posesEach)
+    {
+        rec.Clear();
+        AddSamples(rec, samples, posesEach);
+    }
+
+    private static void AddSamples(Ragfall.Engine.Replay.SceneRecording rec, int samples, int posesEach)
+    {
+        int first = rec.SampleCount;
+        for (int k = first; k < first + samples; k++)
+        {
+            rec.SampleCount = k;
+            rec.RoomForSample();
+            rec.Times[k] = k / 50f;
+            rec.PoseStart[k + 1] = rec.PoseStart[k];
+            rec.TurnStart[k + 1] = rec.TurnStart[k];
+            rec.LookStart[k + 1] = rec.LookStart[k];
+            rec.ParticleStart[k + 1] = rec.ParticleStart[k];
+            rec.LineStart[k + 1] = rec.LineStart[k];
+            rec.SoundStart[k + 1] = rec.SoundStart[k];
+            for (int p = 0; p < posesEach; p++) rec.AddPose(new Ragfall.Engine.Replay.NodePose { Node = p, Parent = -1 });
+        }
+        rec.SampleCount = first + samples;
+    }
+
+    [Fact]
     public void TheFreeViewStartsWhereTheRecordedOneWasAndFollowGoesBack()
     {
         var recorded = new ViewPoint(new Vec3(2f, 9f, -12f), Rotations.Euler(20f, 10f, 0f), 55f, 0.3f, 1000f, Rgba.White, Rgba.White, -Vec3.UnitY);
