@@ -31,7 +31,7 @@ public class FaceCacheTests
     public void AFaceInUseNeverGivesWayAndTheLeastRecentlyUsedOneDoes()
     {
         var freed = new List<int>();
-        var cache = new FaceCache<FakeFace>(f => { f.Freed = true; freed.Add(f.Key); }, capacity: 3, keepFrames: 10, maxMaking: 8);
+        var cache = new FaceCache<FakeFace>(f => { f.Freed = true; freed.Add(f.Key); }, capacity: 3, keepFrames: 10, maxMaking: 8, steadyFrames: 1);
         foreach (int key in new[] { 1, 2, 3 })
         {
             Assert.True(cache.StartMaking(key));
@@ -61,7 +61,7 @@ public class FaceCacheTests
     [Fact]
     public void OnlySoManyAreMadeAtOnceAndAFaceThatCouldNotBeMadeIsAskedAgain()
     {
-        var cache = new FaceCache<FakeFace>(_ => { }, maxMaking: 2);
+        var cache = new FaceCache<FakeFace>(_ => { }, maxMaking: 2, steadyFrames: 1);
         Assert.True(cache.StartMaking(10));
         Assert.False(cache.StartMaking(10));
         Assert.True(cache.StartMaking(11));
@@ -79,7 +79,7 @@ public class FaceCacheTests
     public void TheByteBudgetMakesOldFacesGiveWayToo()
     {
         var freed = new List<int>();
-        var cache = new FaceCache<FakeFace>(f => freed.Add(f.Key), capacity: 100, budget: 1000, keepFrames: 1, maxMaking: 8);
+        var cache = new FaceCache<FakeFace>(f => freed.Add(f.Key), capacity: 100, budget: 1000, keepFrames: 1, maxMaking: 8, steadyFrames: 1);
         for (int key = 0; key < 3; key++)
         {
             Assert.True(cache.StartMaking(key));
@@ -89,5 +89,22 @@ public class FaceCacheTests
         }
         Assert.Equal([0], freed);
         Assert.Equal(800, cache.Bytes);
+    }
+
+    [Fact]
+    public void ASizeIsMadeOnlyOnceAskedForEveryFrameOfARunSoAGrowingTextMakesNone()
+    {
+        var cache = new FaceCache<FakeFace>(_ => { }, steadyFrames: 30);
+        // A popping number: a new size every frame for a second.
+        for (int frame = 0; frame < 60; frame++, cache.NextFrame()) Assert.False(cache.StartMaking(100 + frame / 2));
+        Assert.Equal(0, cache.Making);
+
+        // A still text: asked 29 frames, skipped one, so the run starts again.
+        for (int frame = 0; frame < 29; frame++, cache.NextFrame()) Assert.False(cache.StartMaking(7));
+        cache.NextFrame();
+        for (int frame = 0; frame < 29; frame++, cache.NextFrame()) Assert.False(cache.StartMaking(7));
+        // Two texts of one size in a frame count as one frame.
+        Assert.True(cache.StartMaking(7));
+        Assert.False(cache.StartMaking(7));
     }
 }

@@ -5,8 +5,11 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// 24, then 2, 4 and 8 pixels apart, so a face is never scaled by more than half a pixel or a few per cent), at most
 /// <see cref="Capacity"/> faces and about <see cref="Budget"/> bytes are kept, and the least recently used face
 /// gives way to a new one, but never one used within <see cref="KeepFrames"/> frames: while every face is in use a
-/// new size is not made, and its text is drawn from the nearest face there is. At most <see cref="MaxMaking"/>
-/// faces are being made at once. Allocation-free once its tables have grown. On the thread that draws.
+/// new size is not made, and its text is drawn from the nearest face there is. A size is made only once it has been
+/// asked for in each of <see cref="SteadyFrames"/> frames running: a text that grows or shrinks (a popping number)
+/// passes through many sizes, and a face for each would cost a worker's time and megabytes it never pays back. At
+/// most <see cref="MaxMaking"/> faces are being made at once. Allocation-free once its tables have grown. On the
+/// thread that draws.
 /// </summary>
 internal sealed class FaceCache<T> where T : class
 {
@@ -22,12 +25,15 @@ internal sealed class FaceCache<T> where T : class
 
     private readonly Dictionary<int, Entry> _faces = new();
     private readonly HashSet<int> _making = new();
+    // Per size asked for: the first frame of the run of frames it has been asked in, and the last.
+    private readonly Dictionary<int, (int First, int Last)> _asked = new();
     private readonly Action<T> _free;
     private long _bytes;
 
     /// <param name="free">Frees a face that gives way (on the drawing thread, between frames).</param>
-    public FaceCache(Action<T> free, int capacity = 64, long budget = 160L << 20, int keepFrames = 120, int maxMaking = 4)
+    public FaceCache(Action<T> free, int capacity = 48, long budget = 96L << 20, int keepFrames = 120, int maxMaking = 4, int steadyFrames = 30)
     {
+        SteadyFrames = steadyFrames;
         _free = free;
         Capacity = capacity;
         Budget = budget;
@@ -39,6 +45,7 @@ internal sealed class FaceCache<T> where T : class
     public long Budget { get; }
     public int KeepFrames { get; }
     public int MaxMaking { get; }
+    public int SteadyFrames { get; }
 
     /// <summary>Frames begun so far.</summary>
     public int Frame { get; private set; }
@@ -76,11 +83,20 @@ internal sealed class FaceCache<T> where T : class
     /// </summary>
     public bool StartMaking(int key)
     {
-        if (_faces.ContainsKey(key) || _making.Contains(key) || _making.Count >= MaxMaking) return false;
+        if (_faces.ContainsKey(key) || _making.Contains(key)) return false;
+        if (!AskedSteadily(key) || _making.Count >= MaxMaking) return false;
         if (_faces.Count + _making.Count >= Capacity || _bytes >= Budget)
             if (Oldest() == null) return false;
         _making.Add(key);
         return true;
+    }
+
+    private bool AskedSteadily(int key)
+    {
+        ref var run = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_asked, key, out bool known);
+        if (!known || run.Last < Frame - 1) run.First = Frame;
+        run.Last = Frame;
+        return Frame - run.First >= SteadyFrames - 1;
     }
 
     /// <summary>The face for <paramref name="key"/> is made (null: it could not be); kept, and older faces give way if needed.</summary>
