@@ -24,7 +24,7 @@ namespace Ragfall.Engine.Hosting;
 /// One window per process (the native layer cannot open a second one); main thread only. Check
 /// <see cref="CanOpen"/> first: without a display the native layer would crash the process.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed partial class WindowHost : IDisposable
 {
     /// <summary>What the program prints when there is no display.</summary>
     public const string NoDisplayMessage = "no display found: run inside a desktop session, or use --headless";
@@ -275,137 +275,6 @@ public sealed class WindowHost : IDisposable
         using var self = Process.GetCurrentProcess();
         var waited = DateTime.Now - self.StartTime;
         Game.Log.Info($"First frame shown {waited.TotalMilliseconds:F0} ms after start");
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (!IsFullscreen) _windowed = Windowed();
-        Raylib.ToggleBorderlessWindowed();
-        Game.Log.Info(IsFullscreen ? "Fullscreen on" : "Fullscreen off");
-    }
-
-    // The remembered placement brought onto the monitors there are now, then fullscreen if it was.
-    private void Place(WindowPlacement wanted)
-    {
-        var monitors = Monitors();
-        bool remembered = wanted.X != null && wanted.Y != null;
-        var fit = MonitorFit.Fit(wanted, monitors);
-        if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
-        if (remembered || fit.Width != wanted.Width || fit.Height != wanted.Height) Raylib.SetWindowPosition(fit.X ?? 0, fit.Y ?? 0);
-        if (remembered && (fit.X != wanted.X || fit.Y != wanted.Y))
-            Game.Log.Info($"The window stood off every monitor at {wanted.X},{wanted.Y}: centred on the first");
-        if (fit.Width != wanted.Width || fit.Height != wanted.Height)
-            Game.Log.Info($"The window of {wanted.Width}x{wanted.Height} is larger than its monitor: {fit.Width}x{fit.Height}");
-        _windowed = Windowed();
-        if (fit.Fullscreen && !IsFullscreen) ToggleFullscreen();
-        Game.Log.Info($"Window at {_windowed.X},{_windowed.Y}, {_windowed.Width}x{_windowed.Height}{(IsFullscreen ? ", fullscreen" : "")}");
-        // Watched from what was asked for: a window that could not open there is remembered where it did.
-        _watch = new WindowWatch(wanted);
-    }
-
-    private static List<MonitorArea> Monitors()
-    {
-        int count = Raylib.GetMonitorCount();
-        var list = new List<MonitorArea>(count);
-        for (int i = 0; i < count; i++)
-        {
-            var at = Raylib.GetMonitorPosition(i);
-            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (w > 0 && h > 0) list.Add(new MonitorArea((int)at.X, (int)at.Y, w, h));
-        }
-        return list;
-    }
-
-    private static WindowPlacement Windowed()
-    {
-        var at = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
-    }
-
-    // Fullscreen covers the monitor: what is remembered is the window it came from.
-    private WindowPlacement Current() => IsFullscreen ? _windowed with { Fullscreen = true } : Windowed();
-
-    private void WatchPlacement(double seconds)
-    {
-        if (_watch == null || _options.PlacementChanged == null) return;
-        if (_watch.Observe(Current(), seconds) is { } still) TellPlacement(still);
-    }
-
-    private void TellPlacement(WindowPlacement placement)
-    {
-        if (_options.PlacementChanged is not { } told) return;
-        told(Game, placement);
-    }
-
-    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-
-    private void SyncScreen()
-    {
-        var s = Game.Screen;
-        s.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        s.IsFullscreen = IsFullscreen;
-        s.Dpi = MonitorDpi();
-    }
-
-    // Dots per inch from the monitor's size in pixels and millimetres; the desktop's scale when that is unknown.
-    private static float MonitorDpi()
-    {
-        int m = Raylib.GetCurrentMonitor();
-        int mm = Raylib.GetMonitorPhysicalWidth(m);
-        int px = Raylib.GetMonitorWidth(m);
-        if (mm > 0 && px > 0)
-        {
-            float dpi = px / (mm / 25.4f);
-            if (dpi is >= 60f and <= 600f) return dpi;
-        }
-        return Screen.DefaultDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
-    }
-
-    private string ScreenshotFile()
-    {
-        string folder = Game.DataFolder ?? Environment.CurrentDirectory;
-        return Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-    }
-
-    // The native copy of an F12 press was written as the key was read; ours (named by time, taken before the
-    // buffers swap) is the one kept.
-    private void DropNativeShot()
-    {
-        string native = Path.Combine(_nativeShotFolder, $"screenshot{_nativeShots:000}.png");
-        _nativeShots++;
-        try
-        {
-            if (File.Exists(native) && DateTime.Now - File.GetLastWriteTime(native) < TimeSpan.FromSeconds(5)) File.Delete(native);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    private bool Capture(string path)
-    {
-        if (TryCapture(path) is not { } why) return true;
-        Game.Log.Error($"Screenshot could not be written: {why}");
-        return false;
-    }
-
-    // Reads back what was drawn (interface included) before the buffers swap, and writes it as a PNG; null, or why not.
-    private string? TryCapture(string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!saved) return $"{full}: the file could not be written";
-            Game.Log.Info($"Screenshot saved: {full}");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"{path}: {e.Message}";
-        }
     }
 
     public void Dispose()
