@@ -23,6 +23,10 @@ public abstract class PhysicsBody : Component, IPoseListener
     internal int Joints;
     internal List<Collider> Colliders = new();
 
+    /// <summary>The pose after the last step that left the body finite (where it entered the world before any).</summary>
+    internal Jitter2.LinearMath.JVector LastFinitePosition;
+    internal Jitter2.LinearMath.JQuaternion LastFiniteOrientation = Jitter2.LinearMath.JQuaternion.Identity;
+
     /// <summary>World position of the body (the object's, before the body enters the world).</summary>
     public Vec3 Position => JBody != null ? JBody.Position.ToV() : Object.Position;
 

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
         jb.Position = b.Object.Position.ToJ();
         jb.Orientation = b.Object.Rotation.ToJ();
         b.JBody = jb;
+        b.LastFinitePosition = jb.Position;
+        b.LastFiniteOrientation = jb.Orientation;
         b.Configure(jb);
         b.Depth = 0;
         for (var p = b.Object.Parent; p != null; p = p.Parent) b.Depth++;

@@ -1,5 +1,6 @@
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -98,12 +99,15 @@ public sealed partial class PhysicsWorld : IDisposable
             j.PeakForce = j.Built && float.IsFinite(j.BreakForce) ? j.ShockForce(dt) : 0f;
             if (j.Built) j.BeforeStep(dt);
         }
+        // Game code may have set a non-finite velocity since the last step; the sweep would meet it first.
+        RecoverNonFinite();
         _sweep.Before(_bodies, _joints, dt);
         _contacts.BeginStep();
         _stepping = true;
         _stepThread = Environment.CurrentManagedThreadId;
         try { J.Step(dt, MultiThreaded); }
         finally { _stepping = false; }
+        RecoverNonFinite();
         _sweep.After();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep(dt);
         CollectSnaps();
@@ -112,10 +116,50 @@ public sealed partial class PhysicsWorld : IDisposable
         _events.Deliver();
     }
 
+    /// <summary>
+    /// A body left with a non-finite pose or velocity (by the step, or set so) would make the step throw and end the game:
+    /// it goes back to its last finite pose, at rest, its contacts dropped, with one warning.
+    /// </summary>
+    private void RecoverNonFinite()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var b = body.JBody!;
+            if (IsFinite(b))
+            {
+                body.LastFinitePosition = b.Position;
+                body.LastFiniteOrientation = b.Orientation;
+                continue;
+            }
+            _game.Log.Warning($"Physics: body '{body.Object.Name}' went non-finite; put back at its last finite pose, at rest.");
+            _arbiters.Clear();
+            foreach (var a in b.Contacts) _arbiters.Add(a);
+            foreach (var a in _arbiters) J.Remove(a);
+            _arbiters.Clear();
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.Position = body.LastFinitePosition;
+            b.Orientation = body.LastFiniteOrientation;
+            foreach (var c in b.Constraints) c.ResetWarmStart();
+        }
+    }
+
+    private readonly List<Arbiter> _arbiters = new();
+
+    private static bool IsFinite(JBody b)
+    {
+        JVector p = b.Position, v = b.Velocity, w = b.AngularVelocity;
+        JQuaternion q = b.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z)
+               && float.IsFinite(q.X + q.Y + q.Z + q.W);
+    }
+
     private void OnPreSubStep(TimeStep ts) => _contacts.PreSubStep();
 
     private void OnPostSubStep(TimeStep ts)
     {
+        for (int i = 0; i < _bodies.Count; i++) if (_bodies[i] is RigidBody rb) rb.HoldFrozenPosition();
         _contacts.PostSubStep();
         float inv = ts.InverseSubstepDt;
         for (int i = 0; i < _joints.Count; i++)

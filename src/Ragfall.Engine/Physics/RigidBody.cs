@@ -63,7 +63,10 @@ public sealed partial class RigidBody : PhysicsBody
         }
     }
 
-    /// <summary>Movement the body may not make; <see cref="BodyConstraints.None"/> clears every restriction.</summary>
+    /// <summary>
+    /// Movement the body may not make; <see cref="BodyConstraints.None"/> clears every restriction. Frozen turns are
+    /// the solver's; frozen positions are held by this layer after every substep (see <see cref="HoldFrozenPosition"/>).
+    /// </summary>
     public BodyConstraints Constraints
     {
         get => _constraints;
@@ -187,6 +190,25 @@ public sealed partial class RigidBody : PhysicsBody
         if (_drivenRotation || _drivenPosition) World!.WakeTouching(b);
         if (!_isKinematic) ApplyGathered(dt);
         if (_pushed && !b.IsActive) b.SetActivationState(true);
+        _frozenAt = b.Position;
+        if ((_constraints & BodyConstraints.FreezePosition) != 0 && !_isKinematic) b.Velocity = MaskLinear(b.Velocity.ToV()).ToJ();
+    }
+
+    // Where the frozen position axes hold the body this step: its place as the step began.
+    private JVector _frozenAt;
+
+    /// <summary>
+    /// Puts the frozen position axes back after a substep. The solver sees the body free in position: had it the
+    /// frozen axes' zero inverse mass, a contact or friction direction square to every free axis would have no
+    /// mass to act on, and its impulse would be infinite (a blade meeting a body on a rail from the side) or 0/0.
+    /// </summary>
+    internal void HoldFrozenPosition()
+    {
+        if ((_constraints & BodyConstraints.FreezePosition) == 0 || _isKinematic || JBody is not { } b) return;
+        ref var d = ref b.Data;
+        if ((_constraints & BodyConstraints.FreezePositionX) != 0) { d.Position.X = _frozenAt.X; d.Velocity.X = 0f; }
+        if ((_constraints & BodyConstraints.FreezePositionY) != 0) { d.Position.Y = _frozenAt.Y; d.Velocity.Y = 0f; }
+        if ((_constraints & BodyConstraints.FreezePositionZ) != 0) { d.Position.Z = _frozenAt.Z; d.Velocity.Z = 0f; }
     }
 
     internal override void AfterStep(float dt)
@@ -229,10 +251,8 @@ public sealed partial class RigidBody : PhysicsBody
 
     private static MotionAxes ToMotionAxes(BodyConstraints c)
     {
+        // Position axes stay free to the solver: see HoldFrozenPosition.
         var m = MotionAxes.All;
-        if ((c & BodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-        if ((c & BodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-        if ((c & BodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
         if ((c & BodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
         if ((c & BodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
         if ((c & BodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;

@@ -28,7 +28,8 @@ public class SteadyFrameAllocationTests
         try
         {
             LayoutSave.Write(dir, GridOfNonShooters());
-            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 3, echoLogToConsole: false), GameSetup.Scenes, Dt);
+            // Seed 1: runs of its measured minute outlast the save's write period, so a write falls within one.
+            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes, Dt);
             host.Step();
             if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
             GameManager.Instance!.isRepeatable = true;
