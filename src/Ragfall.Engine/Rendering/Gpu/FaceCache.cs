@@ -31,7 +31,7 @@ internal sealed class FaceCache<T> where T : class
     private long _bytes;
 
     /// <param name="free">Frees a face that gives way (on the drawing thread, between frames).</param>
-    public FaceCache(Action<T> free, int capacity = 48, long budget = 96L << 20, int keepFrames = 120, int maxMaking = 4, int steadyFrames = 30)
+    public FaceCache(Action<T> free, int capacity = 48, long budget = 64L << 20, int keepFrames = 120, int maxMaking = 4, int steadyFrames = 30)
     {
         SteadyFrames = steadyFrames;
         _free = free;

@@ -174,8 +174,8 @@ internal sealed unsafe class FontSet : IDisposable
     internal sealed record Rasterised(string RegularPath, Atlas?[]? Regular, string BoldPath, Atlas?[]? Bold, byte[]? RegularData, byte[]? BoldData, int[] Codepoints);
 
     /// <summary>
-    /// One face rasterised in memory, as the graphics library's own font loading makes it, short of the texture: the
-    /// glyphs (each image cut from the atlas), their places in the atlas, the atlas image. Made on any thread;
+    /// One face rasterised in memory, as the graphics library's own font loading makes it, short of the texture and of
+    /// each glyph's own picture (nothing draws from it): the glyphs, their places in the atlas, the atlas image. Made on any thread;
     /// <see cref="Upload"/> (main thread, window open) turns it into a font and frees the atlas image.
     /// </summary>
     internal sealed unsafe class Atlas
@@ -204,16 +204,17 @@ internal sealed unsafe class FontSet : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs;
             var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            // Text is drawn from the atlas alone: a copy of each glyph's picture would only double the face's memory.
             for (int i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+                glyphs[i].Image = default;
             }
             return new Atlas(glyphs, recs, codepoints.Length, size, image);
         }
 
-        /// <summary>What the atlas and the glyphs cut from it take in memory.</summary>
-        public long Bytes => 2L * 2 * _image.Width * _image.Height;
+        /// <summary>What the atlas takes in memory, as an image now and as a texture once uploaded.</summary>
+        public long Bytes => 2L * _image.Width * _image.Height;
 
         /// <summary>The font with its atlas on the graphics card; the font then owns the glyphs (unload it with the library).</summary>
         public Font Upload()
