@@ -13,10 +13,9 @@ namespace Ragfall.Engine.Platform;
 internal static unsafe partial class DisplayLoss
 {
     // Process-wide by nature, not by choice: Xlib keeps one error handler per process, calls it with no argument of
-    // ours to find a game by, and a process opens one window (WindowHost refuses a second). So the host to tell and
-    // whether the loss was heard live here; a headless game or a test never installs them.
+    // ours to find a game by, and a process opens one window (WindowHost refuses a second). So the host to tell
+    // lives here, taken by the first loss heard; a headless game or a test never installs it.
     private static Action<string>? s_onLost;
-    private static int s_heard;
 
     public static void Install(Action<string> onLost)
     {
@@ -51,8 +50,8 @@ internal static unsafe partial class DisplayLoss
     private static void Lost(string why)
     {
         // Errors go on arriving while the game quits: only the first one counts.
-        if (Interlocked.Exchange(ref s_heard, 1) != 0) return;
-        try { s_onLost?.Invoke(why); }
+        if (Interlocked.Exchange(ref s_onLost, null) is not { } onLost) return;
+        try { onLost(why); }
         catch (Exception e)
         {
             Console.Error.WriteLine($"error: display lost ({why}); quitting failed: {e.Message}");
