@@ -24,69 +24,55 @@ public class SteadyFrameAllocationTests
     [Fact]
     public void FramesBetweenARunsBeginningAndItsEndAllocateNothingOnceWarm()
     {
-        string dir = Directory.CreateTempSubdirectory("ragfall-alloc-").FullName;
-        try
+        // Seed 1: runs of its measured minute outlast the save's write period, so a write falls within one.
+        // 40 s: long enough for every pool (hit numbers, sparks, experience icons, blasts) to have filled.
+        using var game = new WarmGame("ragfall-alloc-", seed: 1, warmSeconds: 40f);
+        var (host, tally) = (game.Host, game.Tally);
+        // The warm-up's big buffers (the kept replays) start background collections; one that ended inside the
+        // count would hand this thread a fresh allocation buffer and count the old one's unused part.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Jitter's own step grows its island and arbiter sets now and then: that is the physics engine's, and
+        // is left out like the run edges; everything the game does around and inside it counts.
+        var world = host.Game.Physics.J;
+        long inJitter = 0, stepStart = 0;
+        world.PreStep += _ => stepStart = GC.GetAllocatedBytesForCurrentThread();
+        world.PostStep += _ => inJitter += GC.GetAllocatedBytesForCurrentThread() - stepStart;
+        bool edge = false;
+        tally.RunBegan += _ => edge = true;
+        tally.RunEnded += _ => edge = true;
+        var prefs = host.Game.Prefs;
+        int firstRun = tally.RunNumber, counted = 0, afterBegin = 0, writeFrames = 0;
+        long total = 0;
+        var culprits = new List<string>();
+        for (int i = 0; i < 60 * 60; i++)
         {
-            LayoutSave.Write(dir, GridOfNonShooters());
-            // Seed 1: runs of its measured minute outlast the save's write period, so a write falls within one.
-            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 1, echoLogToConsole: false), GameSetup.Scenes, Dt);
+            edge = false;
+            int run = tally.RunNumber, writes = prefs.FileWrites;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inJitter = 0;
             host.Step();
-            if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
-            GameManager.Instance!.isRepeatable = true;
-            var tally = RunTally.Instance!;
-            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
-            // Long enough for every pool (hit numbers, sparks, experience icons, blasts) to have filled.
-            host.RunSeconds(40f);
-            // The warm-up's big buffers (the kept replays) start background collections; one that ended inside the
-            // count would hand this thread a fresh allocation buffer and count the old one's unused part.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-
-            // Jitter's own step grows its island and arbiter sets now and then: that is the physics engine's, and
-            // is left out like the run edges; everything the game does around and inside it counts.
-            var world = host.Game.Physics.J;
-            long inJitter = 0, stepStart = 0;
-            world.PreStep += _ => stepStart = GC.GetAllocatedBytesForCurrentThread();
-            world.PostStep += _ => inJitter += GC.GetAllocatedBytesForCurrentThread() - stepStart;
-            bool edge = false;
-            tally.RunBegan += _ => edge = true;
-            tally.RunEnded += _ => edge = true;
-            var prefs = host.Game.Prefs;
-            int firstRun = tally.RunNumber, counted = 0, afterBegin = 0, writeFrames = 0;
-            long total = 0;
-            var culprits = new List<string>();
-            for (int i = 0; i < 60 * 60; i++)
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - inJitter;
+            // The frame after a run began is the new dummy's first step: its bodies and joints enter the world.
+            if (tally.RunNumber != run) afterBegin = 2;
+            if (edge || afterBegin-- > 0) continue;
+            if (prefs.FileWrites != writes)
             {
-                edge = false;
-                int run = tally.RunNumber, writes = prefs.FileWrites;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                inJitter = 0;
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before - inJitter;
-                // The frame after a run began is the new dummy's first step: its bodies and joints enter the world.
-                if (tally.RunNumber != run) afterBegin = 2;
-                if (edge || afterBegin-- > 0) continue;
-                if (prefs.FileWrites != writes)
-                {
-                    writeFrames++;
-                    continue;
-                }
-                counted++;
-                total += bytes;
-                if (bytes > 0 && culprits.Count < 10) culprits.Add($"frame {i} of run {tally.RunNumber}: {bytes} B");
+                writeFrames++;
+                continue;
             }
+            counted++;
+            total += bytes;
+            if (bytes > 0 && culprits.Count < 10) culprits.Add($"frame {i} of run {tally.RunNumber}: {bytes} B");
+        }
 
-            Assert.True(tally.RunNumber - firstRun >= 3, $"only {tally.RunNumber - firstRun} runs began in the minute");
-            Assert.True(counted > 60 * 50, $"only {counted} frames counted");
-            // Runs longer than the write period write within them too.
-            Assert.True(writeFrames >= 1, $"only {writeFrames} frames wrote the save within runs");
-            Assert.True(total == 0, $"{total} B over {counted} frames: {string.Join("; ", culprits)}");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        Assert.True(tally.RunNumber - firstRun >= 3, $"only {tally.RunNumber - firstRun} runs began in the minute");
+        Assert.True(counted > 60 * 50, $"only {counted} frames counted");
+        // Runs longer than the write period write within them too.
+        Assert.True(writeFrames >= 1, $"only {writeFrames} frames wrote the save within runs");
+        Assert.True(total == 0, $"{total} B over {counted} frames: {string.Join("; ", culprits)}");
     }
 
     /// <summary>
@@ -99,49 +85,35 @@ public class SteadyFrameAllocationTests
     [Fact]
     public void SteadyFramesAllocateNothingOnAnyThread()
     {
-        string dir = Directory.CreateTempSubdirectory("ragfall-alloc-all-").FullName;
-        try
-        {
-            LayoutSave.Write(dir, GridOfNonShooters());
-            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 5, echoLogToConsole: false), GameSetup.Scenes, Dt);
-            host.Step();
-            if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
-            GameManager.Instance!.isRepeatable = true;
-            var tally = RunTally.Instance!;
-            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
-            host.RunSeconds(40f);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+        using var game = new WarmGame("ragfall-alloc-all-", seed: 5, warmSeconds: 40f);
+        var (host, tally) = (game.Host, game.Tally);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
-            bool edge = false;
-            tally.RunBegan += _ => edge = true;
-            tally.RunEnded += _ => edge = true;
-            var prefs = host.Game.Prefs;
-            const int windowFrames = 30;
-            var windows = new List<long>();
-            for (int attempt = 0; attempt < 200 && windows.Count < 9; attempt++)
-            {
-                // A run that began a moment ago still has its dummy entering the world: wait its first frames out.
-                host.RunFrames(3);
-                edge = false;
-                int writes = prefs.FileWrites;
-                long before = GC.GetTotalAllocatedBytes(precise: true);
-                for (int i = 0; i < windowFrames && !edge; i++) host.Step();
-                long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-                if (edge || prefs.FileWrites != writes) continue;
-                windows.Add(bytes);
-            }
-
-            Assert.True(windows.Count == 9, $"only {windows.Count} windows without a run's edge or a write");
-            windows.Sort();
-            int clean = windows.Count(w => w == 0);
-            Assert.True(windows[windows.Count / 2] == 0 && clean >= 6, $"{clean} of {windows.Count} windows of {windowFrames} frames allocated nothing: {string.Join(", ", windows)} B");
-        }
-        finally
+        bool edge = false;
+        tally.RunBegan += _ => edge = true;
+        tally.RunEnded += _ => edge = true;
+        var prefs = host.Game.Prefs;
+        const int windowFrames = 30;
+        var windows = new List<long>();
+        for (int attempt = 0; attempt < 200 && windows.Count < 9; attempt++)
         {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            // A run that began a moment ago still has its dummy entering the world: wait its first frames out.
+            host.RunFrames(3);
+            edge = false;
+            int writes = prefs.FileWrites;
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < windowFrames && !edge; i++) host.Step();
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            if (edge || prefs.FileWrites != writes) continue;
+            windows.Add(bytes);
         }
+
+        Assert.True(windows.Count == 9, $"only {windows.Count} windows without a run's edge or a write");
+        windows.Sort();
+        int clean = windows.Count(w => w == 0);
+        Assert.True(windows[windows.Count / 2] == 0 && clean >= 6, $"{clean} of {windows.Count} windows of {windowFrames} frames allocated nothing: {string.Join(", ", windows)} B");
     }
 
     /// <summary>
@@ -155,32 +127,46 @@ public class SteadyFrameAllocationTests
     public void ARestartOnceWarmAllocatesNoMoreThanTheNewDummy()
     {
         const long budget = 96 * 1024;
-        string dir = Directory.CreateTempSubdirectory("ragfall-alloc-restart-").FullName;
-        try
+        using var game = new WarmGame("ragfall-alloc-restart-", seed: 7, warmSeconds: 20f);
+        var host = game.Host;
+
+        var costs = new List<long>();
+        for (int i = 0; i < 12; i++)
         {
-            LayoutSave.Write(dir, GridOfNonShooters());
-            using var host = new HeadlessHost(GameSetup.Options(dir, seed: 7, echoLogToConsole: false), GameSetup.Scenes, Dt);
-            host.Step();
+            long with = Window(host, restart: true), without = Window(host, restart: false);
+            if (i >= 3) costs.Add(with - without);
+        }
+        costs.Sort();
+        long median = costs[costs.Count / 2];
+        Assert.True(median <= budget, $"a restart allocates {median} B (median); each: {string.Join(", ", costs)}");
+        Assert.True(median > 0, "the restart was not counted");
+    }
+
+    /// <summary>The game on a grid of non-shooters in a folder of its own, AutoRepeat on, warmed past its second run's start.</summary>
+    private sealed class WarmGame : IDisposable
+    {
+        private readonly string _dir;
+
+        public WarmGame(string prefix, int seed, float warmSeconds)
+        {
+            _dir = Directory.CreateTempSubdirectory(prefix).FullName;
+            LayoutSave.Write(_dir, GridOfNonShooters());
+            Host = new HeadlessHost(GameSetup.Options(_dir, seed, echoLogToConsole: false), GameSetup.Scenes, Dt);
+            Host.Step();
             if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
             GameManager.Instance!.isRepeatable = true;
-            var tally = RunTally.Instance!;
-            host.RunUntil(() => tally.RunNumber >= 2, maxSeconds: 10f);
-            host.RunSeconds(20f);
-
-            var costs = new List<long>();
-            for (int i = 0; i < 12; i++)
-            {
-                long with = Window(host, restart: true), without = Window(host, restart: false);
-                if (i >= 3) costs.Add(with - without);
-            }
-            costs.Sort();
-            long median = costs[costs.Count / 2];
-            Assert.True(median <= budget, $"a restart allocates {median} B (median); each: {string.Join(", ", costs)}");
-            Assert.True(median > 0, "the restart was not counted");
+            Tally = RunTally.Instance!;
+            Host.RunUntil(() => Tally.RunNumber >= 2, maxSeconds: 10f);
+            Host.RunSeconds(warmSeconds);
         }
-        finally
+
+        public HeadlessHost Host { get; }
+        public RunTally Tally { get; }
+
+        public void Dispose()
         {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            Host.Dispose();
+            try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }
 
