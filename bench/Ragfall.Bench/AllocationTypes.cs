@@ -59,7 +59,7 @@ internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
                 }
             lock (listener._bytes) listener._on = false;
             long total = GC.GetTotalAllocatedBytes(true) - before;
-            Console.WriteLine($"alloc-types frames={frames} bytes_per_frame={total / (double)frames:F1} runs={RunTally.Instance!.RunNumber} load={MemoryBench.LoadAverage()}");
+            Console.WriteLine($"alloc-types frames={frames} bytes_per_frame={total / (double)frames:F1} runs={RunTally.Instance!.RunNumber} load={LoadAverage.Read(1)}");
             lock (listener._bytes)
                 foreach (var (type, bytes) in listener._bytes.OrderByDescending(kv => kv.Value).Take(40))
                     Console.WriteLine($"  {bytes,12} {type}");

@@ -35,7 +35,7 @@ internal static class FrameBench
             Console.WriteLine(string.Format(inv,
                 "frame block={9} full_grid_ms={0:F4} empty_ms={1:F4} bare_physics_ms={2:F4} ratio={3:F3} alloc_bytes_per_frame_all_threads={4:F1} alloc_bytes_per_frame_main={10:F1} gen0={5} traps={6} steps={7} load=\"{8}\"",
                 full.MsPerFrame, empty.MsPerFrame, full.PhysicsMsPerFrame, full.MsPerFrame / full.PhysicsMsPerFrame,
-                full.Allocated / (double)MeasuredFrames, full.Gen0, full.Traps, full.Steps, WindowBench.Loadavg(), b + 1,
+                full.Allocated / (double)MeasuredFrames, full.Gen0, full.Traps, full.Steps, LoadAverage.Read(), b + 1,
                 full.AllocatedMain / (double)MeasuredFrames));
         }
         ratios.Sort();

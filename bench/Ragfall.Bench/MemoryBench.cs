@@ -147,7 +147,7 @@ internal static class MemoryBench
             without.Sort();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "restart alloc_bytes_per_restart={0:F0} median_with={1} median_without={2} restarts={3} load={4}",
-                perRestart, withRestart[measured / 2], without[measured / 2], measured, LoadAverage()));
+                perRestart, withRestart[measured / 2], without[measured / 2], measured, LoadAverage.Read(1)));
             return 0;
         }
         finally
@@ -193,7 +193,7 @@ internal static class MemoryBench
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "steady alloc_bytes_per_frame_all_threads={0:F1} clean_windows={1}/{2} warm_s={3} load={4}",
-                total / (30.0 * counted), clean, counted, warmSeconds, LoadAverage()));
+                total / (30.0 * counted), clean, counted, warmSeconds, LoadAverage.Read(1)));
             return 0;
         }
         finally
@@ -218,12 +218,6 @@ internal static class MemoryBench
     {
         if (GameUI.Instance?.repeatToggle is { } toggle) toggle.IsOn = true;
         if (GameManager.Instance is { } manager) manager.isRepeatable = true;
-    }
-
-    internal static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
     }
 
     internal static long ResidentBytes()
@@ -253,7 +247,7 @@ internal static class MemoryBench
                 "memory {0} minute={1:F1} runs={2} rss_mb={3:F1} gc_heap_mb={4:F1} committed_mb={5:F1} replays_mb={6:F1} allocated_mb={7:F1} gen0={8} gen1={9} gen2={10} load_collects={12} load={11}",
                 name, minute, tally?.RunNumber ?? 0, rss, GC.GetTotalMemory(false) / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,
                 ReplayBytes() / 1048576.0, GC.GetTotalAllocatedBytes(true) / 1048576.0,
-                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), LoadAverage(), tally?.Game.Garbage.Collections ?? 0));
+                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), LoadAverage.Read(1), tally?.Game.Garbage.Collections ?? 0));
             if (_next > minutes) Done = true;
         }
 
@@ -279,7 +273,7 @@ internal static class MemoryBench
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "memory {0} rss_minute1_mb={1:F1} rss_end_mb={2:F1} slope_mb_per_min={3:F3} minutes={4} load={5}",
-                name, after[0].rssMb, after[^1].rssMb, slope, minutes, LoadAverage()));
+                name, after[0].rssMb, after[^1].rssMb, slope, minutes, LoadAverage.Read(1)));
         }
     }
 

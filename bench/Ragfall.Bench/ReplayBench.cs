@@ -26,9 +26,9 @@ internal static class ReplayBench
     {
         var inv = CultureInfo.InvariantCulture;
         var cost = Cost();
-        Console.Error.WriteLine($"  load {Load()}");
+        Console.Error.WriteLine($"  load {LoadAverage.Read()}");
         var memory = Memory();
-        Console.Error.WriteLine($"  load {Load()}");
+        Console.Error.WriteLine($"  load {LoadAverage.Read()}");
         Console.WriteLine(string.Format(inv,
             "replay record_ms={0:F4} norecord_ms={1:F4} ratio={2:F3} capture_us={3:F1} capture_share={4:F3} alloc_bytes_per_frame={5:F1} " +
             "norecord_alloc_bytes_per_frame={6:F1} alloc_after_60s_runs_bytes_per_frame={14:F1} memory_5x60s_mb={7:F1} heap_growth_mb={8:F1} run_s={9} samples={10} meshes={11} hits={12} traps={13}",
@@ -37,8 +37,6 @@ internal static class ReplayBench
             memory.Meshes, memory.Hits, cost.Traps, memory.AllocAfter60s));
         return 0;
     }
-
-    internal static string Load() => File.ReadAllText("/proc/loadavg").Trim();
 
     private readonly record struct CostFigures(double RecordMs, double NoRecordMs, double CaptureUs, double AllocOn, double AllocOff, int Traps);
 

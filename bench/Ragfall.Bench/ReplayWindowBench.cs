@@ -178,7 +178,7 @@ internal static class ReplayWindowBench
                     ClipBytes = new FileInfo(_clip.Path).Length;
                     ClipFrames = track.FrameCount;
                     ClipVideoSeconds = track.DurationSeconds;
-                    Console.Error.WriteLine($"  clip {_block}: {ClipSeconds[_block]:F2} s, {ClipBytes} bytes, {ClipFrames} frames, {ClipVideoSeconds:F2} s; load {ReplayBench.Load()}");
+                    Console.Error.WriteLine($"  clip {_block}: {ClipSeconds[_block]:F2} s, {ClipBytes} bytes, {ClipFrames} frames, {ClipVideoSeconds:F2} s; load {LoadAverage.Read()}");
                     _clip = null;
                     if (++_block < 2) break;
                     view.Close();

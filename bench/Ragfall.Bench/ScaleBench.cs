@@ -39,7 +39,7 @@ internal static class ScaleBench
                     Console.Error.WriteLine($"window-scales: the {scene} scene at {w}x{h} ended with exit code {p.ExitCode}");
                     return 1;
                 }
-                Console.WriteLine($"{line} load=\"{WindowBench.Loadavg()}\"");
+                Console.WriteLine($"{line} load=\"{LoadAverage.Read()}\"");
             }
         return 0;
     }

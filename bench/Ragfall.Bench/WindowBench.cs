@@ -79,18 +79,11 @@ internal static class WindowBench
                 var t = File.ReadAllLines(times).Select(s => double.Parse(s, Inv)).ToArray();
                 File.Delete(times);
                 return new ChildResult(t, double.Parse(f["p50"], Inv), double.Parse(f["p95"], Inv), double.Parse(f["game_p50"], Inv),
-                    double.Parse(f["llvmpipe_share"], Inv), f["msaa"], f["scale"], Loadavg());
+                    double.Parse(f["llvmpipe_share"], Inv), f["msaa"], f["scale"], LoadAverage.Read());
             }
             Console.Error.WriteLine($"window bench: the {scene} scene at {w}x{h} ended with exit code {p.ExitCode} (attempt {attempt})");
         }
         return null;
-    }
-
-    /// <summary>The machine's 1, 5 and 15 minute load averages.</summary>
-    public static string Loadavg()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "?"; }
     }
 
     /// <summary>The child: one scene in a window, its frame times after the warm-up.</summary>
